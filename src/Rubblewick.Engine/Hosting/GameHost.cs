@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Storage;
+using Rubblewick.Engine.Timing;
+
+namespace Rubblewick.Engine.Hosting;
+
+/// <summary>
+/// Owns the frame loop and the backends. One frame: fixed steps as needed (FixedUpdate,
+/// physics, trigger callbacks) → UI input → Update → routines and async continuations → tweens →
+/// LateUpdate → draw → end-of-frame routines → deferred destroys → pending scene load.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly IHostBackend _backend;
+    private readonly FrameSynchronizationContext _sync = new();
+    private readonly FrameStats _stats = new();
+    private double _fixedAccumulator;
+    private bool _disposed;
+    private readonly Stopwatch _wall = new();
+    private IGame? _game;
+
+    public HostOptions Options { get; }
+    public IHostBackend Backend => _backend;
+    public FrameSynchronizationContext SyncContext => _sync;
+    public FrameStats Stats => _stats;
+    public int FramesRun { get; private set; }
+    public double WallSeconds => _wall.Elapsed.TotalSeconds;
+    public IGame? Game => _game;
+
+    /// <summary>The running host (one per process at a time).</summary>
+    public static GameHost? Current { get; private set; }
+
+    public GameHost(HostOptions options, IHostBackend backend)
+    {
+        Options = options;
+        _backend = backend;
+        Current = this;
+
+        Runtime.Reset();
+        Input.Input.Feed.Reset();
+        Physics.PhysicsSystem.Reset();
+        Tweening.TweenSystem.Reset();
+        UI.UISystem.Reset();
+        Rendering.RenderingSystem.Reset();
+        Audio.AudioSystem.Reset();
+        SynchronizationContext.SetSynchronizationContext(_sync);
+
+        RandomSource.InitState(options.Seed ?? Environment.TickCount);
+        Application.persistentDataPath = options.DataDir;
+        Directory.CreateDirectory(options.DataDir);
+        Log.OpenFile(options.DataDir);
+        PlayerPrefs.Store = new PreferenceStore(options.DataDir);
+        Application.isPlaying = true;
+        Application.targetFrameRate = 60;
+    }
+
+    /// <summary>Starts the game: backend, scenes, first scene, bot.</summary>
+    public void Start(IGame game)
+    {
+        _game = game;
+        _backend.Initialize(this);
+        game.Configure(this);
+        if (Options.Bot != null && !game.BotNames.Contains(Options.Bot))
+        {
+            string known = game.BotNames.Count == 0 ? "none yet" : string.Join(", ", game.BotNames);
+            throw new CommandLine.Error($"unknown bot '{Options.Bot}' (known: {known})");
+        }
+        SceneManager.LoadSceneImmediate(game.StartScene);
+        if (Options.Bot != null) game.StartBot(Options.Bot, this);
+        _wall.Start();
+    }
+
+    /// <summary>Runs frames until a stop condition (frames, seconds, quit, window closed).</summary>
+    public void Run()
+    {
+        var pace = Stopwatch.StartNew();
+        double last = 0;
+        while (true)
+        {
+            if (Options.Frames.HasValue && FramesRun >= Options.Frames.Value) break;
+            if (Options.Seconds.HasValue && Time.timeAsDouble >= Options.Seconds.Value - 1e-9) break;
+            if (Application.quitRequested) break;
+
+            double now = pace.Elapsed.TotalSeconds;
+            float dt = Options.FixedDt || FramesRun == 0 ? HostOptions.FixedFrameSeconds : (float)(now - last);
+            last = now;
+            if (!Step(dt)) break;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds. Returns false when the window closed.</summary>
+    public bool Step(float realDelta)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        if (!_backend.PollEvents())
+        {
+            // Closing the window is a pause (the game saves) and then a quit.
+            Application.SetPaused(true);
+            return false;
+        }
+        Runtime.MainThreadId = Environment.CurrentManagedThreadId;
+        SceneRegistry scenes = Runtime.Scenes;
+        CoroutineRunner routines = Runtime.Coroutines;
+
+        float dt = Time.BeginFrame(realDelta);
+        scenes.RunPendingStarts();
+
+        _fixedAccumulator += dt;
+        float fixedDt = Time.fixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt - 1e-7)
+        {
+            _fixedAccumulator -= fixedDt;
+            Time.inFixedTimeStep = true;
+            try
+            {
+                scenes.RunFixedUpdate();
+                Physics.PhysicsSystem.Step(fixedDt);
+                routines.RunFixedPhase();
+            }
+            finally
+            {
+                Time.inFixedTimeStep = false;
+            }
+            Time.AdvanceFixed();
+            scenes.RunPendingStarts();
+        }
+
+        UI.UISystem.ProcessInput();
+        scenes.RunPendingStarts();
+        scenes.RunUpdate();
+        routines.RunUpdatePhase();
+        _sync.Pump();
+        Tweening.TweenSystem.Update(dt, Time.unscaledDeltaTime);
+        scenes.RunLateUpdate();
+        Rendering.RenderingSystem.LateUpdate(dt);
+        Audio.AudioSystem.Update(dt);
+
+        double waited = _backend.Render();
+        routines.RunEndOfFramePhase();
+        scenes.ProcessDestroyQueue();
+        SceneManager.ProcessPendingLoad();
+
+        FramesRun++;
+        double workMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency - waited * 1000.0;
+        _stats.Record(FramesRun, Math.Max(0, workMs));
+        return true;
+    }
+
+    /// <summary>The run report as an ordered dictionary (engine fields, then the game's).</summary>
+    public Dictionary<string, object?> BuildReport()
+    {
+        var r = new Dictionary<string, object?>
+        {
+            ["frames"] = FramesRun,
+            ["game_seconds"] = Math.Round(Time.timeAsDouble, 4),
+            ["wall_seconds"] = Math.Round(WallSeconds, 4),
+            ["alloc_bytes_per_frame"] = Math.Round(_stats.AllocBytesPerFrame, 1),
+            ["frame_ms"] = new Dictionary<string, double>
+            {
+                ["p50"] = Math.Round(_stats.Percentile(50), 4),
+                ["p95"] = Math.Round(_stats.Percentile(95), 4),
+                ["p99"] = Math.Round(_stats.Percentile(99), 4),
+                ["max"] = Math.Round(_stats.Max, 4),
+            },
+            ["seed"] = RandomSource.Seed,
+            ["backend"] = _backend.Name,
+        };
+        _game?.WriteReport(r);
+        return r;
+    }
+
+    public void WriteReport(string pathOrDash)
+    {
+        string json = JsonSerializer.Serialize(BuildReport(), new JsonSerializerOptions { WriteIndented = true });
+        if (pathOrDash == "-") Console.Out.WriteLine(json);
+        else
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(pathOrDash));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllText(pathOrDash, json + Environment.NewLine);
+        }
+    }
+
+    /// <summary>Ends the run: the game's shutdown, the quit event, the store flushed.</summary>
+    public void Shutdown()
+    {
+        if (_disposed) return;
+        try
+        {
+            _game?.Shutdown(this);
+            Application.RaiseQuitting();
+            PlayerPrefs.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "shutdown");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Shutdown();
+        _disposed = true;
+        _backend.Dispose();
+        Log.CloseFile();
+        Application.isPlaying = false;
+        if (Current == this) Current = null;
+        if (SynchronizationContext.Current == _sync) SynchronizationContext.SetSynchronizationContext(null);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Rubblewick.Engine.Platform;
+
+namespace Rubblewick.Engine.Storage;
+
+/// <summary>
+/// Typed key/value store kept in memory and written to one JSON file on <see cref="Save"/>.
+/// Writes are atomic (temp file, flush, rename). A file that cannot be read is moved aside
+/// under a timestamped name and the store starts empty, so nothing is silently overwritten.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private enum Kind { Int, Float, Text }
+
+    private readonly record struct Entry(Kind Kind, int I, float F, string? S);
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public string? FilePath { get; }
+
+    /// <summary>Set when the file found at start was damaged and moved aside: the path it was moved to.</summary>
+    public string? QuarantinedPath { get; private set; }
+
+    /// <summary>An in-memory store (tests, tools).</summary>
+    public PreferenceStore() { }
+
+    public PreferenceStore(string directory)
+    {
+        FilePath = Path.Combine(directory, FileName);
+        Load();
+    }
+
+    public int Count => _entries.Count;
+    public bool IsDirty => _dirty;
+
+    public bool HasKey(string key) => _entries.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Text ? e.S ?? "" : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+
+    private void Set(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out Entry old) && old == e) return;
+        _entries[key] = e;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    public IEnumerable<string> Keys => _entries.Keys;
+
+    /// <summary>Flushes to disk atomically. Does nothing for an in-memory store.</summary>
+    public void Save()
+    {
+        if (FilePath == null) { _dirty = false; return; }
+        var root = new JsonObject { ["version"] = 1 };
+        var ints = new JsonObject();
+        var floats = new JsonObject();
+        var texts = new JsonObject();
+        foreach ((string key, Entry e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            switch (e.Kind)
+            {
+                case Kind.Int: ints[key] = e.I; break;
+                // Round-trip text keeps every float bit, including values JSON numbers cannot carry.
+                case Kind.Float: floats[key] = e.F.ToString("R", CultureInfo.InvariantCulture); break;
+                default: texts[key] = e.S; break;
+            }
+        }
+        root["int"] = ints;
+        root["float"] = floats;
+        root["text"] = texts;
+        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+
+        string tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
+            {
+                w.Write(json);
+                w.Flush();
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file is untouched; values stay in memory and the next Save tries again.
+            Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { }
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath)) return;
+        try
+        {
+            string json = File.ReadAllText(FilePath);
+            JsonNode? root = JsonNode.Parse(json) ?? throw new FormatException("empty document");
+            if (root is not JsonObject obj) throw new FormatException("not an object");
+            if (obj["int"] is JsonObject ints)
+                foreach ((string k, JsonNode? v) in ints)
+                    _entries[k] = new Entry(Kind.Int, v!.GetValue<int>(), 0, null);
+            if (obj["float"] is JsonObject floats)
+                foreach ((string k, JsonNode? v) in floats)
+                {
+                    float f = v!.GetValueKind() == JsonValueKind.String
+                        ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+                        : v.GetValue<float>();
+                    _entries[k] = new Entry(Kind.Float, 0, f, null);
+                }
+            if (obj["text"] is JsonObject texts)
+                foreach ((string k, JsonNode? v) in texts)
+                    _entries[k] = new Entry(Kind.Text, 0, 0, v?.GetValue<string>() ?? "");
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or NullReferenceException or UnauthorizedAccessException)
+        {
+            _entries.Clear();
+            string aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+            for (int n = 1; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+            try
+            {
+                File.Move(FilePath, aside);
+                QuarantinedPath = aside;
+                Log.Error($"Preference store {FilePath} is damaged ({e.Message}); moved aside to {aside}, starting with defaults");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preference store {FilePath} is damaged ({e.Message}) and could not be moved aside: {moveError.Message}");
+            }
+        }
+    }
+}

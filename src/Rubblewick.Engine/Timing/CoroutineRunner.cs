@@ -1,0 +1,122 @@
+using System.Collections;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+
+namespace Rubblewick.Engine.Timing;
+
+/// <summary>
+/// Advances routines. A routine runs to its first yield inside StartCoroutine; afterwards it
+/// resumes after Update (null, waits, conditions, other routines, tasks), after the physics
+/// step (WaitForFixedUpdate) or at the end of the frame (WaitForEndOfFrame).
+/// </summary>
+internal sealed class CoroutineRunner
+{
+    private readonly List<Coroutine> _running = new();
+    private readonly List<Coroutine> _buffer = new();
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Behaviour? owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        co.done = true;
+        co.stack.Clear();
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (Coroutine co in _running)
+            if (co.owner == owner) Stop(co);
+    }
+
+    public void StopAll()
+    {
+        foreach (Coroutine co in _running) Stop(co);
+    }
+
+    public void RunUpdatePhase() => RunPhase(Phase.Update);
+    public void RunFixedPhase() => RunPhase(Phase.Fixed);
+    public void RunEndOfFramePhase() => RunPhase(Phase.EndOfFrame);
+
+    private enum Phase { Update, Fixed, EndOfFrame }
+
+    private void RunPhase(Phase phase)
+    {
+        _buffer.Clear();
+        _buffer.AddRange(_running);
+        int frame = Time.frameCount;
+        foreach (Coroutine co in _buffer)
+        {
+            if (co.done) continue;
+            object? w = co.waitingOn;
+            bool ready = phase switch
+            {
+                Phase.Fixed => w is WaitForFixedUpdate,
+                Phase.EndOfFrame => w is WaitForEndOfFrame,
+                _ => w is not WaitForFixedUpdate && w is not WaitForEndOfFrame && co.phaseFrame != frame && IsReady(w),
+            };
+            if (ready) Advance(co);
+        }
+        _buffer.Clear();
+        _running.RemoveAll(static c => c.done);
+    }
+
+    private static bool IsReady(object? w) => w switch
+    {
+        null => true,
+        IYieldInstruction y => !y.KeepWaiting,
+        Coroutine other => other.done,
+        Task t => t.IsCompleted,
+        _ => true,
+    };
+
+    private void Advance(Coroutine co)
+    {
+        co.phaseFrame = Time.frameCount;
+        while (co.stack.Count > 0)
+        {
+            IEnumerator top = co.stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, co.owner?.ToString() ?? "routine");
+                Stop(co);
+                return;
+            }
+            if (co.done) return; // stopped from inside itself
+            if (!moved)
+            {
+                co.stack.Pop();
+                continue;
+            }
+            object? y = top.Current;
+            switch (y)
+            {
+                case IEnumerator nested:
+                    co.stack.Push(nested);
+                    continue;
+                case WaitForSeconds ws:
+                    ws.endTime = Time.timeAsDouble + ws.seconds;
+                    break;
+                case WaitForSecondsRealtime wr:
+                    wr._endTime = Time.unscaledTimeAsDouble + wr.seconds;
+                    break;
+            }
+            co.waitingOn = y;
+            return;
+        }
+        co.done = true;
+    }
+}

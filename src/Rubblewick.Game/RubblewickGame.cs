@@ -1,0 +1,27 @@
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting;
+
+namespace Rubblewick.Game;
+
+/// <summary>The game as a host sees it: its scenes, its bots and what it adds to the run report.</summary>
+public sealed class RubblewickGame : IGame
+{
+    public const string MainSceneName = "Rubblewick";
+
+    private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
+
+    public string StartScene => MainSceneName;
+
+    public IReadOnlyCollection<string> BotNames => _bots.Keys;
+
+    public void Configure(GameHost host)
+    {
+        SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
+    }
+
+    public void StartBot(string name, GameHost host) => _bots[name](host);
+
+    public void WriteReport(IDictionary<string, object?> report) { }
+
+    public void Shutdown(GameHost host) { }
+}
