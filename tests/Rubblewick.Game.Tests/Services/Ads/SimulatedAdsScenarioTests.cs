@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
@@ -70,6 +71,26 @@ public sealed class SimulatedAdsScenarioTests
         Assert.Equal(0, successes);
         Assert.Equal(0, AdsWatchedCounter.Count);
         Assert.False(AudioPauseHook.pause);
+    }
+
+    [Fact]
+    public void ServicesOutliveASceneReloadAndTheNewSceneCountsEachVideoOnce()
+    {
+        using GameHost host = StartGame(simulateAds: true);
+        MarrowfenAdManagers service = MarrowfenAdManagers.Instance;
+        SceneManager.LoadScene(RubblewickGame.MainSceneName);
+        host.Step(Frame);
+        host.Step(Frame);
+
+        Assert.Same(service, MarrowfenAdManagers.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<NativeCallbackReceiver>());
+        Assert.Single(EngineObject.FindObjectsOfType<AdsFacade>());
+
+        int successes = 0;
+        AdsFacade.ShowRewarded(() => successes++, null, "Reset_level", -1f);
+        StepUntil(host, () => successes > 0, 5);
+        Assert.Equal(1, successes);
+        Assert.Equal(1, AdsWatchedCounter.Count);
     }
 
     [Fact]
