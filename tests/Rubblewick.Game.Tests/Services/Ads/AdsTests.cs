@@ -116,6 +116,20 @@ public sealed class AdsTests : IDisposable
     }
 
     [Fact]
+    public void VideoGoneAtTheMomentOfShowingFailsAfterTheDelayAndLogs()
+    {
+        _proxy.AvailableChecks = 1; // the façade's readiness check passes, the service's does not
+        Log.ClearRecent();
+        Request();
+        Assert.Equal(0, _proxy.Shown);
+        Assert.False(AudioPauseHook.pause);
+        Assert.Contains("[error] Ad is unavailable when trying to ShowRewardedAd", Log.Recent());
+        Assert.Equal(0, _failures);
+        StepSeconds(0.2);
+        Assert.Equal(1, _failures);
+    }
+
+    [Fact]
     public void ResultsWithoutAnAwaitedRequestAreIgnored()
     {
         _proxy.Finish(true);

@@ -6,6 +6,8 @@ namespace Rubblewick.Game.Tests.Services.Ads;
 internal sealed class FakeAdProxy : IAdMediationProxy
 {
     public bool Available = true;
+    /// <summary>How many more availability checks answer yes before the video is gone.</summary>
+    public int AvailableChecks = int.MaxValue;
     public int Shown;
     public int Splashes;
 
@@ -17,7 +19,7 @@ internal sealed class FakeAdProxy : IAdMediationProxy
 
     public void Initialize() { }
     public bool IsInterstitialAvailable() => false;
-    public bool IsRewardedVideoAvailable() => Available;
+    public bool IsRewardedVideoAvailable() => Available && AvailableChecks-- > 0;
     public void ShowInterstitial() { }
     public void ShowRewardedVideo() => Shown++;
     public void ShowTestSuit() { }
