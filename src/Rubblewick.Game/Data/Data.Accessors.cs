@@ -52,23 +52,23 @@ public static partial class Data
     public static bool IsFirstLaunch { get => GetFlag(FirstLaunchKey, true); set => SetFlag(FirstLaunchKey, value); }
 
     // ---- upgrades ----
-    public static int GetUpgradeLevel(UpgradeType type) => Get("upgrade_" + type, 0);
-    public static void SetUpgradeLevel(UpgradeType type, int level) => Set("upgrade_" + type, level);
+    public static int GetUpgradeLevel(UpgradeType type) => Get(KeyOf(type), 0);
+    public static void SetUpgradeLevel(UpgradeType type, int level) => Set(KeyOf(type), level);
 
     // ---- city (every caller passes city index 0) ----
-    public static int GetCityUpgrade(int cityIndex) => Get("city_upgrade_" + Num(cityIndex), 0);
-    public static void SetCityUpgrade(int cityIndex, int level) => Set("city_upgrade_" + Num(cityIndex), level);
-    public static int GetCityPartColor(int cityIndex, int partIndex) => Get("city_part_color_" + Num(cityIndex) + "_" + Num(partIndex), 0);
-    public static void SetCityPartColor(int cityIndex, int partIndex, int index) => Set("city_part_color_" + Num(cityIndex) + "_" + Num(partIndex), index);
-    public static int GetCityCapacityLastTime(int cityIndex) => Get("city_capacity_time_" + Num(cityIndex), 0);
-    public static void SetCityCapacityTime(int cityIndex, int time) => Set("city_capacity_time_" + Num(cityIndex), time);
-    public static float GetCityContainerGems(int cityIndex) => Get("city_container_gems_" + Num(cityIndex), 0f);
-    public static void SetCityContainerGems(int cityIndex, float value) => Set("city_container_gems_" + Num(cityIndex), value);
+    public static int GetCityUpgrade(int cityIndex) => Get(CityUpgradeKey[cityIndex], 0);
+    public static void SetCityUpgrade(int cityIndex, int level) => Set(CityUpgradeKey[cityIndex], level);
+    public static int GetCityPartColor(int cityIndex, int partIndex) => Get(CityPartColorKey(cityIndex, partIndex), 0);
+    public static void SetCityPartColor(int cityIndex, int partIndex, int index) => Set(CityPartColorKey(cityIndex, partIndex), index);
+    public static int GetCityCapacityLastTime(int cityIndex) => Get(CityCapacityTimeKey[cityIndex], 0);
+    public static void SetCityCapacityTime(int cityIndex, int time) => Set(CityCapacityTimeKey[cityIndex], time);
+    public static float GetCityContainerGems(int cityIndex) => Get(CityContainerGemsKey[cityIndex], 0f);
+    public static void SetCityContainerGems(int cityIndex, float value) => Set(CityContainerGemsKey[cityIndex], value);
 
     /// <summary>Unix milliseconds of the container's last accrual; a missing value reads (and is cached) as now.</summary>
     public static long GetCityAddGemsLastTime(int cityIndex)
     {
-        string key = "city_add_gems_time_" + Num(cityIndex);
+        string key = CityAddGemsTimeKey[cityIndex];
         string text = Get(key, NowMillisText());
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ms)) return ms;
         // Only decimal text is ever written here; a damaged value restarts the accrual from now
@@ -79,33 +79,33 @@ public static partial class Data
         return long.Parse(now, CultureInfo.InvariantCulture);
     }
 
-    public static void SetCityAddGemsTime(int cityIndex) => Set("city_add_gems_time_" + Num(cityIndex), NowMillisText());
+    public static void SetCityAddGemsTime(int cityIndex) => Set(CityAddGemsTimeKey[cityIndex], NowMillisText());
 
     // ---- levels ----
-    public static int GetLevelUnlocks(int levelId) => Get("level_unlock_" + Num(levelId), 0);
-    public static void SetLevelUnlocks(int levelId, int value) => Set("level_unlock_" + Num(levelId), value);
-    public static int GetLevelUnlocksMap(int levelId) => Get(LevelMapEarned + Num(levelId), 0);
-    public static void SetLevelUnlocksMap(int levelId, int value) => Set(LevelMapEarned + Num(levelId), value);
-    public static float GetLevelTiming(int levelId) => Get(LevelTimingKey + Num(levelId), 0f);
-    public static void SetLevelTiming(int levelId, float seconds) => Set(LevelTimingKey + Num(levelId), seconds);
-    public static int GetLevelScore(int lvl) => Get(LevelScoreKey + Num(lvl), 0);
-    public static void SetLevelScore(int lvl, int value) => Set(LevelScoreKey + Num(lvl), value);
+    public static int GetLevelUnlocks(int levelId) => Get(LevelUnlockKey[levelId], 0);
+    public static void SetLevelUnlocks(int levelId, int value) => Set(LevelUnlockKey[levelId], value);
+    public static int GetLevelUnlocksMap(int levelId) => Get(LevelUnlockMapKey[levelId], 0);
+    public static void SetLevelUnlocksMap(int levelId, int value) => Set(LevelUnlockMapKey[levelId], value);
+    public static float GetLevelTiming(int levelId) => Get(LevelTimingKeys[levelId], 0f);
+    public static void SetLevelTiming(int levelId, float seconds) => Set(LevelTimingKeys[levelId], seconds);
+    public static int GetLevelScore(int lvl) => Get(LevelScoreKeys[lvl], 0);
+    public static void SetLevelScore(int lvl, int value) => Set(LevelScoreKeys[lvl], value);
 
     // ---- ship buildings: the type is written as its number ----
-    public static bool IsBuildingUnlocked(int type) => GetFlag("building_unlocked_" + Num(type), false);
-    public static void SetBuildingUnlocked(int type, bool unlocked) => SetFlag("building_unlocked_" + Num(type), unlocked);
+    public static bool IsBuildingUnlocked(int type) => GetFlag(BuildingUnlockedKey[type], false);
+    public static void SetBuildingUnlocked(int type, bool unlocked) => SetFlag(BuildingUnlockedKey[type], unlocked);
     public static bool IsBuildingUnlocked<TBuilding>(TBuilding type) where TBuilding : struct, Enum => IsBuildingUnlocked(Convert.ToInt32(type, CultureInfo.InvariantCulture));
     public static void SetBuildingUnlocked<TBuilding>(TBuilding type, bool unlocked) where TBuilding : struct, Enum => SetBuildingUnlocked(Convert.ToInt32(type, CultureInfo.InvariantCulture), unlocked);
 
     // ---- pets, guide steps, daily rewards: keys use the enumeration member names ----
-    public static int GetAnimalLevel<TPet>(TPet type) where TPet : struct, Enum => Get(type + "_lvl", 0);
-    public static void SetAnimalLevel<TPet>(TPet type, int level) where TPet : struct, Enum => Set(type + "_lvl", level);
-    public static bool GetAnimalUnlock<TPet>(TPet type) where TPet : struct, Enum => GetFlag(type + "_unlock", false);
-    public static void UnlockAnimal<TPet>(TPet type) where TPet : struct, Enum => SetFlag(type + "_unlock", true);
-    public static bool GetGuideShowed<TGuide>(TGuide id) where TGuide : struct, Enum => GetFlag(id + "_guide_showed", false);
-    public static void SetGuideShowed<TGuide>(TGuide id) where TGuide : struct, Enum => SetFlag(id + "_guide_showed", true);
-    public static bool GetDailyRewardClaim(int day) => GetFlag(DailyRewardClaimedKey + Num(day), false);
-    public static void SetDailyRewardClaim(int day, bool value) => SetFlag(DailyRewardClaimedKey + Num(day), value);
+    public static int GetAnimalLevel<TPet>(TPet type) where TPet : struct, Enum => Get(EnumKey<TPet>.Of("", type, "_lvl"), 0);
+    public static void SetAnimalLevel<TPet>(TPet type, int level) where TPet : struct, Enum => Set(EnumKey<TPet>.Of("", type, "_lvl"), level);
+    public static bool GetAnimalUnlock<TPet>(TPet type) where TPet : struct, Enum => GetFlag(EnumKey<TPet>.Of("", type, "_unlock"), false);
+    public static void UnlockAnimal<TPet>(TPet type) where TPet : struct, Enum => SetFlag(EnumKey<TPet>.Of("", type, "_unlock"), true);
+    public static bool GetGuideShowed<TGuide>(TGuide id) where TGuide : struct, Enum => GetFlag(EnumKey<TGuide>.Of("", id, "_guide_showed"), false);
+    public static void SetGuideShowed<TGuide>(TGuide id) where TGuide : struct, Enum => SetFlag(EnumKey<TGuide>.Of("", id, "_guide_showed"), true);
+    public static bool GetDailyRewardClaim(int day) => GetFlag(DailyRewardKey[day], false);
+    public static void SetDailyRewardClaim(int day, bool value) => SetFlag(DailyRewardKey[day], value);
 
     // ---- direct keys: no prefix, no cache ----
     public static bool GetCosmeticUnlock<TCosmetic>(TCosmetic type, int index) where TCosmetic : struct, Enum
@@ -113,15 +113,13 @@ public static partial class Data
     public static void SetCosmeticUnlock<TCosmetic>(TCosmetic type, int index) where TCosmetic : struct, Enum
         => PlayerPrefs.SetInt(UnlockCosmeticKey + type + Num(index), 1);
     public static int GetCurrentCosmetic<TCosmetic>(TCosmetic type) where TCosmetic : struct, Enum
-        => PlayerPrefs.GetInt(CurrentCosmeticKey + type, 0);
+        => PlayerPrefs.GetInt(EnumKey<TCosmetic>.Of(CurrentCosmeticKey, type, ""), 0);
     public static void SetCurrentCosmetic<TCosmetic>(TCosmetic type, int value) where TCosmetic : struct, Enum
-        => PlayerPrefs.SetInt(CurrentCosmeticKey + type, value);
+        => PlayerPrefs.SetInt(EnumKey<TCosmetic>.Of(CurrentCosmeticKey, type, ""), value);
 
     public static string FreeGemsClickedTime { get => PlayerPrefs.GetString(FreeGemsClickedTimeKey, ""); set => PlayerPrefs.SetString(FreeGemsClickedTimeKey, value ?? ""); }
     public static string FactoryTaskStartSystemTime { get => PlayerPrefs.GetString(TaskStartTimeKey, ""); set => PlayerPrefs.SetString(TaskStartTimeKey, value ?? ""); }
     public static string LastTimePlayed { get => PlayerPrefs.GetString(LastLevelStartedTimeKey, ""); set => PlayerPrefs.SetString(LastLevelStartedTimeKey, value ?? ""); }
-
-    private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string NowMillisText() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
 }

@@ -48,6 +48,9 @@ public static partial class Data
     private static Dictionary<string, float>? _ValuesFloatCache;
     private static Dictionary<string, string>? _ValuesStringCache;
 
+    // "2.1_" + key, kept so that writes (money on every sold chunk) do not build a new string each time.
+    private static readonly Dictionary<string, string> _prefixedKeys = new(StringComparer.Ordinal);
+
     static Data()
     {
         // Every host start swaps the store; values cached from the previous store must not leak into it.
@@ -68,7 +71,7 @@ public static partial class Data
     {
         _ValuesIntCache ??= new Dictionary<string, int>(StringComparer.Ordinal);
         if (_ValuesIntCache.TryGetValue(key, out int cached)) return cached;
-        int value = PlayerPrefs.GetInt(Prefix + key, defaultValue);
+        int value = PlayerPrefs.GetInt(Prefixed(key), defaultValue);
         _ValuesIntCache[key] = value;
         return value;
     }
@@ -77,7 +80,7 @@ public static partial class Data
     {
         _ValuesFloatCache ??= new Dictionary<string, float>(StringComparer.Ordinal);
         if (_ValuesFloatCache.TryGetValue(key, out float cached)) return cached;
-        float value = PlayerPrefs.GetFloat(Prefix + key, defaultValue);
+        float value = PlayerPrefs.GetFloat(Prefixed(key), defaultValue);
         _ValuesFloatCache[key] = value;
         return value;
     }
@@ -86,7 +89,7 @@ public static partial class Data
     {
         _ValuesStringCache ??= new Dictionary<string, string>(StringComparer.Ordinal);
         if (_ValuesStringCache.TryGetValue(key, out string? cached)) return cached;
-        string value = PlayerPrefs.GetString(Prefix + key, defaultValue);
+        string value = PlayerPrefs.GetString(Prefixed(key), defaultValue);
         _ValuesStringCache[key] = value;
         return value;
     }
@@ -95,14 +98,14 @@ public static partial class Data
     {
         _ValuesIntCache ??= new Dictionary<string, int>(StringComparer.Ordinal);
         _ValuesIntCache[key] = value;
-        PlayerPrefs.SetInt(Prefix + key, value);
+        PlayerPrefs.SetInt(Prefixed(key), value);
     }
 
     public static void Set(string key, float value)
     {
         _ValuesFloatCache ??= new Dictionary<string, float>(StringComparer.Ordinal);
         _ValuesFloatCache[key] = value;
-        PlayerPrefs.SetFloat(Prefix + key, value);
+        PlayerPrefs.SetFloat(Prefixed(key), value);
     }
 
     public static void Set(string key, string value)
@@ -110,7 +113,17 @@ public static partial class Data
         value ??= "";
         _ValuesStringCache ??= new Dictionary<string, string>(StringComparer.Ordinal);
         _ValuesStringCache[key] = value;
-        PlayerPrefs.SetString(Prefix + key, value);
+        PlayerPrefs.SetString(Prefixed(key), value);
+    }
+
+    private static string Prefixed(string key)
+    {
+        if (!_prefixedKeys.TryGetValue(key, out string? prefixed))
+        {
+            prefixed = Prefix + key;
+            _prefixedKeys[key] = prefixed;
+        }
+        return prefixed;
     }
 
     private static bool GetFlag(string key, bool defaultValue) => Get(key, defaultValue ? 1 : 0) == 1;
@@ -144,8 +157,8 @@ public static partial class Data
 
     // ---- achievements ----
 
-    public static int GetAchievement(Achievement achievement) => Get("achievement_" + achievement, 0);
-    public static void SetAchievement(Achievement achievement, int count) => Set("achievement_" + achievement, count);
+    public static int GetAchievement(Achievement achievement) => Get(KeyOf(achievement), 0);
+    public static void SetAchievement(Achievement achievement, int count) => Set(KeyOf(achievement), count);
     public static void AddToAchievement(Achievement achievement, int count) => SetAchievement(achievement, GetAchievement(achievement) + count);
 
     // ---- quests are deliberately not persisted: a quest always starts fresh ----
