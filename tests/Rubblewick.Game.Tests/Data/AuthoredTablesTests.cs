@@ -149,8 +149,8 @@ public sealed class AuthoredTablesTests : IDisposable
         foreach (string pet in new[] { "DOG", "CAT", "KIWI", "RACOON", "EAGLE", "MOLE", "UNICORN" })
             foreach (string suffix in new[] { "", "_INFO", "_UNLOCK" })
                 Assert.True(Localization.HasTranslation("PET_" + pet + suffix), pet + suffix);
-        Assert.Equal("Level", Localization.LocalizedString("Level"));
-        Assert.Equal("no such key", Localization.LocalizedString("no such key"));
+        Assert.Equal("NEW HAT UNLOCKED!", Localization.LocalizedString("NEW HAT UNLOCKED"));
+        Assert.Equal("Dog", Localization.LocalizedString("PET_DOG"));
     }
 
     [Fact]
