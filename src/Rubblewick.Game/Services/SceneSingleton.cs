@@ -35,6 +35,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
                 return _instance;
             }
             _instance = found[0];
+            DontDestroyOnLoad(GetRootTransform(_instance.transform).gameObject);
             for (int i = 1; i < found.Count; i++) Destroy(found[i]);
             return _instance;
         }
@@ -60,12 +61,13 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 
     protected override void Awake()
     {
-        if (_instance == null || !IsUsable(_instance))
+        // Instance may already have taken this one (created while a scene was loading, Awake came later).
+        if (_instance == null || !IsUsable(_instance) || _instance == this)
         {
             _instance = (T)this;
             DontDestroyOnLoad(GetRootTransform(transform).gameObject);
         }
-        else if (_instance != this)
+        else
         {
             _selfDestroyed = true;
             Destroy(this);

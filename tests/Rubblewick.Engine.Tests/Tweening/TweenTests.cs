@@ -329,6 +329,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void RelativeAndFromShiftTheEnds()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var rel = new Box { value = 5f };
+        var from = new Box { value = 5f };
+        Tween.To(rel, static b => b.value, static (b, v) => b.value = v, 2f, 1f).SetRelative().SetEase(Ease.Linear);
+        Tween.To(from, static b => b.value, static (b, v) => b.value = v, 0f, 1f).From(10f).SetEase(Ease.Linear);
+        Steps(host, 30);
+        Assert.Equal(6f, rel.value, 3);
+        Assert.Equal(5f, from.value, 3);
+        Steps(host, 30);
+        Assert.Equal((7f, 0f), (rel.value, from.value));
+        Assert.Equal(0, Tween.Kill(rel));
+    }
+
+    [Fact]
     public void AwaitAndYieldResumeWhenTheTweenEnds()
     {
         using var host = HeadlessHost.CreateForTest();

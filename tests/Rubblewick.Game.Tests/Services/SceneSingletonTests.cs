@@ -52,6 +52,19 @@ public class SceneSingletonTests
     }
 
     [Fact]
+    public void InstanceMadeWhileASceneIsBuildingIsStillKeptAcrossLoads()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        CoroutinesHolder? made = null;
+        SceneManager.Register("builds-holder", _ => made = CoroutinesHolder.Instance);
+        SceneManager.Register("next", _ => new GameObject("Other"));
+        SceneManager.LoadSceneImmediate("builds-holder");
+        SceneManager.LoadSceneImmediate("next");
+        Assert.True(EngineObject.IsAlive(made));
+        Assert.Same(made, CoroutinesHolder.Instance);
+    }
+
+    [Fact]
     public void RootOfAnObjectWithoutParentIsItself()
     {
         using var host = HeadlessHost.CreateForTest();
