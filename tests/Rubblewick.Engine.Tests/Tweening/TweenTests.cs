@@ -251,6 +251,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void NestedSequencesAndDelaysAddUpOnTheTimeline()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        float a = 0f, b = 0f;
+        Sequence inner = Tween.Sequence()
+            .AppendInterval(0.5f)
+            .Append(Tween.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear)); // 0.5..1 inside
+        Sequence outer = Tween.Sequence()
+            .Append(Tween.To(() => a, v => a = v, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.5f)) // 0.5..1
+            .Append(inner)                                                                        // 1..2
+            .SetDelay(1f);
+        Assert.Equal(2f, outer.Duration, 5);
+        Steps(host, 90); // 1.5 s: 0.5 s into the outer timeline
+        Assert.Equal(0f, a, 4);
+        Assert.Equal(0f, b);
+        Steps(host, 30);
+        Assert.Equal(1f, a, 4);
+        Steps(host, 45); // outer 1.75: inner 0.75
+        Assert.Equal(0.5f, b, 3);
+        Steps(host, 20);
+        Assert.False(outer.IsActive() || inner.IsActive());
+        Assert.Equal(1f, b, 4);
+    }
+
+    [Fact]
     public void KillingASequenceWithCompleteFinishesEveryPart()
     {
         using var host = HeadlessHost.CreateForTest();
