@@ -1,5 +1,6 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
+using PlayerData = Rubblewick.Game.Data.Data;
 
 namespace Rubblewick.Game.Services;
 
@@ -148,7 +149,7 @@ public sealed class Ads : Behaviour
 
     private void OnAdNotFinished(string tag) => HandleReward(false);
 
-    private void OnInterstitialShown() => AdsWatchedCounter.Add(1);
+    private void OnInterstitialShown() => PlayerData.AddToAchievement(PlayerData.Achievement.AdsWatched, 1);
 
     private void OnInterstitialFinished() { }
 
@@ -157,7 +158,7 @@ public sealed class Ads : Behaviour
     {
         if (!_awaitingReward) return;
         _awaitingReward = false;
-        if (success) AdsWatchedCounter.Add(1);
+        if (success) PlayerData.AddToAchievement(PlayerData.Achievement.AdsWatched, 1);
         // The callback is taken now, so a later request cannot swap it before it runs.
         Action? callback = success ? onRewardedSuccess : onRewardedFail;
         onRewardedSuccess = null;

@@ -2,6 +2,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
+using PlayerData = Rubblewick.Game.Data.Data;
 using Rubblewick.Game.Services;
 using AdsFacade = Rubblewick.Game.Services.Ads;
 
@@ -49,7 +50,7 @@ public sealed class AdsTests : IDisposable
         _proxy.Finish(true);
         Assert.False(AudioPauseHook.pause);
         Assert.Equal(0.7f, AudioPauseHook.volume);
-        Assert.Equal(1, AdsWatchedCounter.Count);
+        Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
 
         if (expected > 0)
         {
@@ -89,7 +90,7 @@ public sealed class AdsTests : IDisposable
 
         StepSeconds(0.25);
         Assert.Equal(1, _successes);
-        Assert.Equal(1, AdsWatchedCounter.Count);
+        Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public sealed class AdsTests : IDisposable
         StepSeconds(0.2);
         Assert.Equal(1, _failures);
         Assert.Equal(0, _successes);
-        Assert.Equal(0, AdsWatchedCounter.Count);
+        Assert.Equal(0, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
     }
 
     [Fact]
@@ -134,7 +135,7 @@ public sealed class AdsTests : IDisposable
     {
         _proxy.Finish(true);
         StepSeconds(0.5);
-        Assert.Equal(0, AdsWatchedCounter.Count);
+        Assert.Equal(0, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
         Assert.False(_ads.CallBacking);
     }
 

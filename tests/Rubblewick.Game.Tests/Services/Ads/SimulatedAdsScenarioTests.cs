@@ -2,6 +2,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
+using PlayerData = Rubblewick.Game.Data.Data;
 using Rubblewick.Game.Services;
 using AdsFacade = Rubblewick.Game.Services.Ads;
 
@@ -48,7 +49,7 @@ public sealed class SimulatedAdsScenarioTests
         Assert.Equal(1, successes);
         Assert.Equal(0, failures);
         Assert.InRange(took, 3.2 - 1e-6, 3.2 + 3 * Frame); // 3 s of video, a frame for the callback, 0.2 s delay
-        Assert.Equal(1, AdsWatchedCounter.Count);
+        Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
         Assert.False(AudioPauseHook.pause);
         Assert.Null(SimulatedVideo.Current);
         Assert.True(AdsFacade.RewardedReady);
@@ -69,7 +70,7 @@ public sealed class SimulatedAdsScenarioTests
         StepUntil(host, () => successes > 0 || failures > 0, 2);
         Assert.Equal(1, failures);
         Assert.Equal(0, successes);
-        Assert.Equal(0, AdsWatchedCounter.Count);
+        Assert.Equal(0, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
         Assert.False(AudioPauseHook.pause);
     }
 
@@ -90,7 +91,7 @@ public sealed class SimulatedAdsScenarioTests
         AdsFacade.ShowRewarded(() => successes++, null, "Reset_level", -1f);
         StepUntil(host, () => successes > 0, 5);
         Assert.Equal(1, successes);
-        Assert.Equal(1, AdsWatchedCounter.Count);
+        Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
     }
 
     [Fact]
