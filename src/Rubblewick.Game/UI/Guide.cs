@@ -1,0 +1,15 @@
+using Rubblewick.Engine.Core;
+
+namespace Rubblewick.Game.UI;
+
+/// <summary>The tutorial arrows. The hooks the truck, the ship and the level progress call exist; the arrows come later.</summary>
+public class Guide : Behaviour
+{
+    public void OnVehicleFull() { }
+    public void OnSellChunkStarted() { }
+    public void OnSoldChunk() { }
+    public void OnUpgradeZone() { }
+    public void OnProgressSuccess() { }
+    public void OnLevelUnlock() { }
+    public void OnAfterGetGemOfLevel() { }
+}
