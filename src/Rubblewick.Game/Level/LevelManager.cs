@@ -12,6 +12,8 @@ public class LevelManager : Behaviour
     public SerializableIntDictionary<LevelLoadingSetup> levelLoadingSetups = new();
     public LevelsTiming? levelTimings;
 
+    public int LevelsCount => levelLoadingSetups.Count;
+
     /// <summary>Fire-and-forget level change.</summary>
     public void NextLevel(int levelId, bool onStart) { }
 

@@ -17,16 +17,19 @@ public class LevelsTiming : Behaviour
     private readonly List<float> _times = new();
     private bool _loaded;
 
-    public int Count => _times.Count;
+    public int Count
+    {
+        get { Load(); return _times.Count; }
+    }
 
     protected override void Start() => Load();
 
-    /// <summary>Reads one timer per level setup from the store (once).</summary>
+    /// <summary>Reads one timer per level setup from the store, once; a timer asked for before the first frame loads them too.</summary>
     public void Load()
     {
         if (_loaded) return;
         _loaded = true;
-        int count = levelManager ? levelManager!.levelLoadingSetups.Count : 0;
+        int count = levelManager ? levelManager!.LevelsCount : 0;
         _times.Clear();
         for (int index = 0; index < count; index++) _times.Add(Data.GetLevelTiming(index));
     }
@@ -42,11 +45,16 @@ public class LevelsTiming : Behaviour
     }
 
     /// <summary>Seconds left for level <paramref name="id"/>; 0 for an index outside the list.</summary>
-    public float GetTime(int id) => (uint)id < (uint)_times.Count ? _times[id] : 0f;
+    public float GetTime(int id)
+    {
+        Load();
+        return (uint)id < (uint)_times.Count ? _times[id] : 0f;
+    }
 
     /// <summary>Sets and stores the timer of level <paramref name="id"/>; an index outside the list is ignored.</summary>
     public void SetTime(int id, float time)
     {
+        Load();
         if ((uint)id >= (uint)_times.Count) return;
         _times[id] = time;
         Data.SetLevelTiming(id, time);
@@ -55,6 +63,7 @@ public class LevelsTiming : Behaviour
     /// <summary>Stores every timer (app pause).</summary>
     public void SetTimesToData()
     {
+        Load();
         for (int i = 0; i < _times.Count; i++) Data.SetLevelTiming(i, _times[i]);
     }
 }

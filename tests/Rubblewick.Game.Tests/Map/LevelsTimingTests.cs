@@ -85,6 +85,18 @@ public class LevelsTimingTests
     }
 
     [Fact]
+    public void TimerAskedForBeforeTheFirstFrameSeesTheStoredValue()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        PlayerData.SetLevelTiming(1, 12f);
+        LevelsTiming timing = CreateTimings(3);
+
+        Assert.Equal(12f, timing.GetTime(1));
+        host.Step(1f / 60f);
+        Assert.Equal(12f - 1f / 60f, timing.GetTime(1), 4); // loaded once, not again at Start
+    }
+
+    [Fact]
     public void SetTimeStoresAtOnce()
     {
         using var host = HeadlessHost.CreateForTest();
