@@ -54,6 +54,29 @@ public static class MeshPrimitives
         return mesh;
     }
 
+    /// <summary>A flat-shaded prism standing on the origin: <paramref name="segments"/> sides, caps top and bottom.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments, Color color) => Cylinder(radius, radius, height, segments, color, color);
+
+    /// <summary>A flat-shaded frustum (bottom and top radii differ) with its own top colour.</summary>
+    public static Mesh Cylinder(float bottomRadius, float topRadius, float height, int segments, Color sideColor, Color topColor)
+    {
+        segments = Math.Clamp(segments, 3, 256);
+        var b = new Builder();
+        Vector3 top = new(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            Vector3 d0 = new(MathF.Sin(a0), 0, MathF.Cos(a0)), d1 = new(MathF.Sin(a1), 0, MathF.Cos(a1));
+            Vector3 b0 = d0 * bottomRadius, b1 = d1 * bottomRadius, t0 = top + d0 * topRadius, t1 = top + d1 * topRadius;
+            // Angles grow clockwise seen from above (sin on x, cos on z); each triangle winds clockwise seen from outside.
+            b.Triangle(b0, b1, t1, sideColor);
+            b.Triangle(b0, t1, t0, sideColor);
+            b.Triangle(top, t0, t1, topColor);
+            b.Triangle(Vector3.Zero, b1, b0, sideColor);
+        }
+        return b.ToMesh("Cylinder");
+    }
+
     private sealed class Builder
     {
         private readonly List<Vector3> _v = [];
@@ -72,6 +95,18 @@ public static class MeshPrimitives
             _uv.AddRange([new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0)]);
             for (int k = 0; k < 4; k++) { _n.Add(normal); _c.Add(color); }
             _t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+
+        /// <summary>One flat triangle, clockwise seen from its front.</summary>
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+        {
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+            int i = _v.Count;
+            _v.AddRange([a, b, c]);
+            _uv.AddRange([new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1)]);
+            for (int k = 0; k < 3; k++) { _n.Add(n); _c.Add(color); }
+            _t.AddRange([i, i + 1, i + 2]);
         }
 
         public Mesh ToMesh(string name)
