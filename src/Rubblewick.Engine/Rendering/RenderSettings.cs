@@ -19,7 +19,7 @@ public static class RenderSettings
         ambientSkyColor = Color.Hex("#B9DDF5");
         ambientEquatorColor = Color.Hex("#D9D2C4");
         ambientGroundColor = Color.Hex("#8C7F73");
-        ambientIntensity = 0.55f;
+        ambientIntensity = 0.5f;
         fog = true;
         fogColor = Color.Hex("#BFE6F5");
         fogDensity = 0.006f;

@@ -39,21 +39,21 @@ internal static class DemoSceneBuilder
         var sunGo = new GameObject("Sun", root.transform);
         var sun = sunGo.AddComponent<Light>();
         sun.color = Color.Hex("#FFF1D6");
-        sun.intensity = 1.0f;
+        sun.intensity = 0.9f;
         sunGo.transform.forward = Vector3.Normalize(new Vector3(0.55f, -0.75f, 0.35f)); // from the upper left
 
-        var sea = new Material(Shader.Water) { name = "Sea" };
+        var sea = new Material(Shader.Water) { name = "Sea", renderQueue = 2450 };
         sea.color = Color.Hex("#2EC4E6");
         sea.SetColor("_WaveColor", Color.Hex("#9CEBF8").WithAlpha(0.55f));
-        sea.SetFloat("_WaveScale", 0.08f);
+        sea.SetFloat("_WaveScale", 0.22f);
         sea.SetVector("_ScrollSpeed", new Vector4(0.05f, 0.03f, 0, 0));
         sea.SetFloat("_WaveHeight", 0.12f);
-        Spawn(root, "Sea", MeshPrimitives.Plane(800f, 800f, Color.white, 80), sea, new Vector3(0, -0.05f, 0));
+        Spawn(root, "Sea", MeshPrimitives.Plane(800f, 800f, Color.white, 48), sea, new Vector3(0, -0.05f, 0));
 
         var lit = new Material(Shader.Standard) { name = "Vertex colour" };
         Spawn(root, "Foam", MeshPrimitives.Cylinder(islandRadius + 0.9f, islandRadius + 0.6f, 0.12f, 28, Color.Hex("#E9FBFF"), Color.Hex("#F4FDFF")), lit, new Vector3(0, -0.06f, 0));
         Spawn(root, "Sand", MeshPrimitives.Cylinder(islandRadius + 0.5f, islandRadius, 0.45f, 28, Color.Hex("#E8CC95"), Color.Hex("#F2D8A7")), lit, new Vector3(0, -0.1f, 0));
-        Spawn(root, "Grass", MeshPrimitives.Cylinder(islandRadius - 1.2f, islandRadius - 1.7f, 0.35f, 24, Color.Hex("#6AB646"), Color.Hex("#7BC950")), lit, new Vector3(0, 0.2f, 0));
+        Spawn(root, "Grass", MeshPrimitives.Cylinder(islandRadius - 1.2f, islandRadius - 1.7f, 0.35f, 24, Color.Hex("#5FA83E"), Color.Hex("#74BF4A")), lit, new Vector3(0, 0.2f, 0));
 
         var rng = new Random(7);
         var boxMaterials = Palette.Select(h => new Material(Shader.Standard) { name = h, color = Color.Hex(h) }).ToArray();

@@ -11,7 +11,8 @@ internal sealed class FrameStatsOverlay : IOverlayPainter
 {
     private Rl.Font _font;
     private bool _ownsFont;
-    private bool _visible;
+    // RUBBLEWICK_STATS=1 starts with the overlay shown (handy in screenshots of benchmark runs).
+    private bool _visible = Environment.GetEnvironmentVariable("RUBBLEWICK_STATS") == "1";
 
     public int Order => 10_000;
 

@@ -59,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int DrawnRenderers { get; private set; }
+    public double CollectMs { get; private set; }
 
     public SceneRenderer(ShaderLibrary shaders)
     {
@@ -81,7 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(viewProj);
         Vector3 camPos = cam.transform.position;
 
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(camPos);
+        CollectMs = (System.Diagnostics.Stopwatch.GetTimestamp() - c0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
         Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, Rl.CameraProjection.Perspective));
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -89,8 +92,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetCullFace(RlCullFront);
         SetGlobals(camPos);
 
-        foreach (Batch b in _activeBatches) DrawBatch(b);
-        foreach (Single s in _singles) DrawSingle(s);
+        // Queue order (stable): big late surfaces such as the sea (queue 2450) lose their hidden pixels to the depth test.
+        _activeBatches.Sort(static (a, b) => a.Material.renderQueue.CompareTo(b.Material.renderQueue));
+        _singles.Sort(static (a, b) => a.Material.renderQueue.CompareTo(b.Material.renderQueue));
+        int bi = 0, si = 0;
+        while (bi < _activeBatches.Count || si < _singles.Count)
+        {
+            bool batchNext = si >= _singles.Count || (bi < _activeBatches.Count && _activeBatches[bi].Material.renderQueue <= _singles[si].Material.renderQueue);
+            if (batchNext) DrawBatch(_activeBatches[bi++]);
+            else DrawSingle(_singles[si++]);
+        }
 
         if (_transparent.Count > 0)
         {

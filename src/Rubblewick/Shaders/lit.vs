@@ -21,7 +21,10 @@ void main()
 {
 #ifdef INSTANCED
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+    // Normal matrix of a scale-rotate-translate matrix without an inverse: M * (n / scale^2).
+    mat3 m = mat3(instanceTransform);
+    vec3 invScale2 = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+    fragNormal = normalize(m * (vertexNormal * invScale2));
     gl_Position = mvp * world;
 #else
     vec4 world = matModel * vec4(vertexPosition, 1.0);

@@ -21,9 +21,10 @@ out vec4 finalColor;
 void main()
 {
     vec2 p = fragPosition.xz * _WaveScale + _ScrollSpeed.xy * time;
-    float w1 = sin(p.x * 6.2831 + sin(p.y * 2.7 + time * 0.7) * 1.4);
-    float w2 = sin((p.x * 0.6 + p.y * 0.8) * 9.0 - time * 1.1);
-    float bands = smoothstep(0.55, 0.95, w1 * 0.6 + w2 * 0.4);
+    // Long crests: stripes across z, bent by a slow sideways wobble, broken up by a second set.
+    float crest = sin(p.y * 6.2831 + sin(p.x * 1.9 + time * 0.6) * 1.3);
+    float breakup = sin((p.x * 0.8 - p.y * 0.5) * 4.0 + time * 0.8);
+    float bands = smoothstep(0.78, 0.97, crest) * smoothstep(-0.6, 0.4, breakup);
     vec3 base = colDiffuse.rgb * fragColor.rgb;
     vec3 col = mix(base, _WaveColor.rgb, bands * _WaveColor.a);
     float light = 0.75 + 0.25 * max(dot(vec3(0.0, 1.0, 0.0), -sunDirection), 0.0);

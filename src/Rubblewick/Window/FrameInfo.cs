@@ -8,6 +8,10 @@ internal sealed class FrameInfo
     public double Fps;
     public double FrameMs;
     public double WorkMs;
+    /// <summary>CPU time issuing the 3D pass and labels.</summary>
+    public double SceneMs;
+    /// <summary>Time in the buffer swap (a software rasteriser does its work here).</summary>
+    public double SwapMs;
     public int DrawCalls;
     public int Renderers;
 }

@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private double _lastFrameEnd;
     private double _fpsWindowStart;
     private int _fpsFrames;
+    private readonly bool _profile = Environment.GetEnvironmentVariable("RUBBLEWICK_PROFILE") == "1";
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -49,7 +50,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         try
         {
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
+            Rl.Raylib.SetConfigFlags((Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA") == "0" ? 0 : Rl.ConfigFlags.Msaa4xHint) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
             Rl.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rubblewick");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -150,16 +151,27 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         EColor bg = cam?.backgroundColor ?? EColor.Hex("#9FD8F0");
         var (r, g, b, _) = bg.ToBytes();
         Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, (byte)255));
+        long t0 = Stopwatch.GetTimestamp();
         if (cam != null && cam.isActiveAndEnabled)
         {
             _renderer!.Draw(cam, w, h);
             _labels!.Draw(cam, w, h);
         }
+        long t1 = Stopwatch.GetTimestamp();
         FrameInfo.Current.DrawCalls = _renderer?.DrawCalls ?? 0;
         FrameInfo.Current.Renderers = _renderer?.DrawnRenderers ?? 0;
         _overlays!.Paint(w, h);
-        beforeSwap?.Invoke();
+        if (beforeSwap != null)
+        {
+            Rl.Rlgl.DrawRenderBatchActive(); // the 2D layers are still in raylib's batch
+            beforeSwap();
+        }
+        long t2 = Stopwatch.GetTimestamp();
         Rl.Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        FrameInfo.Current.SceneMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        FrameInfo.Current.SwapMs = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
+        if (_profile) Console.Error.WriteLine($"scene {FrameInfo.Current.SceneMs:0.00} swap {FrameInfo.Current.SwapMs:0.00} draws {FrameInfo.Current.DrawCalls} collect {_renderer?.CollectMs:0.00}");
     }
 
     /// <summary>Sleeps to the target frame rate; returns the seconds slept.</summary>
