@@ -10,6 +10,8 @@ public sealed class AudioMixer
     public const int OutputRate = 44100;
     /// <summary>Above this level the limiter bends the sum smoothly towards ±1.</summary>
     public const float LimiterKnee = 0.8f;
+    /// <summary>The loudest sample the mix ever produces.</summary>
+    public const float Ceiling = 0.999f;
 
     private struct Voice
     {
@@ -96,13 +98,15 @@ public sealed class AudioMixer
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Limit(stereo[i]);
     }
 
-    /// <summary>Soft limiter: identity below the knee, then a tanh curve that stays inside (-1, 1).</summary>
+    /// <summary>Soft limiter: identity below the knee, then a tanh curve that stays inside (-1, 1). NaN becomes silence.</summary>
     public static float Limit(float x)
     {
+        if (float.IsNaN(x)) return 0f;
         float a = MathF.Abs(x);
         if (a <= LimiterKnee) return x;
         const float room = 1f - LimiterKnee;
-        float y = LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room);
+        // tanh reaches 1.0 in float for big sums; keep a hair of headroom.
+        float y = MathF.Min(LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room), Ceiling);
         return x < 0 ? -y : y;
     }
 

@@ -65,8 +65,9 @@ public sealed class Mesh
         }
         set
         {
+            int[] checkedIndices = CheckIndices(value ?? []); // refuse before touching the old indices
             _subMeshes.Clear();
-            _subMeshes.Add(CheckIndices(value ?? []));
+            _subMeshes.Add(checkedIndices);
             Touch();
         }
     }
