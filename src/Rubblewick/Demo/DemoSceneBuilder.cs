@@ -24,7 +24,7 @@ internal static class DemoSceneBuilder
         var root = new GameObject("Demo");
         bool field = fieldBoxes > 0;
         float fieldSide = field ? MathF.Ceiling(MathF.Sqrt(fieldBoxes)) : 0f;
-        float islandRadius = field ? MathF.Max(12f, fieldSide * 0.75f) : 12f;
+        float islandRadius = field ? MathF.Max(12f, fieldSide * 1.35f * 0.72f) : 12f;
 
         var camGo = new GameObject("Main Camera", root.transform) { tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();
@@ -86,13 +86,29 @@ internal static class DemoSceneBuilder
         {
             int side = (int)fieldSide;
             float spacing = 1.35f, half = (side - 1) * spacing * 0.5f;
+            // RUBBLEWICK_DEMO_COMBINE=1: bake the field into one static mesh per material instead of one renderer per box.
+            bool combine = Environment.GetEnvironmentVariable("RUBBLEWICK_DEMO_COMBINE") == "1";
+            var parts = boxMaterials.Select(_ => new List<CombineInstance>()).ToArray();
             for (int i = 0; i < fieldBoxes; i++)
             {
                 int gx = i % side, gz = i / side;
-                var go = Spawn(root, $"Box {i}", box, boxMaterials[i % boxMaterials.Length],
-                    new Vector3(gx * spacing - half, 0.85f, gz * spacing - half));
-                go.transform.localScale = new Vector3(0.8f, 0.6f + (float)rng.NextDouble() * 0.9f, 0.8f);
-                go.transform.rotation = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * MathF.Tau, 0, 0);
+                var pos = new Vector3(gx * spacing - half, 0.85f, gz * spacing - half);
+                var scale = new Vector3(0.8f, 0.6f + (float)rng.NextDouble() * 0.9f, 0.8f);
+                Quaternion rot = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * MathF.Tau, 0, 0);
+                if (combine)
+                {
+                    parts[i % parts.Length].Add(new CombineInstance(box, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos)));
+                    continue;
+                }
+                var go = Spawn(root, $"Box {i}", box, boxMaterials[i % boxMaterials.Length], pos);
+                go.transform.localScale = scale;
+                go.transform.rotation = rot;
+            }
+            for (int m = 0; combine && m < parts.Length; m++)
+            {
+                var baked = new Mesh($"Field {m}");
+                baked.CombineMeshes(parts[m].ToArray());
+                Spawn(root, baked.name, baked, boxMaterials[m], Vector3.Zero);
             }
         }
 

@@ -47,10 +47,19 @@ internal sealed class OverlayHost : IDisposable
 
     public void Paint(int width, int height)
     {
+        // No closures here: this runs every frame.
         foreach (IOverlayPainter p in _painters)
         {
             if (_failed.Contains(p)) continue;
-            Guard(p, () => p.Paint(width, height));
+            try
+            {
+                p.Paint(width, height);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"overlay {p.GetType().Name}");
+                _failed.Add(p);
+            }
         }
     }
 

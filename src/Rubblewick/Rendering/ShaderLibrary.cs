@@ -23,7 +23,7 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     public (GpuShader plain, GpuShader? instanced) Lit { get; }
-    public IReadOnlyList<GpuShader> All => _all;
+    public List<GpuShader> All => _all; // concrete: enumerated every frame without boxing
 
     public (GpuShader plain, GpuShader? instanced) Get(string shaderName)
     {
