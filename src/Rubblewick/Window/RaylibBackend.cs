@@ -108,6 +108,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         if (paused != _wasPaused)
         {
             _wasPaused = paused;
+            Log.Info(paused ? "window lost focus: paused" : "window focused: resumed");
             Application.SetPaused(paused);
         }
         return true;
