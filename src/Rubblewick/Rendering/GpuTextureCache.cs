@@ -12,14 +12,34 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int Version;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public int LastUsedFrame;
     }
+
+    private const int EvictAfterFrames = 600;
+    private readonly List<Texture2D> _evict = [];
 
     private readonly Dictionary<Texture2D, Entry> _textures = new(ReferenceEqualityComparer.Instance);
     private byte[] _scratch = [];
 
     public int BytesUploadedThisFrame { get; private set; }
 
-    public void BeginFrame() => BytesUploadedThisFrame = 0;
+    private int _frame;
+
+    /// <summary>Starts a frame; textures not drawn for a while are freed (uploaded again if they come back).</summary>
+    public void BeginFrame(int frame)
+    {
+        BytesUploadedThisFrame = 0;
+        _frame = frame;
+        if (frame % 300 != 0) return;
+        _evict.Clear();
+        foreach (var (tex, e) in _textures)
+            if (frame - e.LastUsedFrame > EvictAfterFrames) _evict.Add(tex);
+        foreach (Texture2D t in _evict)
+        {
+            Rl.Raylib.UnloadTexture(_textures[t].Texture);
+            _textures.Remove(t); // a later Get uploads it whole again
+        }
+    }
 
     public Rl.Texture2D Get(Texture2D tex)
     {
@@ -43,6 +63,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             tex.TakeDirtyRect();
             _textures[tex] = e;
         }
+        e.LastUsedFrame = _frame;
         if (e.Filter != tex.filterMode)
         {
             Rl.Raylib.SetTextureFilter(e.Texture, tex.filterMode == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);

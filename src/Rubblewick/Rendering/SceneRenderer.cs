@@ -71,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         _meshes.BeginFrame(_frame);
-        _textures.BeginFrame();
+        _textures.BeginFrame(_frame);
         DrawCalls = 0;
         DrawnRenderers = 0;
 
