@@ -10,6 +10,9 @@ internal static class WindowBackendFactory
     {
         if (!HasDisplay())
             throw new BackendUnavailableException("no display found (DISPLAY is not set); run it under `xvfb-run -a`, on a desktop, or with --headless");
+        string? problem = X11Probe.Problem();
+        if (problem != null)
+            throw new BackendUnavailableException($"{problem}; run it under `xvfb-run -a`, on a desktop, or with --headless");
         return new RaylibBackend(options);
     }
 

@@ -49,7 +49,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
     public void Stop() => AudioDevice.Mixer.StopSource(this);
 
-    protected internal override void Awake()
+    // Start rather than Awake: code that adds the source sets clip and playOnAwake right after AddComponent.
+    protected internal override void Start()
     {
         if (playOnAwake) Play();
     }

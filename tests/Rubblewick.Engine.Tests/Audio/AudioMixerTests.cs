@@ -111,6 +111,18 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void PlayOnAwake_starts_the_clip_set_after_AddComponent()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        AudioSource src = Source();
+        src.clip = Constant(0.4f, 1f);
+        src.playOnAwake = true;
+        Assert.False(src.isPlaying);
+        host.Step(1f / 60f);
+        Assert.True(src.isPlaying);
+    }
+
+    [Fact]
     public void Destroying_the_source_stops_its_voices()
     {
         using var host = HeadlessHost.CreateForTest();
