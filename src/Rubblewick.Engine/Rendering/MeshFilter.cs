@@ -22,7 +22,13 @@ public sealed class MeshFilter : Component
             if (_mesh != null && !_owns)
             {
                 var copy = new Mesh(_mesh.name + " (Instance)");
-                copy.CombineMeshes([new CombineInstance(_mesh, System.Numerics.Matrix4x4.Identity)], mergeSubMeshes: _mesh.subMeshCount == 1);
+                copy.SetVertices(_mesh.GetVertexSpan());
+                copy.SetNormals(_mesh.GetNormalSpan());
+                copy.SetUVs(_mesh.GetUVSpan());
+                copy.SetColors(_mesh.GetColorSpan());
+                copy.subMeshCount = _mesh.subMeshCount;
+                for (int s = 0; s < _mesh.subMeshCount; s++) copy.SetTriangles(_mesh.GetTriangles(s), s);
+                if (_mesh.isDynamic) copy.MarkDynamic();
                 _mesh = copy;
                 _owns = true;
             }

@@ -106,6 +106,26 @@ public class MeshTests
     }
 
     [Fact]
+    public void MeshFilter_mesh_is_a_full_private_copy()
+    {
+        using var host = Engine.Hosting.HeadlessHost.CreateForTest();
+        var shared = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One] };
+        shared.subMeshCount = 2;
+        shared.SetTriangles([0, 2, 1], 0);
+        shared.SetTriangles([1, 2, 3], 1);
+        var filter = new Engine.Core.GameObject("M").AddComponent<MeshFilter>();
+        filter.sharedMesh = shared;
+
+        Mesh own = filter.mesh!;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, filter.mesh);
+        Assert.Equal(2, own.subMeshCount);
+        Assert.Equal(new[] { 1, 2, 3 }, own.GetTriangles(1));
+        own.vertices = [Vector3.One, Vector3.One, Vector3.One, Vector3.One];
+        Assert.Equal(Vector3.Zero, shared.vertices[0]);
+    }
+
+    [Fact]
     public void Sub_meshes_are_kept_apart()
     {
         var m = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One] };
