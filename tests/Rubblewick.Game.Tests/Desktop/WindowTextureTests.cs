@@ -56,6 +56,66 @@ public class WindowTextureTests
         }
     }
 
+    [WindowFact]
+    public void Named_textures_and_floats_reach_a_custom_shader()
+    {
+        // A shader of the test's own, found by name like the game's height-map shaders.
+        string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
+        File.WriteAllText(Path.Combine(shaders, "probenamed.vs"), """
+            #version 330
+            in vec3 vertexPosition;
+            in vec2 vertexTexCoord;
+            uniform mat4 mvp;
+            out vec2 uv;
+            void main() { uv = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+            """);
+        File.WriteAllText(Path.Combine(shaders, "probenamed.fs"), """
+            #version 330
+            in vec2 uv;
+            uniform sampler2D texture0;
+            uniform sampler2D _SecondTex;
+            uniform float _Gain;
+            out vec4 finalColor;
+            void main() { finalColor = vec4(texture(_SecondTex, uv).rgb * _Gain + texture(texture0, uv).rgb * 0.0, 1.0); }
+            """);
+        string dir = Path.Combine(Path.GetTempPath(), "rubblewick-named-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "named.png");
+        var main = new Texture2D(4, 4);
+        main.Fill(Color.green);
+        main.Apply();
+        var second = new Texture2D(4, 4);
+        second.Fill(Color.red);
+        second.Apply();
+        var game = new TestSceneGame(() =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 10, 0);
+            cam.transform.rotation = Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            var mat = new Material("ProbeNamed") { mainTexture = main };
+            mat.SetTexture("_SecondTex", second);
+            mat.SetFloat("_Gain", 1f);
+            var ground = new GameObject("Ground");
+            ground.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Plane(60, 60, Color.white);
+            ground.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        });
+        var options = new HostOptions { DataDir = dir, FixedDt = true, Seed = 1 };
+        try
+        {
+            using var host = new GameHost(options, WindowBackendFactory.Create(options));
+            host.Start(game);
+            host.Step(1f / 60f);
+            host.Backend.SaveScreenshot(shot);
+            host.Shutdown();
+            Assert.Equal((255, 0, 0), Pixel(Load(shot), 0.5f, 0.5f));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            File.Delete(Path.Combine(shaders, "probenamed.vs"));
+            File.Delete(Path.Combine(shaders, "probenamed.fs"));
+        }
+    }
+
     private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
 
     private static (int, int, int) Pixel(ImageResult img, float fx, float fy)
