@@ -21,7 +21,10 @@ public sealed class RubblewickGame : IGame
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
 
-    public void WriteReport(IDictionary<string, object?> report) { }
+    public void WriteReport(IDictionary<string, object?> report)
+    {
+        report["stars"] = Data.Data.Stars;
+    }
 
     public void Shutdown(GameHost host) { }
 }
