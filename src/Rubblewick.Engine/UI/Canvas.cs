@@ -38,7 +38,17 @@ public sealed class Canvas : Behaviour
     protected internal override void OnDisable() => _active.Remove(this);
     protected internal override void OnDestroy() => _active.Remove(this);
 
+    [NonSerialized] private bool _syncing;
+
     internal void SyncRoot(RectTransform rt)
+    {
+        if (_syncing) return;
+        _syncing = true;
+        try { SyncRootNow(rt); }
+        finally { _syncing = false; }
+    }
+
+    private void SyncRootNow(RectTransform rt)
     {
         float s = scaleFactor;
         int w = Input.Input.screenWidth, h = Input.Input.screenHeight;

@@ -27,15 +27,22 @@ public sealed class RectTransform : Component
     [NonSerialized] private Rect _rect;
     [NonSerialized] private Canvas? _rootCanvas;
 
-    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; _version++; } } }
-    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; _version++; } } }
-    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _version++; } } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _version++; } } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Changed(); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(); } } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Changed(); } } }
 
     public Vector2 anchoredPosition
     {
         get { SyncFromTransform(); return _anchoredPosition; }
-        set { SyncFromTransform(); if (_anchoredPosition != value) { _anchoredPosition = value; _version++; } }
+        set { SyncFromTransform(); if (_anchoredPosition != value) { _anchoredPosition = value; Changed(); } }
+    }
+
+    // The transform follows at once, so code reading transform.position right after a change sees it.
+    private void Changed()
+    {
+        _version++;
+        EnsureLayout();
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>

@@ -93,10 +93,10 @@ public static class RichText
     private static bool TryTag(ReadOnlySpan<char> body, out string tag, out string? value)
     {
         tag = ""; value = null;
-        body = body.Trim();
-        if (body.Length == 0) return false;
+        // Tags are written tight ("<b>", "<color=#fff>"): "a < b" is plain text.
+        if (body.Length == 0 || !(char.IsAsciiLetter(body[0]) || body[0] == '/')) return false;
         int eq = body.IndexOf('=');
-        ReadOnlySpan<char> name = eq < 0 ? body : body[..eq].TrimEnd();
+        ReadOnlySpan<char> name = eq < 0 ? body : body[..eq];
         foreach (char c in name)
             if (!(char.IsAsciiLetter(c) || c == '/')) return false;
         tag = name.ToString().ToLowerInvariant();

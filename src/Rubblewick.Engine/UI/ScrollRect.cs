@@ -152,7 +152,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (content == null) return;
         UpdateBounds();
-        _pointerStartLocal = ViewRect.ScreenToLocal(eventData.position);
+        // From the press point, so the content stays under the finger across the drag threshold.
+        _pointerStartLocal = ViewRect.ScreenToLocal(eventData.pressPosition);
         _contentStartPosition = content.anchoredPosition;
         _dragging = true;
     }

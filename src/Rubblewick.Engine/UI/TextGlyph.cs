@@ -11,6 +11,8 @@ namespace Rubblewick.Engine.UI;
 public struct TextGlyph
 {
     public int codepoint;
+    /// <summary>Index of the character in the plain (markup-free) text.</summary>
+    public int index;
     public Vector2 position;
     public float advance;
     public int line;

@@ -118,6 +118,7 @@ internal static class TextLayout
                 glyphs.Add(new TextGlyph
                 {
                     codepoint = s[i],
+                    index = i,
                     position = new Vector2(x, y),
                     advance = adv,
                     line = li,
