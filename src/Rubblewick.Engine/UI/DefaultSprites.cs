@@ -62,8 +62,40 @@ internal static class DefaultSprites
         Check(Cell("check", 128, 128));
         Cup(Cell("cup", 128, 128));
         Cross(Cell("cross", 128, 128));
+        BleedColours(atlas);
         atlas.MarkChanged();
         return atlas;
+    }
+
+    // Fully transparent texels take the colour of their painted neighbours, so filtering and
+    // mip-maps blend edges towards the shape's own colour instead of towards black.
+    private static void BleedColours(SpriteAtlas atlas)
+    {
+        int w = atlas.width, h = atlas.height;
+        byte[] px = atlas.pixels;
+        var known = new bool[w * h];
+        for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] > 0;
+        var next = new List<int>();
+        for (int pass = 0; pass < 3; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (known[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    void Take(int j) { if (!known[j]) return; r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++; }
+                    if (x > 0) Take(i - 1);
+                    if (x < w - 1) Take(i + 1);
+                    if (y > 0) Take(i - w);
+                    if (y < h - 1) Take(i + w);
+                    if (n == 0) continue;
+                    px[i * 4] = (byte)(r / n); px[i * 4 + 1] = (byte)(g / n); px[i * 4 + 2] = (byte)(b / n);
+                    next.Add(i);
+                }
+            foreach (int i in next) known[i] = true;
+        }
     }
 
     private static void Circle(SdfPainter c) => c.Fill(p => SdfPainter.Circle(p, Vector2.Zero, 62f), White);
