@@ -25,7 +25,7 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     private bool _loaded;
     private int _screenH;
     private Rect? _scissor;
-    private bool _sampleRequested;
+    private string? _sampleMode;
     private bool _sampleBuilt;
     // Codepoint → glyph index (raylib's own lookup is a linear search).
     private readonly int[] _glyphIndex = new int[0x500];
@@ -42,7 +42,9 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         _glyphIndexOther.Clear();
         Engine.Platform.Log.Info($"UI font: {source}");
         Upload(SpriteAtlas.Default);
-        _sampleRequested = Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE") == "1";
+        // "1": the sample HUD on a plain backdrop; "overlay": the sample HUD over the game's own frame.
+        string? sample = Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE");
+        _sampleMode = sample is "1" or "overlay" ? sample : null;
         _loaded = true;
     }
 
@@ -90,9 +92,9 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     public void Paint(int screenWidth, int screenHeight)
     {
         if (!_loaded) return;
-        if (_sampleRequested && !_sampleBuilt)
+        if (_sampleMode != null && !_sampleBuilt)
         {
-            SampleHud.Build();
+            SampleHud.Build(withBackdrop: _sampleMode == "1");
             _sampleBuilt = true;
         }
         _screenH = screenHeight;
