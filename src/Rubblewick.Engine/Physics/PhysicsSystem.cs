@@ -1,8 +1,532 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Timing;
+using static Rubblewick.Engine.Physics.JConv;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Rubblewick.Engine.Physics;
 
-/// <summary>The host's entry into the physics layer: one step per fixed update.</summary>
+/// <summary>
+/// The host's entry into the physics layer: one step per fixed update, right after FixedUpdate.
+/// Keeps the Jitter world in step with the scene: colliders and bodies are tracked through
+/// SceneEvents, synced from their transforms before each step, and dynamic poses written back after.
+/// </summary>
 internal static class PhysicsSystem
 {
-    internal static void Step(float dt) { }
-    internal static void Reset() { }
+    private static World? _world;
+    private static readonly List<Collider> _colliders = new(1024);
+    private static readonly List<Rigidbody> _bodies = new(512);
+    private static readonly List<Collider> _dirty = new(64);
+    internal static readonly List<Collider> moved = new(1024);
+    private static readonly List<Collider> _tmpColliders = new(16);
+    private static int _nextId = 1;
+    private static int _lastScanFrame = -1;
+    private static bool _inStep;
+    private static float _lastDt = 0.02f;
+
+    static PhysicsSystem()
+    {
+        SceneEvents.ComponentAdded += OnComponentAdded;
+        SceneEvents.ComponentDestroyed += OnComponentDestroyed;
+    }
+
+    internal static World World => _world ??= CreateWorld();
+
+    internal static IReadOnlyList<Collider> Colliders => _colliders;
+
+    private static World CreateWorld()
+    {
+        var w = new World
+        {
+            BroadPhaseFilter = ContactFilter.Instance,
+            NarrowPhaseFilter = ContactFilter.Instance,
+        };
+        w.Gravity = J(PhysicsWorld.gravityValue);
+        return w;
+    }
+
+    internal static void Reset()
+    {
+        _world?.Dispose();
+        _world = null;
+        _colliders.Clear();
+        _bodies.Clear();
+        _dirty.Clear();
+        moved.Clear();
+        _lastScanFrame = -1;
+        _nextId = 1;
+        TriggerPass.Reset();
+        LayerMask.ResetNames();
+        LayerCollisionMatrix.Reset();
+        PhysicsWorld.ResetSettings();
+    }
+
+    internal static void SetGravity(Vector3 g)
+    {
+        if (_world != null) _world.Gravity = J(g);
+    }
+
+    // ---------------------------------------------------------------- tracking
+
+    private static void OnComponentAdded(Component c)
+    {
+        if (c is Collider col)
+        {
+            if (col.registered) return;
+            col.registered = true;
+            col.id = _nextId++;
+            col.listIndex = _colliders.Count;
+            _colliders.Add(col);
+            col.attachDirty = true;
+            MarkDirty(col);
+        }
+        else if (c is Rigidbody rb)
+        {
+            if (rb.registered) return;
+            rb.registered = true;
+            rb.listIndex = _bodies.Count;
+            _bodies.Add(rb);
+            ReattachBelow(rb.gameObject);
+        }
+    }
+
+    private static void OnComponentDestroyed(Component c)
+    {
+        if (c is Collider col)
+        {
+            if (!col.registered) return;
+            RemoveFromWorld(col);
+            col.rb?.colliders.Remove(col);
+            col.rb = null;
+            col.registered = false;
+            SwapRemove(_colliders, col.listIndex);
+            col.listIndex = -1;
+        }
+        else if (c is Rigidbody rb)
+        {
+            if (!rb.registered) return;
+            rb.registered = false;
+            for (int i = rb.colliders.Count - 1; i >= 0; i--)
+            {
+                Collider k = rb.colliders[i];
+                RemoveFromWorld(k);
+                k.rb = null;
+                k.attachDirty = true;
+                MarkDirty(k);
+            }
+            rb.colliders.Clear();
+            if (rb.body != null && _world != null) _world.Remove(rb.body);
+            rb.body = null;
+            rb.inWorld = false;
+            int idx = rb.listIndex;
+            if (idx >= 0 && idx < _bodies.Count && _bodies[idx] == rb)
+            {
+                int last = _bodies.Count - 1;
+                _bodies[idx] = _bodies[last];
+                _bodies[idx].listIndex = idx;
+                _bodies.RemoveAt(last);
+            }
+            rb.listIndex = -1;
+            ReattachBelow(rb.gameObject);
+        }
+    }
+
+    private static void SwapRemove(List<Collider> list, int idx)
+    {
+        if (idx < 0 || idx >= list.Count) return;
+        int last = list.Count - 1;
+        list[idx] = list[last];
+        list[idx].listIndex = idx;
+        list.RemoveAt(last);
+    }
+
+    private static void ReattachBelow(GameObject go)
+    {
+        go.GetComponentsInChildren(true, _tmpColliders);
+        foreach (Collider k in _tmpColliders)
+        {
+            if (!k.registered) continue;
+            k.attachDirty = true;
+            MarkDirty(k);
+        }
+        _tmpColliders.Clear();
+    }
+
+    internal static void MarkDirty(Collider c, bool shape = false)
+    {
+        if (shape) c.shapeDirty = true;
+        if (!c.registered) return;
+        c.syncedVersion = -1;
+        _dirty.Add(c);
+    }
+
+    // ---------------------------------------------------------------- step
+
+    internal static void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        _lastDt = dt;
+        World w = World;
+        _inStep = true;
+        try
+        {
+            SyncAll();
+            w.Step(dt, PhysicsWorld.multiThreaded);
+            WriteBack();
+            TriggerPass.Run();
+        }
+        finally
+        {
+            for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
+            moved.Clear();
+            _inStep = false;
+        }
+    }
+
+    /// <summary>Brings every body and collider in line with the scene (activation, enabled, transform, size).</summary>
+    internal static void SyncAll()
+    {
+        _lastScanFrame = Time.frameCount;
+        _dirty.Clear();
+        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+    }
+
+    /// <summary>Before a query: new, changed and (once per frame) moved colliders are synced.</summary>
+    internal static void SyncForQuery()
+    {
+        if (_inStep) return;
+        if (_lastScanFrame != Time.frameCount || !PhysicsWorld.autoSyncOncePerFrame)
+        {
+            SyncAll();
+            return;
+        }
+        if (_dirty.Count == 0) return;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            Collider c = _dirty[i];
+            if (!c.registered) continue;
+            if (c.rb != null) SyncBody(c.rb);
+            SyncCollider(c);
+        }
+        _dirty.Clear();
+    }
+
+    internal static void SyncNow(Collider c)
+    {
+        if (!c.registered || _inStep) return;
+        if (c.attachDirty && c.rb == null) { } // resolved in SyncCollider
+        Rigidbody? r = c.attachedRigidbody;
+        if (r != null && r.registered) SyncBody(r);
+        SyncCollider(c);
+    }
+
+    private static bool Participates(Rigidbody rb) => !rb.destroyed && rb.gameObject.activeInHierarchy;
+
+    internal static void SyncBodyNow(Rigidbody rb)
+    {
+        if (!rb.registered || _inStep) return;
+        SyncBody(rb);
+        // A body that is woken by the game in the same frame it is activated needs its colliders now.
+        for (int i = 0; i < rb.colliders.Count; i++) SyncCollider(rb.colliders[i]);
+    }
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        bool want = Participates(rb);
+        World w = World;
+        if (rb.body == null)
+        {
+            if (!want) return;
+            JRigidBody b = w.CreateRigidBody();
+            b.Tag = rb;
+            b.AffectedByGravity = rb.useGravity;
+            rb.body = b;
+            rb.inWorld = false;
+            ApplyDamping(rb);
+        }
+        JRigidBody body = rb.body;
+        if (!want)
+        {
+            if (rb.inWorld)
+            {
+                body.MotionType = MotionType.Static;
+                rb.inWorld = false;
+            }
+            return;
+        }
+        MotionType type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        bool wasIn = rb.inWorld;
+        if (body.MotionType != type)
+        {
+            body.MotionType = type;
+            rb.massDirty = true;
+        }
+        if (!wasIn || rb.syncedVersion != rb.transform.version)
+        {
+            Transform t = rb.transform;
+            body.Position = J(t.position);
+            body.Orientation = J(t.rotation);
+            rb.syncedVersion = t.version;
+            if (type == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            for (int i = 0; i < rb.colliders.Count; i++) rb.colliders[i].syncedBodyVersion = -1;
+        }
+        if (!wasIn)
+        {
+            rb.inWorld = true;
+            if (type == MotionType.Dynamic)
+            {
+                body.Velocity = J(rb.storedVelocity);
+                body.AngularVelocity = J(rb.storedAngularVelocity);
+            }
+            body.SetActivationState(true);
+        }
+        if (rb.massDirty && type == MotionType.Dynamic) UpdateMass(rb);
+    }
+
+    private static void UpdateMass(Rigidbody rb)
+    {
+        rb.massDirty = false;
+        JRigidBody b = rb.body!;
+        if (b.MotionType != MotionType.Dynamic) return;
+        try
+        {
+            if (b.Shapes.Count > 0) b.SetMassInertia(rb.mass);
+            else
+            {
+                float m = rb.mass;
+                var inertia = new JSymmetricMatrix(m, 0, 0, m, 0, m);
+                b.SetMassInertia(inertia, m);
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Platform.Log.Exception(e, rb.ToString());
+        }
+    }
+
+    internal static void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        float dt = _lastDt > 0 ? _lastDt : 0.02f;
+        float lin = Math.Clamp(rb.drag * dt / (1f + rb.drag * dt), 0f, 1f);
+        float ang = Math.Clamp(rb.angularDrag * dt / (1f + rb.angularDrag * dt), 0f, 1f);
+        rb.body.Damping = (lin, ang);
+    }
+
+    private static void SyncCollider(Collider c)
+    {
+        if (c.attachDirty)
+        {
+            c.attachDirty = false;
+            Rigidbody? newRb = c is MeshCollider ? null : c.gameObject.GetComponentInParent<Rigidbody>(true);
+            if (newRb != null && !newRb.registered) newRb = null;
+            if (newRb != c.rb)
+            {
+                RemoveFromWorld(c);
+                c.rb?.colliders.Remove(c);
+                c.rb = newRb;
+                newRb?.colliders.Add(c);
+            }
+            Transform? root = newRb?.transform;
+            if (root == null)
+            {
+                CharacterController? cc = c as CharacterController ?? c.gameObject.GetComponentInParent<CharacterController>(true);
+                root = cc?.transform;
+            }
+            c.ownerRoot = root;
+        }
+
+        bool want = c.enabled && !c.destroyed && c.gameObject.activeInHierarchy
+                    && (c.rb == null || c.rb.inWorld);
+        if (!want)
+        {
+            if (c.inWorld) RemoveFromWorld(c);
+            return;
+        }
+        Transform t = c.transform;
+        int v = t.version;
+        int bv = c.rb != null ? c.rb.transform.version : 0;
+        int layer = c.gameObject.layer;
+        if (layer != c.syncedLayer)
+        {
+            // A layer change can start or end pairs without any movement.
+            c.syncedLayer = layer;
+            MarkMoved(c);
+        }
+        if (c.inWorld && !c.shapeDirty && v == c.syncedVersion && bv == c.syncedBodyVersion) return;
+
+        Vector3 scale = t.lossyScale;
+        if (!c.inWorld || c.shapeDirty || scale != c.syncedScale)
+        {
+            BuildShapes(c, scale);
+            c.syncedScale = scale;
+        }
+        PlaceShapes(c);
+        c.syncedVersion = v;
+        c.syncedBodyVersion = bv;
+        MarkMoved(c);
+    }
+
+    internal static void MarkMoved(Collider c)
+    {
+        if (c.moved) return;
+        c.moved = true;
+        moved.Add(c);
+    }
+
+    private static void BuildShapes(Collider c, Vector3 scale)
+    {
+        bool wasIn = c.inWorld;
+        if (wasIn && c.shapeCount != c.PieceCount) RemoveFromWorld(c);
+        int n = c.PieceCount;
+        if (c.shapes.Length < n)
+        {
+            var arr = new ColliderShape[n];
+            for (int i = 0; i < n; i++) arr[i] = i < c.shapes.Length ? c.shapes[i] : new ColliderShape(c);
+            c.shapes = arr;
+        }
+        c.BuildPieces(c.shapes, scale);
+        c.shapeDirty = false;
+        if (!c.inWorld) AddToWorld(c, n);
+        else if (c.rb != null) c.rb.massDirty = true;
+    }
+
+    private static void AddToWorld(Collider c, int n)
+    {
+        World w = World;
+        JRigidBody target;
+        if (c.rb != null) target = c.rb.body!;
+        else
+        {
+            if (c.staticBody == null)
+            {
+                c.staticBody = w.CreateRigidBody();
+                c.staticBody.MotionType = MotionType.Static;
+                c.staticBody.Tag = c;
+            }
+            target = c.staticBody;
+        }
+        c.shapeCount = n;
+        // Place before adding so the first bounding box is already right.
+        c.inWorld = true;
+        PlaceShapes(c);
+        for (int i = 0; i < n; i++) target.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        if (c.rb != null)
+        {
+            c.rb.massDirty = true;
+            if (c.rb.body!.MotionType == MotionType.Dynamic) UpdateMass(c.rb);
+        }
+    }
+
+    private static void RemoveFromWorld(Collider c)
+    {
+        if (!c.inWorld) return;
+        c.inWorld = false;
+        for (int i = 0; i < c.shapeCount; i++)
+        {
+            ColliderShape s = c.shapes[i];
+            JRigidBody? owner = s.RigidBody;
+            if (owner != null && owner.IsValid) owner.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        if (c.staticBody != null && _world != null && c.staticBody.IsValid)
+        {
+            _world.Remove(c.staticBody);
+        }
+        c.staticBody = null;
+        c.shapeCount = 0;
+        if (c.rb != null) c.rb.massDirty = true;
+        c.syncedVersion = -1;
+    }
+
+    /// <summary>Puts the pieces in the frame of their Jitter body, and a static body at the transform.</summary>
+    private static void PlaceShapes(Collider c)
+    {
+        if (!c.inWorld) return;
+        Transform t = c.transform;
+        Vector3 scale = c.syncedScale;
+        Vector3 offset;
+        Quaternion rot;
+        if (c.rb == null || c.rb.transform == t)
+        {
+            offset = c.LocalCenter * scale;
+            rot = Quaternion.Identity;
+            if (c.rb == null && c.staticBody != null)
+            {
+                c.staticBody.Position = J(t.position);
+                c.staticBody.Orientation = J(t.rotation);
+            }
+        }
+        else
+        {
+            // Pose of the collider relative to its body (position and rotation in the body's unscaled frame).
+            Transform bodyT = c.rb.transform;
+            Quaternion bodyRot = bodyT.rotation;
+            Quaternion inv = Quaternion.Conjugate(bodyRot);
+            Vector3 worldCenter = t.TransformPoint(c.LocalCenter);
+            offset = Vector3.Transform(worldCenter - bodyT.position, inv);
+            rot = Quaternion.Normalize(inv * t.rotation);
+        }
+        if (c is CapsuleCollider cap) rot = rot * cap.AxisRotation;
+        for (int i = 0; i < c.shapeCount; i++)
+        {
+            ColliderShape s = c.shapes[i];
+            if (c.PiecesAreMeshLocal) s.SetPose(Vector3.Zero, Quaternion.Identity);
+            else s.SetPose(offset, rot);
+            if (s.RigidBody != null) World.DynamicTree.Update(s);
+        }
+    }
+
+    /// <summary>After the step: dynamic bodies that moved write their pose to the transform.</summary>
+    private static void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JRigidBody? b = rb.body;
+            if (b == null || !rb.inWorld || b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
+            Transform t = rb.transform;
+            t.SetPositionAndRotation(V(b.Position), Q(b.Orientation));
+            rb.syncedVersion = t.version;
+            int bv = t.version;
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                Collider c = rb.colliders[k];
+                if (!c.inWorld) continue;
+                c.syncedVersion = c.transform.version;
+                c.syncedBodyVersion = bv;
+                MarkMoved(c);
+            }
+        }
+    }
+
+    internal static Bounds WorldBounds(Collider c)
+    {
+        JBoundingBox box = c.shapes[0].WorldBoundingBox;
+        Vector3 min = V(box.Min), max = V(box.Max);
+        for (int i = 1; i < c.shapeCount; i++)
+        {
+            JBoundingBox b = c.shapes[i].WorldBoundingBox;
+            min = Vector3.Min(min, V(b.Min));
+            max = Vector3.Max(max, V(b.Max));
+        }
+        var r = new Bounds();
+        r.SetMinMax(min, max);
+        return r;
+    }
+
+    internal static JBoundingBox WorldBox(Collider c)
+    {
+        JBoundingBox box = c.shapes[0].WorldBoundingBox;
+        for (int i = 1; i < c.shapeCount; i++)
+        {
+            JBoundingBox b = c.shapes[i].WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, b.Min), JVector.Max(box.Max, b.Max));
+        }
+        return box;
+    }
 }
