@@ -17,7 +17,12 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
         Collider ca = a.owner, cb = b.owner;
-        if (ca.isTrigger || cb.isTrigger) return false;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            // Jitter already paired an awake body with a trigger: hand it to the trigger pass.
+            TriggerPass.Record(a, b);
+            return false;
+        }
         if (ca.ownerRoot != null && ca.ownerRoot == cb.ownerRoot) return false;
         return !LayerCollisionMatrix.Ignores(ca.gameObject.layer, cb.gameObject.layer);
     }

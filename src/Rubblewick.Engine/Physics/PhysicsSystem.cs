@@ -44,6 +44,10 @@ internal static class PhysicsSystem
         {
             BroadPhaseFilter = ContactFilter.Instance,
             NarrowPhaseFilter = ContactFilter.Instance,
+            // Chunks are small, short-lived and go to sleep as kinematic triggers: a lighter
+            // solver and no extra resting contacts keep the step cheap.
+            SolverIterations = (4, 2),
+            EnableAuxiliaryContactPoints = false,
         };
         w.Gravity = J(PhysicsWorld.gravityValue);
         return w;
@@ -175,9 +179,45 @@ internal static class PhysicsSystem
         try
         {
             SyncAll();
+            TriggerPass.BeginStep();
             w.Step(dt, PhysicsWorld.multiThreaded);
             WriteBack();
             TriggerPass.Run();
+        }
+        finally
+        {
+            for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
+            moved.Clear();
+            _inStep = false;
+        }
+    }
+
+    /// <summary>Step with per-phase wall times in milliseconds (sync, world, write-back, triggers), for tuning.</summary>
+    internal static void StepProfiled(float dt, double[] phases)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        _lastDt = dt;
+        World w = World;
+        _inStep = true;
+        try
+        {
+            SyncAll();
+            TriggerPass.BeginStep();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            w.Step(dt, PhysicsWorld.multiThreaded);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            WriteBack();
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
+            TriggerPass.Run();
+            long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
+            if (phases.Length >= 8) { phases[4] += a1 - a0; phases[5] += a2 - a1; phases[6] += a3 - a2; phases[7] += a4 - a3; }
+            double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            phases[0] += (t1 - t0) * f; phases[1] += (t2 - t1) * f; phases[2] += (t3 - t2) * f; phases[3] += (t4 - t3) * f;
         }
         finally
         {

@@ -151,8 +151,7 @@ public static partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         if (!(radius >= 0f)) return 0;
         SetFilter(layerMask, queryTriggerInteraction);
-        var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-5f));
-        return OverlapAll(sphere, JQuaternion.Identity, position, new Vector3(radius), results);
+        return OverlapAll(false, position, Quaternion.Identity, new Vector3(radius), radius, results);
     }
 
     /// <summary>Colliders touching an oriented box, into a caller-owned buffer; returns the count.</summary>
@@ -163,8 +162,7 @@ public static partial class PhysicsWorld
         if (!ValidExtents(halfExtents)) return 0;
         SetFilter(layerMask, queryTriggerInteraction);
         Quaternion q = Quaternion.Normalize(orientation);
-        var box = new SupportPrimitives.Box(J(halfExtents));
-        return OverlapAll(box, J(q), center, BoxExtents(halfExtents, q), results);
+        return OverlapAll(true, center, q, halfExtents, 0f, results);
     }
 
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results)
@@ -246,21 +244,20 @@ public static partial class PhysicsWorld
         return count;
     }
 
-    private static int OverlapAll<T>(in T shape, JQuaternion orientation, Vector3 center, Vector3 extents, Collider[] results)
-        where T : struct, ISupportMappable
+    private static int OverlapAll(bool isBox, Vector3 center, Quaternion rotation, Vector3 half, float radius, Collider[] results)
     {
+        Vector3 extents = isBox ? BoxExtents(half, rotation) : new Vector3(radius);
         var box = new JBoundingBox(J(center - extents), J(center + extents));
         _candidates.Clear();
         PhysicsSystem.World.DynamicTree.Query(_candidates, box);
-        JVector c = J(center);
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {
-            if (!Accept(_candidates[i]) || _candidates[i] is not ColliderShape s || s.RigidBody is not { } body) continue;
+            if (!Accept(_candidates[i]) || _candidates[i] is not ColliderShape s || s.RigidBody == null) continue;
             Collider owner = s.owner;
             if (owner.shapeCount > 1 && Array.IndexOf(results, owner, 0, count) >= 0) continue;
-            if (!NarrowPhase.Overlap(shape, s, orientation, body.Orientation, c, body.Position)) continue;
-            results[count++] = owner;
+            bool hit = isBox ? PrimitiveOverlap.BoxShape(center, rotation, half, s) : PrimitiveOverlap.SphereShape(center, radius, s);
+            if (hit) results[count++] = owner;
         }
         _candidates.Clear();
         return count;

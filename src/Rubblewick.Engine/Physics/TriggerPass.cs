@@ -38,6 +38,45 @@ internal static class TriggerPass
 
     public static int PairCount => _pairs.Count;
 
+    // Trigger candidates seen by Jitter's broad phase during the world step (awake bodies only).
+    private static readonly object _recordLock = new();
+    private static ColliderShape[] _recA = new ColliderShape[1024], _recB = new ColliderShape[1024];
+    private static int _recCount;
+    private static bool _recOverflow;
+
+    /// <summary>Called from the broad-phase filter, possibly on worker threads.</summary>
+    public static void Record(ColliderShape a, ColliderShape b)
+    {
+        lock (_recordLock)
+        {
+            if (_recCount >= _recA.Length) { _recOverflow = true; return; }
+            _recA[_recCount] = a;
+            _recB[_recCount] = b;
+            _recCount++;
+        }
+    }
+
+    /// <summary>Before the world step: forget the last step's candidates (and grow the buffer if it ran out).</summary>
+    public static void BeginStep()
+    {
+        if (_recOverflow)
+        {
+            _recA = new ColliderShape[_recA.Length * 2];
+            _recB = new ColliderShape[_recB.Length * 2];
+        }
+        else
+        {
+            Array.Clear(_recA, 0, _recCount);
+            Array.Clear(_recB, 0, _recCount);
+        }
+        _recCount = 0;
+        _recOverflow = false;
+    }
+
+    /// <summary>Solid colliders of awake dynamic bodies get their trigger candidates from the broad phase.</summary>
+    private static bool FoundByBroadPhase(Collider c)
+        => !_recOverflow && !c.isTrigger && c.rb is { body: { } b } && b.MotionType == Jitter2.Dynamics.MotionType.Dynamic && b.IsActive;
+
     public static void Reset()
     {
         _pairs.Clear();
@@ -46,6 +85,7 @@ internal static class TriggerPass
         _events.Clear();
         _candidates.Clear();
         _receivers.Clear();
+        BeginStep();
     }
 
     private static ulong Key(Collider x, Collider y)
@@ -92,6 +132,7 @@ internal static class TriggerPass
         {
             Collider c = moved[m];
             if (!c.inWorld || c.shapeCount == 0) continue;
+            if (FoundByBroadPhase(c)) continue;
             JBoundingBox box = PhysicsSystem.WorldBox(c);
             _candidates.Clear();
             tree.Query(_candidates, box);
@@ -111,7 +152,21 @@ internal static class TriggerPass
         }
         _candidates.Clear();
 
-        // 3. Deliver: exits first, then enters, then stays.
+        // 3. Pairs that Jitter's broad phase found for awake bodies.
+        for (int r = 0; r < _recCount; r++)
+        {
+            Collider x = _recA[r].owner, y = _recB[r].owner;
+            if (!x.moved && !y.moved) continue;
+            ulong key = Key(x, y);
+            if (_set.Contains(key) || !Eligible(x, y)) continue;
+            if (!OverlapsShapes(_recA[r], _recB[r])) continue;
+            Collider a = x.isTrigger ? x : y, b = x.isTrigger ? y : x;
+            _pairs.Add(new Pair { a = a, b = b, key = key });
+            _set.Add(key);
+            _events.Add(new Event { kind = Kind.Enter, a = a, b = b });
+        }
+
+        // 4. Deliver: exits first, then enters, then stays.
         Deliver(Kind.Exit);
         Deliver(Kind.Enter);
         Deliver(Kind.Stay);
@@ -131,21 +186,23 @@ internal static class TriggerPass
 
     private static bool OverlapsShape(Collider x, ColliderShape sy)
     {
-        var by = sy.RigidBody;
-        if (by == null) return false;
+        if (sy.RigidBody == null) return false;
         JBoundingBox boxY = sy.WorldBoundingBox;
-        JQuaternion oy = by.Orientation;
-        JVector py = by.Position;
         for (int i = 0; i < x.shapeCount; i++)
         {
             ColliderShape sx = x.shapes[i];
-            var bx = sx.RigidBody;
-            if (bx == null || JBoundingBox.Disjoint(sx.WorldBoundingBox, boxY)) continue;
-            JQuaternion ox = bx.Orientation;
-            JVector px = bx.Position;
-            if (NarrowPhase.Overlap(sx, sy, ox, oy, px, py)) return true;
+            if (sx.RigidBody == null || JBoundingBox.Disjoint(sx.WorldBoundingBox, boxY)) continue;
+            if (PrimitiveOverlap.Shapes(sx, sy)) return true;
         }
         return false;
+    }
+
+    private static bool OverlapsShapes(ColliderShape sx, ColliderShape sy)
+    {
+        var bx = sx.RigidBody;
+        var by = sy.RigidBody;
+        if (bx == null || by == null || JBoundingBox.Disjoint(sx.WorldBoundingBox, sy.WorldBoundingBox)) return false;
+        return PrimitiveOverlap.Shapes(sx, sy);
     }
 
     private static void Deliver(Kind kind)

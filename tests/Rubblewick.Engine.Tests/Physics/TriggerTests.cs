@@ -144,3 +144,34 @@ public class TriggerTests
         Assert.Contains("enter Copy", log.events);
     }
 }
+
+public class TriggerBodyTests
+{
+    [Theory]
+    [InlineData(true)]   // the sleeping chunk is a kinematic trigger, the falling body solid
+    [InlineData(false)]  // a trigger carried by a falling dynamic body passes a static solid
+    public void Dynamic_body_passing_through_reports_enter_then_exit(bool triggerIsStill)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Collider still, falling;
+        if (triggerIsStill)
+        {
+            still = Make.Box("Still", new Vector3(0, 2, 0), new Vector3(0.3f), trigger: true);
+            Make.Body(still, kinematic: true).Sleep();
+            falling = Make.Box("Falling", new Vector3(0, 4, 0), new Vector3(0.3f));
+        }
+        else
+        {
+            still = Make.Box("Still", new Vector3(0, 2, 0), new Vector3(0.3f), layer: LayerMask.Thing);
+            // A solid that the falling trigger's own layer ignores must not stop it.
+            falling = Make.Box("Falling", new Vector3(0, 4, 0), new Vector3(0.3f), trigger: true);
+        }
+        Make.Body(falling);
+        var log = still.gameObject.AddComponent<TriggerLog>();
+        for (int i = 0; i < 60; i++) host.Step(0.02f);
+        Assert.Equal(1, log.Count("enter Falling"));
+        Assert.Equal(1, log.Count("exit Falling"));
+        Assert.True(log.Count("stay Falling") >= 1);
+        Assert.True(falling.transform.position.Y < 0f);
+    }
+}
