@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal int syncedBodyVersion = -1;
     internal Vector3 syncedScale;
     internal int syncedLayer = -1;
+    internal Transform? syncedParent;
     internal Rigidbody? rb;
     internal Transform? ownerRoot; // rigid body or character controller this collider moves with
     internal JRigidBody? staticBody;

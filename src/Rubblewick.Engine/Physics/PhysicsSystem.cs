@@ -45,9 +45,9 @@ internal static class PhysicsSystem
             BroadPhaseFilter = ContactFilter.Instance,
             NarrowPhaseFilter = ContactFilter.Instance,
             // Chunks are small, short-lived and go to sleep as kinematic triggers: a lighter
-            // solver and no extra resting contacts keep the step cheap.
+            // solver keeps the step cheap. Extra resting contacts stay on: without them a box
+            // that lands hard sinks into the ground.
             SolverIterations = (4, 2),
-            EnableAuxiliaryContactPoints = false,
         };
         w.Gravity = J(PhysicsWorld.gravityValue);
         return w;
@@ -64,6 +64,7 @@ internal static class PhysicsSystem
         _lastScanFrame = -1;
         _nextId = 1;
         TriggerPass.Reset();
+        CollisionEvents.Reset();
         LayerMask.ResetNames();
         LayerCollisionMatrix.Reset();
         PhysicsWorld.ResetSettings();
@@ -170,19 +171,32 @@ internal static class PhysicsSystem
 
     // ---------------------------------------------------------------- step
 
-    internal static void Step(float dt)
+    internal static void Step(float dt) => StepProfiled(dt, null);
+
+    /// <summary>
+    /// One step; with <paramref name="phases"/> it adds wall milliseconds of sync, world, write-back
+    /// and contact events to [0..3] and bytes allocated by each to [4..7] (for tuning runs).
+    /// </summary>
+    internal static void StepProfiled(float dt, double[]? phases)
     {
         if (dt <= 0f) return;
         _lastDt = dt;
         World w = World;
         _inStep = true;
+        long t0 = 0, a0 = 0;
+        if (phases != null) Mark(out t0, out a0);
         try
         {
             SyncAll();
             TriggerPass.BeginStep();
+            if (phases != null) Lap(phases, 0, ref t0, ref a0);
             w.Step(dt, PhysicsWorld.multiThreaded);
+            if (phases != null) Lap(phases, 1, ref t0, ref a0);
             WriteBack();
+            if (phases != null) Lap(phases, 2, ref t0, ref a0);
             TriggerPass.Run();
+            CollisionEvents.Deliver();
+            if (phases != null) Lap(phases, 3, ref t0, ref a0);
         }
         finally
         {
@@ -192,39 +206,19 @@ internal static class PhysicsSystem
         }
     }
 
-    /// <summary>Step with per-phase wall times in milliseconds (sync, world, write-back, triggers), for tuning.</summary>
-    internal static void StepProfiled(float dt, double[] phases)
+    private static void Mark(out long t, out long a)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        _lastDt = dt;
-        World w = World;
-        _inStep = true;
-        try
-        {
-            SyncAll();
-            TriggerPass.BeginStep();
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            w.Step(dt, PhysicsWorld.multiThreaded);
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            long a2 = GC.GetAllocatedBytesForCurrentThread();
-            WriteBack();
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-            long a3 = GC.GetAllocatedBytesForCurrentThread();
-            TriggerPass.Run();
-            long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-            long a4 = GC.GetAllocatedBytesForCurrentThread();
-            if (phases.Length >= 8) { phases[4] += a1 - a0; phases[5] += a2 - a1; phases[6] += a3 - a2; phases[7] += a4 - a3; }
-            double f = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            phases[0] += (t1 - t0) * f; phases[1] += (t2 - t1) * f; phases[2] += (t3 - t2) * f; phases[3] += (t4 - t3) * f;
-        }
-        finally
-        {
-            for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
-            moved.Clear();
-            _inStep = false;
-        }
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
+        a = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private static void Lap(double[] phases, int index, ref long t, ref long a)
+    {
+        Mark(out long t1, out long a1);
+        phases[index] += (t1 - t) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (phases.Length > index + 4) phases[index + 4] += a1 - a;
+        t = t1;
+        a = a1;
     }
 
     /// <summary>Brings every body and collider in line with the scene (activation, enabled, transform, size).</summary>
@@ -285,6 +279,7 @@ internal static class PhysicsSystem
             JRigidBody b = w.CreateRigidBody();
             b.Tag = rb;
             b.AffectedByGravity = rb.useGravity;
+            b.BeginCollide += CollisionEvents.OnBeginCollide;
             rb.body = b;
             rb.inWorld = false;
             ApplyDamping(rb);
@@ -360,30 +355,16 @@ internal static class PhysicsSystem
 
     private static void SyncCollider(Collider c)
     {
-        if (c.attachDirty)
+        if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy)
         {
-            c.attachDirty = false;
-            Rigidbody? newRb = c is MeshCollider ? null : c.gameObject.GetComponentInParent<Rigidbody>(true);
-            if (newRb != null && !newRb.registered) newRb = null;
-            if (newRb != c.rb)
-            {
-                RemoveFromWorld(c);
-                c.rb?.colliders.Remove(c);
-                c.rb = newRb;
-                newRb?.colliders.Add(c);
-            }
-            Transform? root = newRb?.transform;
-            if (root == null)
-            {
-                CharacterController? cc = c as CharacterController ?? c.gameObject.GetComponentInParent<CharacterController>(true);
-                root = cc?.transform;
-            }
-            c.ownerRoot = root;
+            if (c.inWorld) RemoveFromWorld(c);
+            return;
         }
-
-        bool want = c.enabled && !c.destroyed && c.gameObject.activeInHierarchy
-                    && (c.rb == null || c.rb.inWorld);
-        if (!want)
+        // Which body a collider belongs to is settled whenever it (re)enters the world, so a
+        // collider reparented while inactive (pooling) picks up its new owner.
+        Transform tr = c.transform;
+        if (c.attachDirty || !c.inWorld || (tr.version != c.syncedVersion && tr.parent != c.syncedParent)) ResolveAttachment(c);
+        if (c.rb != null && !c.rb.inWorld)
         {
             if (c.inWorld) RemoveFromWorld(c);
             return;
@@ -410,6 +391,29 @@ internal static class PhysicsSystem
         c.syncedVersion = v;
         c.syncedBodyVersion = bv;
         MarkMoved(c);
+    }
+
+    private static void ResolveAttachment(Collider c)
+    {
+        c.attachDirty = false;
+        c.syncedParent = c.transform.parent;
+        Rigidbody? newRb = c is MeshCollider ? null : c.gameObject.GetComponentInParent<Rigidbody>(true);
+        if (newRb != null && !newRb.registered) newRb = null;
+        if (newRb != c.rb)
+        {
+            RemoveFromWorld(c);
+            c.rb?.colliders.Remove(c);
+            c.rb = newRb;
+            newRb?.colliders.Add(c);
+            if (newRb != null) SyncBody(newRb);
+        }
+        Transform? root = newRb?.transform;
+        if (root == null)
+        {
+            CharacterController? cc = c as CharacterController ?? c.gameObject.GetComponentInParent<CharacterController>(true);
+            root = cc?.transform;
+        }
+        c.ownerRoot = root;
     }
 
     internal static void MarkMoved(Collider c)

@@ -54,3 +54,14 @@ internal static class Make
 
     public static BoxCollider Ground(float y = 0f) => Box("Ground", new Vector3(0, y - 0.5f, 0), new Vector3(100, 1, 100));
 }
+
+internal sealed class CollisionLog : Behaviour
+{
+    public readonly List<string> hits = new();
+    public Vector3 lastRelativeVelocity;
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        hits.Add(collision.collider!.name);
+        lastRelativeVelocity = collision.relativeVelocity;
+    }
+}

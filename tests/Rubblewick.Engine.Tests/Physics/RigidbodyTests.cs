@@ -85,3 +85,36 @@ public class RigidbodyTests
         Assert.InRange(col.bounds.min.Y, -0.02f, 0.02f);
     }
 }
+
+public class CollisionEnterTests
+{
+    [Fact]
+    public void Landing_reports_one_collision_enter_to_both_sides_and_pooling_moves_the_collider_to_its_new_body()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var ground = Make.Ground();
+        var groundLog = ground.gameObject.AddComponent<CollisionLog>();
+        var ball = Make.Sphere("Ball", new Vector3(0, 1, 0), 0.25f);
+        Make.Body(ball);
+        var ballLog = ball.gameObject.AddComponent<CollisionLog>();
+        for (int i = 0; i < 60; i++) host.Step(0.02f);
+        Assert.Equal(new[] { "Ground" }, ballLog.hits);
+        Assert.Equal(new[] { "Ball" }, groundLog.hits);
+        Assert.True(ballLog.lastRelativeVelocity.Y < -1f);
+
+        // Reparented (as the pool does, while inactive) under another body: it becomes that body's shape.
+        var holder = new GameObject("Holder");
+        holder.transform.position = new Vector3(5, 3, 0);
+        var holderBody = holder.AddComponent<Rigidbody>();
+        var box = Make.Box("Piece", new Vector3(5, 3, 0), new Vector3(0.3f));
+        host.Step(0.02f);
+        Assert.Null(box.attachedRigidbody);
+        box.gameObject.SetActive(false);
+        box.transform.SetParent(holder.transform, true);
+        box.gameObject.SetActive(true);
+        host.Step(0.02f);
+        Assert.Same(holderBody, box.attachedRigidbody);
+        for (int i = 0; i < 60; i++) host.Step(0.02f);
+        Assert.InRange(box.transform.position.Y, 0.1f, 0.2f);
+    }
+}
