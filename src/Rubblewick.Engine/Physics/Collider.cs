@@ -14,24 +14,24 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private bool _enabled = true;
 
-    // Physics-layer state (owned by PhysicsSystem).
-    internal int id;
-    internal int listIndex = -1;
-    internal bool registered;
-    internal bool inWorld;
-    internal bool moved;
-    internal bool shapeDirty = true;
-    internal bool attachDirty = true;
-    internal int syncedVersion = -1;
-    internal int syncedBodyVersion = -1;
-    internal Vector3 syncedScale;
-    internal int syncedLayer = -1;
-    internal Transform? syncedParent;
-    internal Rigidbody? rb;
-    internal Transform? ownerRoot; // rigid body or character controller this collider moves with
-    internal JRigidBody? staticBody;
-    internal ColliderShape[] shapes = Array.Empty<ColliderShape>();
-    internal int shapeCount;
+    // Physics-layer state (owned by PhysicsSystem); a clone starts with none of it.
+    [NonSerialized] internal int id;
+    [NonSerialized] internal int listIndex = -1;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal bool inWorld;
+    [NonSerialized] internal bool moved;
+    [NonSerialized] internal bool shapeDirty = true;
+    [NonSerialized] internal bool attachDirty = true;
+    [NonSerialized] internal int syncedVersion = -1;
+    [NonSerialized] internal int syncedBodyVersion = -1;
+    [NonSerialized] internal Vector3 syncedScale;
+    [NonSerialized] internal int syncedLayer = -1;
+    [NonSerialized] internal Transform? syncedParent;
+    [NonSerialized] internal Rigidbody? rb;
+    [NonSerialized] internal Transform? ownerRoot; // rigid body or character controller this collider moves with
+    [NonSerialized] internal JRigidBody? staticBody;
+    [NonSerialized] internal ColliderShape[] shapes = Array.Empty<ColliderShape>();
+    [NonSerialized] internal int shapeCount;
 
     public bool isTrigger
     {

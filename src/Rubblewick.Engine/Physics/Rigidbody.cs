@@ -20,13 +20,13 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private Vector3 _velocity, _angularVelocity; // kept while no body exists (templates, inactive)
 
-    internal JRigidBody? body;
-    internal int listIndex = -1;
-    internal bool registered;
-    internal bool inWorld;
-    internal int syncedVersion = -1;
-    internal bool massDirty = true;
-    internal readonly List<Collider> colliders = new(2);
+    [NonSerialized] internal JRigidBody? body;
+    [NonSerialized] internal int listIndex = -1;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal bool inWorld;
+    [NonSerialized] internal int syncedVersion = -1;
+    [NonSerialized] internal bool massDirty = true;
+    [NonSerialized] internal readonly List<Collider> colliders = new(2);
 
     /// <summary>Largest speed at which contacts push this body out of an overlap (world units per second).</summary>
     public float maxDepenetrationVelocity = float.PositiveInfinity;

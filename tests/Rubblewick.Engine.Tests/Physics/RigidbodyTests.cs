@@ -118,3 +118,33 @@ public class CollisionEnterTests
         Assert.InRange(box.transform.position.Y, 0.1f, 0.2f);
     }
 }
+
+public class CloneTests
+{
+    [Fact]
+    public void Copy_of_a_live_body_gets_its_own_body_and_shapes()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Make.Ground();
+        var root = new GameObject("Chunk");
+        root.transform.position = new Vector3(0, 3, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        var col = Make.Box("Collider", new Vector3(0, 3, 0), new Vector3(0.3f), parent: root.transform);
+        for (int i = 0; i < 5; i++) host.Step(0.02f);
+
+        var copy = EngineObject.Instantiate(root, new Vector3(3, 3, 0), Quaternion.Identity);
+        var copyRb = copy.GetComponent<Rigidbody>()!;
+        var copyCol = copy.GetComponentInChildren<BoxCollider>()!;
+        Assert.NotSame(col, copyCol);
+        host.Step(0.02f);
+        Assert.Same(copyRb, copyCol.attachedRigidbody);
+        Assert.NotSame(rb.body, copyRb.body);
+        Assert.InRange(copyCol.bounds.center.X, 2.9f, 3.1f);
+        Assert.InRange(col.bounds.center.X, -0.1f, 0.1f);
+
+        for (int i = 0; i < 100; i++) host.Step(0.02f);
+        Assert.InRange(copy.transform.position.Y, 0.1f, 0.2f);
+        Assert.InRange(root.transform.position.Y, 0.1f, 0.2f);
+        Assert.Equal(2, PhysicsWorld.OverlapBoxNonAlloc(new Vector3(1.5f, 0.15f, 0), new Vector3(2, 0.1f, 1), new Collider[4])); // both chunks, above the ground
+    }
+}
