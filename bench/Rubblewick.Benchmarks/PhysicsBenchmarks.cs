@@ -33,10 +33,16 @@ public class PhysicsBenchmarks
         protected internal override void OnTriggerExit(Collider other) => exits++;
     }
 
+    /// <summary>Jitter's worker threads (persistent) or the main thread only (the default).</summary>
+    [Params(false, true)]
+    public bool MultiThreaded;
+
     [GlobalSetup]
     public void Setup()
     {
         _host = HeadlessHost.CreateForTest();
+        PhysicsWorld.multiThreaded = MultiThreaded;
+        if (MultiThreaded) PhysicsSystem.World.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
         LayerMask.SetLayerName(15, "Grinder");
 
         var ground = new GameObject("Ground");
@@ -96,6 +102,32 @@ public class PhysicsBenchmarks
         {
             _time += Dt;
             // The drum sweeps back and forth across the sleeping chunks at 5 m/s.
+            float x = -10f + MathF.Abs((_time * 5f) % 40f - 20f);
+            _drum!.position = new Vector3(x, 0.5f, 5f);
+            PhysicsSystem.Step(Dt);
+        }
+        return _counter!.enters + _counter.exits;
+    }
+
+    private int _nextThrow;
+
+    /// <summary>
+    /// Steady grinding: every step ten chunks are thrown again from above the field (teleported
+    /// and given a throw velocity) while the rest fly, land and rest. One step per operation.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public int StepWhileThrowing()
+    {
+        for (int i = 0; i < Steps; i++)
+        {
+            for (int k = 0; k < 10; k++)
+            {
+                Rigidbody rb = _thrown[_nextThrow];
+                rb.transform.SetPositionAndRotation(_start[_nextThrow], Quaternion.Identity);
+                rb.velocity = new Vector3(0f, 3f, 1f);
+                _nextThrow = (_nextThrow + 1) % _thrown.Count;
+            }
+            _time += Dt;
             float x = -10f + MathF.Abs((_time * 5f) % 40f - 20f);
             _drum!.position = new Vector3(x, 0.5f, 5f);
             PhysicsSystem.Step(Dt);

@@ -175,3 +175,22 @@ public class TriggerBodyTests
         Assert.True(falling.transform.position.Y < 0f);
     }
 }
+
+public class TriggerScaleTests
+{
+    [Fact]
+    public void Scaling_the_magnet_sphere_reaches_farther_chunks()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var magnet = Make.Sphere("Magnet", Vector3.Zero, 0.5f, trigger: true);
+        var log = magnet.gameObject.AddComponent<TriggerLog>();
+        var chunk = Make.Box("Chunk", new Vector3(1.5f, 0, 0), new Vector3(0.3f), trigger: true, layer: LayerMask.Chunk);
+        Make.Body(chunk, kinematic: true);
+        host.Step(0.02f);
+        Assert.Empty(log.events);
+        magnet.transform.localScale = new Vector3(3f); // radius 1.5 reaches the chunk's face at 1.35
+        host.Step(0.02f);
+        Assert.Equal(new[] { "enter Chunk" }, log.events);
+        Assert.InRange(magnet.bounds.extents.X, 1.49f, 1.51f);
+    }
+}
