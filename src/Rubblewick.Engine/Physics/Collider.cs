@@ -32,6 +32,8 @@ public abstract class Collider : Component
     [NonSerialized] internal JRigidBody? staticBody;
     [NonSerialized] internal ColliderShape[] shapes = Array.Empty<ColliderShape>();
     [NonSerialized] internal int shapeCount;
+    [NonSerialized] internal int receiverVersion = -1;
+    [NonSerialized] internal byte receiverMask;
 
     public bool isTrigger
     {

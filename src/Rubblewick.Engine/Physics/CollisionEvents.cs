@@ -67,6 +67,7 @@ internal static class CollisionEvents
 
     private static void Send(Collider self, Collider other, Vector3 relativeVelocity)
     {
+        if ((TriggerReceivers.Of(self) & TriggerReceivers.CollisionEnter) == 0) return;
         _receivers.Clear();
         Collect(self.gameObject);
         if (self.rb != null && self.rb.gameObject != self.gameObject) Collect(self.rb.gameObject);

@@ -79,6 +79,7 @@ internal static class PhysicsSystem
 
     private static void OnComponentAdded(Component c)
     {
+        if (c is Behaviour) { TriggerReceivers.version++; return; }
         if (c is Collider col)
         {
             if (col.registered) return;
@@ -95,12 +96,14 @@ internal static class PhysicsSystem
             rb.registered = true;
             rb.listIndex = _bodies.Count;
             _bodies.Add(rb);
+            TriggerReceivers.version++;
             ReattachBelow(rb.gameObject);
         }
     }
 
     private static void OnComponentDestroyed(Component c)
     {
+        if (c is Behaviour) { TriggerReceivers.version++; return; }
         if (c is Collider col)
         {
             if (!col.registered) return;
@@ -115,6 +118,7 @@ internal static class PhysicsSystem
         {
             if (!rb.registered) return;
             rb.registered = false;
+            TriggerReceivers.version++;
             for (int i = rb.colliders.Count - 1; i >= 0; i--)
             {
                 Collider k = rb.colliders[i];
@@ -405,6 +409,7 @@ internal static class PhysicsSystem
             c.rb?.colliders.Remove(c);
             c.rb = newRb;
             newRb?.colliders.Add(c);
+            c.receiverVersion = -1;
             if (newRb != null) SyncBody(newRb);
         }
         Transform? root = newRb?.transform;

@@ -219,6 +219,8 @@ internal static class TriggerPass
     /// <summary>Calls the handlers on <paramref name="self"/>'s object and on its rigid body's object.</summary>
     private static void Send(Kind kind, Collider self, Collider other)
     {
+        byte want = kind == Kind.Enter ? TriggerReceivers.Enter : kind == Kind.Stay ? TriggerReceivers.Stay : TriggerReceivers.Exit;
+        if ((TriggerReceivers.Of(self) & want) == 0) return;
         _receivers.Clear();
         Collect(self.gameObject);
         Rigidbody? rb = self.rb;
