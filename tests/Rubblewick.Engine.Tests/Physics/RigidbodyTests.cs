@@ -148,3 +148,29 @@ public class CloneTests
         Assert.Equal(2, PhysicsWorld.OverlapBoxNonAlloc(new Vector3(1.5f, 0.15f, 0), new Vector3(2, 0.1f, 1), new Collider[4])); // both chunks, above the ground
     }
 }
+
+public class DepenetrationTests
+{
+    [Fact]
+    public void Max_depenetration_velocity_limits_how_fast_an_overlap_is_pushed_apart()
+    {
+        float Peak(float cap)
+        {
+            using var host = HeadlessHost.CreateForTest();
+            Make.Ground();
+            var box = Make.Box("Chunk", new Vector3(0, -0.1f, 0), new Vector3(0.6f)); // 0.4 m deep in the ground
+            var rb = Make.Body(box);
+            rb.maxDepenetrationVelocity = cap;
+            float peak = 0f;
+            for (int i = 0; i < 30; i++)
+            {
+                host.Step(0.02f);
+                peak = MathF.Max(peak, rb.velocity.Y);
+            }
+            return peak;
+        }
+        float free = Peak(float.PositiveInfinity), capped = Peak(1f);
+        Assert.True(capped < 1.6f, $"capped peak {capped}");
+        Assert.True(free > capped * 1.5f, $"free {free} vs capped {capped}");
+    }
+}
