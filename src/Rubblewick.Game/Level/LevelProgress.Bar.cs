@@ -59,7 +59,7 @@ public partial class LevelProgress
         if (!TakeStartPos()) return;
         RectTransform bar = progressBar!;
         Tween.Kill(bar);
-        Tween.To(bar, static r => r.anchoredPosition.Y, static (r, y) => r.anchoredPosition = new Vector2(r.anchoredPosition.X, y), _startPos.Y + offsetY, 1f);
+        bar.TweenAnchorPosY(_startPos.Y + offsetY, 1f);
     }
 
     partial void PlayMoneyGift(Unlock unlock, int perCoin)
@@ -168,9 +168,9 @@ public partial class LevelProgress
     /// <summary>The copy grows from where it stood into its slot.</summary>
     private static void GrowIntoSlot(Sequence s, RectTransform copy)
     {
-        s.Append(Tween.To(copy, static r => r.anchorMax, static (r, v) => r.anchorMax = v, Vector2.One, 1f));
-        s.Join(Tween.To(copy, static r => r.anchorMin, static (r, v) => r.anchorMin = v, Vector2.Zero, 1f));
-        s.Join(Tween.To(copy, static r => r.sizeDelta, static (r, v) => r.sizeDelta = v, Vector2.Zero, 1f));
-        s.Join(Tween.To(copy, static r => r.anchoredPosition, static (r, v) => r.anchoredPosition = v, Vector2.Zero, 1.25f));
+        s.Append(copy.TweenAnchorMax(Vector2.One, 1f));
+        s.Join(copy.TweenAnchorMin(Vector2.Zero, 1f));
+        s.Join(copy.TweenSizeDelta(Vector2.Zero, 1f));
+        s.Join(copy.TweenAnchorPos(Vector2.Zero, 1.25f));
     }
 }

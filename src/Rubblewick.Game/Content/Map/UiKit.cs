@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
-using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
 
 namespace Rubblewick.Game.Content.Map;
@@ -70,12 +69,6 @@ internal static class UiKit
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         return label;
     }
-
-    public static Tweener TweenAnchoredX(RectTransform rt, float x, float duration)
-        => Tween.To(rt, static r => r.anchoredPosition.X, static (r, v) => r.anchoredPosition = new Vector2(v, r.anchoredPosition.Y), x, duration);
-
-    public static Tweener TweenAnchoredY(RectTransform rt, float y, float duration)
-        => Tween.To(rt, static r => r.anchoredPosition.Y, static (r, v) => r.anchoredPosition = new Vector2(r.anchoredPosition.X, v), y, duration);
 
     public static Button Button(string name, Component parent, Color color, Vector2 position, Vector2 size, Action? onClick)
     {

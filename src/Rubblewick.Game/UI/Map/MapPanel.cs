@@ -190,8 +190,7 @@ public class MapPanel : UIPanel
         yield return WaitForEndOfFrame.Instance;
         if (!scrollRect || !contentTransform || !viewTransform) yield break;
         float target = ScrollTarget(item);
-        Tweener tween = Tween.To(scrollRect!, static s => s.verticalNormalizedPosition, static (s, v) => s.verticalNormalizedPosition = v, target, time);
-        yield return tween;
+        yield return scrollRect!.TweenVerticalNormalizedPosition(target, time);
     }
 
     /// <summary>Normalised vertical position that centres the node.</summary>
