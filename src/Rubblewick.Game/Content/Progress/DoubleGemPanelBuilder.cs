@@ -24,7 +24,8 @@ public static class DoubleGemPanelBuilder
         Image single = UiKit.Image("Gem", rt, UiKit.Sprite("gem"), Color.white, new Vector2(-110f, 34f), new Vector2(84f, 84f));
         panel.spawnPlace = single.rectTransform;
         panel.count = UiKit.Label("Count", rt, "x3", 40f, new Vector2(-110f, -28f), new Vector2(140f, 50f));
-        UiKit.Image("Arrow", rt, UiKit.Sprite("arrow"), Color.white, new Vector2(0f, 34f), new Vector2(54f, 54f));
+        Image arrow = UiKit.Image("Arrow", rt, UiKit.Sprite("arrow"), Color.white, new Vector2(0f, 34f), new Vector2(54f, 54f));
+        arrow.transform.localRotation = Rubblewick.Engine.Core.Mathf.Euler(0f, 0f, -90f); // from the single gems to the double
         Image twice = UiKit.Image("GemDouble", rt, UiKit.Sprite("gem"), Color.white, new Vector2(110f, 34f), new Vector2(104f, 104f));
         panel.spawnPlaceDouble = twice.rectTransform;
         panel.countDouble = UiKit.Label("CountDouble", rt, "x6", 44f, new Vector2(110f, -28f), new Vector2(140f, 50f));

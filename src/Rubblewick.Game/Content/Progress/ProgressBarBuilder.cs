@@ -72,8 +72,8 @@ public static class ProgressBarBuilder
         progress.unlocks = unlocks;
 
         // The slots the gift icons grow into before paying out, below the bar.
-        progress.coinBonusPos = UiKit.Rect("CoinBonusPos", canvas, new Vector2(0.5f, 1f), new Vector2(-90f, -210f), new Vector2(120f, 120f));
-        progress.gemBonusPos = UiKit.Rect("GemBonusPos", canvas, new Vector2(0.5f, 1f), new Vector2(90f, -210f), new Vector2(120f, 120f));
+        progress.coinBonusPos = UiKit.Rect("CoinBonusPos", canvas, new Vector2(0.5f, 1f), new Vector2(-160f, -300f), new Vector2(120f, 120f));
+        progress.gemBonusPos = UiKit.Rect("GemBonusPos", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(120f, 120f));
 
         BuildBanner(canvas, progress);
         return progress;
