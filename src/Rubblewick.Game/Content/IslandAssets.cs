@@ -3,6 +3,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Timing;
+using Rubblewick.Game.Content.Meshes;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
@@ -20,12 +21,14 @@ public sealed class IslandAssets : ILevelAssets
 
     private readonly LevelCatalogue _levels;
     private readonly Func<int, Color> _kindColor;
+    private readonly Func<BiomeType, MeshData?>? _scenery;
     private readonly Dictionary<string, Task<GameObject>> _templates = new(StringComparer.Ordinal);
 
-    public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread)
+    public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread, Func<BiomeType, MeshData?>? scenery = null)
     {
         _levels = levels;
         _kindColor = kindColor;
+        _scenery = scenery;
         OffThread = offThread;
     }
 
@@ -82,7 +85,7 @@ public sealed class IslandAssets : ILevelAssets
             await Awaitable.NextFrameAsync();
             geometry = Make();
         }
-        GameObject built = IslandBuilder.BuildTemplate(reference, geometry);
+        GameObject built = IslandBuilder.BuildTemplate(reference, geometry, setup != null ? _scenery?.Invoke(setup.biome) : null);
         Log.Info("Island " + reference + " built: " + geometry.Plan.Blocks.Count + " blocks, " + geometry.Plan.TotalCells + " cells, layout " + template.Name);
         return built;
     }

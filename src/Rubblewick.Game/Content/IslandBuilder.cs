@@ -17,7 +17,9 @@ public static class IslandBuilder
     /// <summary>Islands with gem objects: every third one, from the second on.</summary>
     public static bool HasGems(int levelIndex) => levelIndex % 3 == 1;
 
-    public static GameObject BuildTemplate(string reference, IslandGeometry geometry)
+    private static readonly MeshData DefaultScenery = PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f);
+
+    public static GameObject BuildTemplate(string reference, IslandGeometry geometry, MeshData? sceneryMesh = null)
     {
         IslandPlan plan = geometry.Plan;
         GameObject root = GameObject.CreateTemplate(reference);
@@ -73,14 +75,14 @@ public static class IslandBuilder
         }
 
         var scenery = new GameObject("Scenery", root.transform);
-        var palm = PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f);
+        MeshData look = sceneryMesh ?? DefaultScenery;
         int p = 0;
         foreach (Vector3 at in plan.Palms)
         {
-            var tree = new GameObject("Palm" + p++, scenery.transform);
+            var tree = new GameObject("Scenery" + p++, scenery.transform);
             tree.transform.localPosition = at;
             tree.transform.localRotation = Mathf.Euler(0f, p * 77f, 0f);
-            SceneMeshes.Attach(tree, palm);
+            SceneMeshes.Attach(tree, look);
         }
 
         if (HasGems(plan.LevelIndex))

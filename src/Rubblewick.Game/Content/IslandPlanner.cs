@@ -18,6 +18,8 @@ public static class IslandPlanner
     public const float GroundShare = 0.84f;
     private const int OutlineVertices = 72;
     private const float DockClearRadius = 4f;
+    /// <summary>Half-width of the straight quay: the whole island, so a level never sweeps through the ship as it slides past.</summary>
+    public const float QuayHalfWidth = float.PositiveInfinity;
 
     public static int Seed(int levelIndex) => 1000 + levelIndex * 7919;
 
@@ -114,68 +116,84 @@ public static class IslandPlanner
 
     private static void Place(IslandPlan plan, List<BlockPlan> blocks, IslandTemplate template, Random random)
     {
-        var anchors = new Vector2[blocks.Count];
+        // Blocks, biggest first, start near their slot and slide outwards along the slot's direction until free.
+        double area = blocks.Sum(b => (double)(b.Width + Lane) * (b.Depth + Lane));
+        float reach = (float)Math.Sqrt(area) * 0.3f;
+        var placed = new List<BlockPlan>();
         for (int i = 0; i < blocks.Count; i++)
         {
             float[] slot = template.Slots[i % template.Slots.Length];
-            anchors[i] = new Vector2(slot[0] + Jitter(random, 0.05f), slot[1] + Jitter(random, 0.05f));
+            var anchor = new Vector2(slot[0] + Jitter(random, 0.05f), slot[1] + Jitter(random, 0.05f));
+            Vector2 dir = anchor.Length() > 0.05f ? Vector2.Normalize(anchor) : Vector2.UnitY;
+            Vector2 at = anchor * reach;
+            BlockPlan block = blocks[i];
+            for (int step = 0; step < 2000; step++)
+            {
+                block.Centre = new Vector3(at.X, 0f, at.Y);
+                if (!placed.Any(p => p.Overlaps(block, Lane))) break;
+                at += dir * 0.5f;
+            }
+            placed.Add(block);
         }
-        Vector2 rail = V(template.Rail), miniGame = V(template.MiniGame), bridge = V(template.Bridge);
+        // Centre the group of blocks on the island so the outline fits it snugly.
+        float minX = blocks.Min(b => b.Centre.X - b.Width / 2f), maxX = blocks.Max(b => b.Centre.X + b.Width / 2f);
+        float minZ = blocks.Min(b => b.Centre.Z - b.Depth / 2f), maxZ = blocks.Max(b => b.Centre.Z + b.Depth / 2f);
+        var middle = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
+        foreach (BlockPlan b in blocks) b.Centre -= middle;
+
         float noisePhase = (float)(random.NextDouble() * Math.PI * 2);
         float noiseAmount = 0.03f + 0.03f * (float)random.NextDouble();
-
-        double area = blocks.Sum(b => (double)(b.Width + Lane) * (b.Depth + Lane));
-        float scale = MathF.Max(7f, (float)Math.Sqrt(area) * 0.45f);
-        for (int attempt = 0; attempt < 400; attempt++, scale *= 1.04f)
+        Vector2[] unit = Outline(template, 1f, noisePhase, noiseAmount);
+        Vector2[] outline = unit;
+        float south = 0f;
+        for (int attempt = 0; attempt < 400; attempt++)
         {
-            for (int i = 0; i < blocks.Count; i++) blocks[i].Centre = new Vector3(anchors[i].X * scale, 0f, anchors[i].Y * scale);
-            if (!Separated(blocks, new[] { (rail * scale, 3f), (miniGame * scale, 2.8f), (bridge * scale, 2.5f) })) continue;
-
-            Vector2[] outline = Outline(template, scale, noisePhase, noiseAmount);
-            float grow = FitOutline(outline, blocks, new[] { rail * scale, miniGame * scale });
-            for (int v = 0; v < outline.Length; v++) outline[v] *= grow;
-            float south = SouthEdge(outline);
+            float grow = FitOutline(unit, blocks);
+            outline = unit.Select(v => v * grow).ToArray();
+            south = SouthEdge(outline);
+            Quay(outline, south);
             var dock = new Vector2(0f, south + DockClearRadius + 1f);
-            if (blocks.Any(b => b.Touches(dock, DockClearRadius, 0.5f))) continue;
-
-            // Level coordinates: the dock point (south edge on the centre line) is the origin.
-            var shift = new Vector3(0f, 0f, -south);
-            plan.Centre = shift;
-            plan.Outline = outline;
-            foreach (BlockPlan b in blocks) b.Centre += shift;
-            plan.Blocks.AddRange(blocks);
-            plan.RailPlace = To3(rail * scale) + shift;
-            plan.MiniGamePlace = To3(miniGame * scale) + shift;
-            plan.BridgePlace = To3(bridge * scale) + shift;
-            foreach (float[] g in template.Gems)
-            {
-                Vector2 p = V(g) * scale;
-                if (blocks.Any(b => b.Touches(p, 0.8f, 0.3f))) continue;
-                if (!Inside(outline, p / GroundShare)) p = p * 0.8f;
-                plan.Gems.Add(To3(p) + shift);
-            }
-            foreach (float[] palm in template.Palms)
-            {
-                float angle = MathF.Atan2(palm[1], palm[0]);
-                Vector2 edge = PointAtAngle(outline, angle) * 0.93f;
-                if (blocks.Any(b => b.Touches(edge, 1.2f, 0f))) continue;
-                plan.Palms.Add(To3(edge) + shift);
-            }
-            return;
+            bool dockFree = !blocks.Any(b => b.Touches(dock, DockClearRadius, 0.5f));
+            if (dockFree && Probes(blocks).All(p => Inside(outline, p / GroundShare))) break;
+            // Keep the landing free: move the whole group inland (lanes between blocks stay as they are).
+            foreach (BlockPlan b in blocks) b.Centre += new Vector3(0f, 0f, 0.5f);
         }
-        throw new InvalidOperationException("Island " + plan.LevelIndex + " (" + template.Name + ") could not be laid out");
+
+        // Level coordinates: the dock point (south edge on the centre line) is the origin.
+        var shift = new Vector3(0f, 0f, -south);
+        plan.Centre = shift;
+        plan.Outline = outline;
+        plan.RailPlace = FreeSpot(outline, blocks, V(template.Rail), 3f) + shift;
+        plan.MiniGamePlace = FreeSpot(outline, blocks, V(template.MiniGame), 2.8f) + shift;
+        plan.BridgePlace = FreeSpot(outline, blocks, V(template.Bridge), 2.5f) + shift;
+        foreach (float[] g in template.Gems) plan.Gems.Add(FreeSpot(outline, blocks, V(g), 0.9f) + shift);
+        foreach (BlockPlan b in blocks) b.Centre += shift;
+        plan.Blocks.AddRange(blocks);
+        foreach (float[] palm in template.Palms)
+        {
+            float angle = MathF.Atan2(palm[1], palm[0]);
+            Vector2 edge = PointAtAngle(outline, angle) * 0.93f;
+            if (blocks.Any(b => b.Touches(edge - new Vector2(shift.X, shift.Z), 1.2f, 0f))) continue;
+            plan.Palms.Add(To3(edge) + shift);
+        }
     }
 
-    private static bool Separated(List<BlockPlan> blocks, (Vector2 centre, float radius)[] reserved)
+    /// <summary>A spot in the template point's direction, as close to where it points as blocks allow (inside the biome ground).</summary>
+    private static Vector3 FreeSpot(Vector2[] outline, List<BlockPlan> blocks, Vector2 templatePoint, float radius)
     {
-        for (int i = 0; i < blocks.Count; i++)
+        float angle = MathF.Atan2(templatePoint.Y, templatePoint.X);
+        float edge = PointAtAngle(outline, angle).Length();
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float wanted = Math.Clamp(templatePoint.Length() * 0.75f, 0.3f, 0.78f);
+        for (int k = 0; k < 40; k++)
         {
-            for (int j = i + 1; j < blocks.Count; j++)
-                if (blocks[i].Overlaps(blocks[j], Lane)) return false;
-            foreach ((Vector2 c, float r) in reserved)
-                if (blocks[i].Touches(c, r, 0.5f)) return false;
+            // wanted, then alternately further out and further in
+            float t = wanted + (k % 2 == 0 ? 1 : -1) * (k / 2) * 0.03f;
+            if (t < 0.2f || t > 0.8f) continue;
+            Vector2 p = dir * edge * t;
+            if (!blocks.Any(b => b.Touches(p, radius, 0.3f))) return To3(p);
         }
-        return true;
+        return To3(dir * edge * 0.8f);
     }
 
     /// <summary>The star-shaped waterline: template radii smoothly interpolated, stretched, a little seeded wobble.</summary>
@@ -199,7 +217,25 @@ public static class IslandPlanner
     }
 
     /// <summary>Smallest growth of the outline (≥ 1) that keeps every block and reserved place on the biome ground.</summary>
-    private static float FitOutline(Vector2[] outline, List<BlockPlan> blocks, Vector2[] places)
+    /// <summary>
+    /// The side facing the ship is a straight quay: nothing of the island may reach further towards the
+    /// ship than the dock point, or its beach would run under the hull.
+    /// </summary>
+    internal static void Quay(Vector2[] outline, float south)
+    {
+        for (int i = 0; i < outline.Length; i++)
+            if (MathF.Abs(outline[i].X) < QuayHalfWidth && outline[i].Y < south) outline[i].Y = south;
+    }
+
+    private static float FitOutline(Vector2[] outline, List<BlockPlan> blocks)
+    {
+        List<Vector2> probes = Probes(blocks);
+        float grow = 4f;
+        while (grow < 400f && probes.Any(p => !Inside(outline, p / (grow * GroundShare)))) grow *= 1.02f;
+        return grow;
+    }
+
+    private static List<Vector2> Probes(List<BlockPlan> blocks)
     {
         var probes = new List<Vector2>();
         foreach (BlockPlan b in blocks)
@@ -210,10 +246,7 @@ public static class IslandPlanner
             probes.Add(new Vector2(b.Centre.X - hx, b.Centre.Z + hz));
             probes.Add(new Vector2(b.Centre.X + hx, b.Centre.Z + hz));
         }
-        foreach (Vector2 p in places) probes.Add(p * 1.15f);
-        float grow = 1f;
-        while (grow < 4f && probes.Any(p => !Inside(outline, p / (grow * GroundShare)))) grow += 0.03f;
-        return grow;
+        return probes;
     }
 
     /// <summary>z of the outline where it crosses x = 0 on the ship's side (negative).</summary>

@@ -17,8 +17,8 @@ namespace Rubblewick.Game.Content;
 /// <summary>Builds the main scene "Rubblewick" from code: services, ship, water, camera rig, lights, HUD and the level cycle.</summary>
 public static class MainSceneBuilder
 {
-    public static readonly Vector3 CameraPosition = new(0f, 30f, -21f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, 10f);
+    public static readonly Vector3 CameraPosition = new(0f, 40f, -26f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 14f);
     public static readonly Vector3 CityAnchor = new(0f, 0f, 400f);
 
     public static void Build(Scene scene)
@@ -48,6 +48,10 @@ public static class MainSceneBuilder
         cameraObject.tag = "MainCamera";
         cameraObject.transform.position = CameraPosition;
         cameraObject.transform.LookAt(CameraLookAt);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.farClipPlane = 700f;
+        camera.backgroundColor = Palette.Sky;
 
         Hud hud = BuildHud();
         ship.hud = hud;
@@ -79,7 +83,8 @@ public static class MainSceneBuilder
         manager.levelTimings = levelsTiming;
         manager.saverLoader = saverLoader;
         manager.assets = new IslandAssets(levels, id => resData.resourcePrefabs.Count > 0 ? resData.GetResourceById(id).particleColor : Color.gray,
-            offThread: !(GameHost.Current?.Options.FixedDt ?? true));
+            offThread: !(GameHost.Current?.Options.FixedDt ?? true),
+            scenery: biome => SceneryOf(resData, biome));
         manager._cityPosition = cityAnchor.transform;
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
@@ -89,7 +94,20 @@ public static class MainSceneBuilder
     {
         var sun = new GameObject("Sun", parent);
         // Warm sun from the upper left behind the camera.
-        sun.transform.localRotation = Mathf.Euler(52f, -35f, 0f);
+        sun.transform.localRotation = Mathf.Euler(52f, 35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = Color.Hex("#FFF1D6");
+        light.intensity = 0.85f;
+        light.shadowStrength = 0.45f;
+
+        RenderSettings.ambientSkyColor = Color.Hex("#C4E6FA");
+        RenderSettings.ambientEquatorColor = Color.Hex("#E3DCCD");
+        RenderSettings.ambientGroundColor = Color.Hex("#8C8479");
+        RenderSettings.ambientIntensity = 0.5f;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.Hex("#BFE6F5");
+        RenderSettings.fogDensity = 0.0045f;
     }
 
     private static WaterControl BuildWater(Transform parent)
@@ -99,7 +117,7 @@ public static class MainSceneBuilder
         WaterGround ground = waterObject.AddComponent<WaterGround>();
         ground.size = new Vector2(600f, 600f);
         var surface = new GameObject("Surface", waterObject.transform);
-        SceneMeshes.Attach(surface, WaterMeshes.Surface(ground.size, 24, 12f), SceneMeshes.Water);
+        SceneMeshes.Attach(surface, WaterMeshes.Surface(ground.size, 60, 12f), SceneMeshes.Water);
         ground.terrain = surface;
 
         WaterControl control = new GameObject("WaterControl", parent).AddComponent<WaterControl>();
@@ -137,6 +155,22 @@ public static class MainSceneBuilder
         return hud;
     }
 
+    private static readonly Dictionary<BiomeType, MeshData> _scenery = new();
+
+    /// <summary>The biome's own scenery on the island rims (palms on the island biome, pines in the forest…).</summary>
+    private static MeshData? SceneryOf(ResourceData resData, BiomeType biome)
+    {
+        lock (_scenery)
+        {
+            if (_scenery.TryGetValue(biome, out MeshData? mesh)) return mesh;
+            BiomeData? data = resData.GetBiomeData(biome);
+            if (data == null) return null;
+            mesh = PropMeshes.ForBiome(biome, data.accentColor)[0];
+            _scenery[biome] = mesh;
+            return mesh;
+        }
+    }
+
     /// <summary>Breakable decorations of every biome as templates (palms, candy canes, cacti, rocks, pines, lava rocks, ice spikes).</summary>
     private static void AddBiomeProps(ResourceData resData)
     {
@@ -148,6 +182,8 @@ public static class MainSceneBuilder
             {
                 GameObject prop = GameObject.CreateTemplate(set.type + "Prop" + i);
                 prop.AddComponent<DestroyableObject>();
+                // Big enough to stand out of the mound they grow from.
+                prop.transform.localScale = new Vector3(1.5f);
                 SceneMeshes.Attach(prop, variants[i]);
                 set.biomeData.destroyableObjects.Add(prop);
             }

@@ -25,10 +25,10 @@ public static class ShipBuilder
     {
         new(BuildingType.quest, "BUILDING_QUEST", 2, 0, false, "#FFD23F", "#E0473C"),
         new(BuildingType.pets, "BUILDING_PETS", 3, 0, false, "#A8E6CF", "#2E8B57"),
-        new(BuildingType.factory, "BUILDING_FACTORY", 4, 0, false, "#B5C7FF", "#3C4A5C"),
+        new(BuildingType.factory, "BUILDING_FACTORY", 4, 0, false, "#B5C7FF", "#5A6B80"),
         new(BuildingType.cosmetics, "BUILDING_COSMETICS", 6, 0, false, "#F7A8C8", "#7B5CFF"),
         new(BuildingType.bank, "BUILDING_BANK", 0, 40, false, "#FFE08A", "#C98B4B"),
-        new(BuildingType.upgrade_zone, "BUILDING_UPGRADE", 0, 0, true, "#FF9A2E", "#3C4A5C"),
+        new(BuildingType.upgrade_zone, "BUILDING_UPGRADE", 0, 0, true, "#FFB55C", "#2F6FD6"),
     };
 
     public static Ship Build(Transform parent)
@@ -90,16 +90,19 @@ public static class ShipBuilder
         var go = new GameObject("ExitPoint", ship);
         go.transform.localPosition = ExitPointPosition;
         ExitPoint exit = go.AddComponent<ExitPoint>();
-        GameObject zone = Mesh(go, "Zone", Vector3.Zero, ShipMeshes.Pad(new Vector2(3.2f, 3.2f), Palette.ExitPad));
-        exit.zoneSpriteRenderer = zone.transform;
-        exit.lightingColor = Color.Hex("#BFE3FF");
+        // White paint tinted by the zone's own material, so the guide can pulse its colour.
+        GameObject zone = Mesh(go, "Zone", Vector3.Zero, ShipMeshes.Pad(new Vector2(3.2f, 3.2f), Color.Hex("#DDEBFF")));
+        MeshRenderer zoneRenderer = zone.GetComponent<MeshRenderer>()!;
+        zoneRenderer.material!.color = Palette.ExitPad;
+        exit.zoneSpriteRenderer = zoneRenderer;
+        exit.lightingColor = Color.Hex("#BFF0FF");
         MeshData arrow = ShipMeshes.Arrow(Color.Hex("#FFFFFF"));
         for (int i = 0; i < 3; i++)
         {
             // Chevrons on the deck leading from the ship's middle into the zone.
             GameObject a = Mesh(go, "Arrow" + i, new Vector3(2.6f + i * 1.1f, 0f, 0f), arrow);
             a.SetActive(false); // the guide switches them on
-            exit.arrows.Add(a.transform);
+            exit.arrows.Add(a.GetComponent<MeshRenderer>()!);
         }
         // The painted arrows on the zone itself always show the way.
         for (int i = 0; i < 2; i++)

@@ -17,9 +17,10 @@ public class ExitPoint : Behaviour
     public Guide? guide;
     public Transform? camPos;
     /// <summary>The painted zone.</summary>
-    public Transform? zoneSpriteRenderer;
-    public Color lightingColor = Color.Hex("#FFFFFF");
-    public List<Transform> arrows = new();
+    public MeshRenderer? zoneSpriteRenderer;
+    public Color lightingColor = Color.white;
+    /// <summary>Guiding arrows, hidden until the guide lights them.</summary>
+    public List<MeshRenderer> arrows = new();
 
     private Control? _control;
     private Hud? _hud;
@@ -27,14 +28,18 @@ public class ExitPoint : Behaviour
     private Vector3 _zoneScale = Vector3.One;
     private readonly List<Tween> _zoneTweens = new();
     private readonly List<Tween> _arrowTweens = new();
-    private readonly Dictionary<Transform, Vector3> _arrowScales = new();
+    private readonly Dictionary<MeshRenderer, Color> _arrowColors = new();
 
     protected override void Start()
     {
         _control = FindObjectOfType<Control>();
         _hud = FindObjectOfType<Hud>();
         if (_hud?.mapPanel != null) _hud.mapPanel.OnClosed += OnClosed;
-        if (zoneSpriteRenderer != null) _zoneScale = zoneSpriteRenderer.localScale;
+        if (zoneSpriteRenderer != null)
+        {
+            _zoneColor = zoneSpriteRenderer.material!.color;
+            _zoneScale = zoneSpriteRenderer.transform.localScale;
+        }
     }
 
     protected override void OnDestroy()
@@ -64,29 +69,41 @@ public class ExitPoint : Behaviour
     {
         KillZoneTweens();
         if (zoneSpriteRenderer == null) return;
-        zoneSpriteRenderer.localScale = _zoneScale;
-        _zoneTweens.Add(zoneSpriteRenderer.TweenScale(_zoneScale + new Vector3(0.003f), PulseTime).SetLoops(-1, LoopType.Yoyo));
+        Material zone = zoneSpriteRenderer.material!;
+        zone.color = _zoneColor;
+        Transform t = zoneSpriteRenderer.transform;
+        t.localScale = _zoneScale;
+        _zoneTweens.Add(t.TweenScale(_zoneScale + new Vector3(0.003f), PulseTime).SetLoops(-1, LoopType.Yoyo));
+        _zoneTweens.Add(ColorTween(zone, lightingColor));
     }
 
-    /// <summary>Shows the guiding arrows and pulses them until stopped.</summary>
+    /// <summary>Shows the guiding arrows and pulses their colour until stopped.</summary>
     public void StartLightingArrows()
     {
         KillArrowTweens();
-        foreach (Transform arrow in arrows)
+        foreach (MeshRenderer arrow in arrows)
         {
             arrow.gameObject.SetActive(true);
-            if (!_arrowScales.TryGetValue(arrow, out Vector3 scale)) _arrowScales[arrow] = scale = arrow.localScale;
-            _arrowTweens.Add(arrow.TweenScale(scale * 1.15f, PulseTime).SetEase(Ease.InExpo).SetLoops(-1, LoopType.Yoyo));
+            Material m = arrow.material!;
+            if (!_arrowColors.ContainsKey(arrow)) _arrowColors[arrow] = m.color;
+            _arrowTweens.Add(ColorTween(m, lightingColor));
         }
     }
 
     public void StopAllLighting()
     {
         KillZoneTweens();
-        if (zoneSpriteRenderer != null) zoneSpriteRenderer.localScale = _zoneScale;
+        if (zoneSpriteRenderer != null)
+        {
+            zoneSpriteRenderer.material!.color = _zoneColor;
+            zoneSpriteRenderer.transform.localScale = _zoneScale;
+        }
         KillArrowTweens();
-        foreach (Transform arrow in arrows) arrow.gameObject.SetActive(false);
+        foreach (MeshRenderer arrow in arrows) arrow.gameObject.SetActive(false);
     }
+
+    private static Tween ColorTween(Material m, Color to)
+        => Tween.To(m, x => x.color, (x, c) => x.color = c, to, PulseTime).SetEase(Ease.InExpo).SetLoops(-1, LoopType.Yoyo);
 
     private void KillZoneTweens()
     {
@@ -98,7 +115,7 @@ public class ExitPoint : Behaviour
     {
         foreach (Tween t in _arrowTweens) t.Kill();
         _arrowTweens.Clear();
-        foreach ((Transform arrow, Vector3 scale) in _arrowScales)
-            if (arrow) arrow.localScale = scale;
+        foreach ((MeshRenderer arrow, Color color) in _arrowColors)
+            if (arrow) arrow.material!.color = color;
     }
 }

@@ -13,13 +13,12 @@ public class GroundGenerator : Behaviour
     public GameObject? wall;
     public GameObject? surfaceGenerator;
 
-    /// <summary>Colour of the ground as the biome set it.</summary>
-    public Color GroundColor { get; private set; } = Color.white;
-
-    public void SetBiome(BiomeData data) => SetGroundColor(data.groundColor);
-
-    public void SetGroundColor(Color color)
+    /// <summary>Sets the ground renderer's material.</summary>
+    public void SetMaterial(Material material)
     {
-        GroundColor = color;
+        MeshRenderer? renderer = groundMesh?.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.sharedMaterial = material;
     }
+
+    public Material? CurrentMaterial => groundMesh?.GetComponent<MeshRenderer>()?.sharedMaterial;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
 
@@ -80,7 +81,7 @@ public class LevelGenerator : Behaviour
             Log.Warning("No biome data for " + type);
             return;
         }
-        (groundGenerator ?? GetComponentInChildren<GroundGenerator>(true))?.SetBiome(data);
+        (groundGenerator ?? GetComponentInChildren<GroundGenerator>(true))?.SetMaterial(GroundMaterialOf(data));
 
         foreach (DestroyableObject old in GetComponentsInChildren<DestroyableObject>(true)) Destroy(old.gameObject);
 
@@ -97,6 +98,22 @@ public class LevelGenerator : Behaviour
             }
         }
     }
+
+    /// <summary>The biome's ground material: lit, in the biome's ground colour (one per biome).</summary>
+    public static Material GroundMaterialOf(BiomeData data)
+    {
+        lock (_groundMaterials)
+        {
+            if (!_groundMaterials.TryGetValue(data.groundColor, out Material? material))
+            {
+                material = new Material(Shader.Standard) { name = "Ground " + data.name, color = data.groundColor };
+                _groundMaterials[data.groundColor] = material;
+            }
+            return material;
+        }
+    }
+
+    private static readonly Dictionary<Color, Material> _groundMaterials = new();
 
     /// <summary>
     /// Cell ranges [start, end) that each receive one decoration: cells / 80 groups of 80 in child order,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Timing;
 
 namespace Rubblewick.Game.Level;
@@ -16,6 +17,7 @@ public class WaterControl : Behaviour
     /// <summary>Texture units per second while sailing.</summary>
     public float speed = 4f;
 
+    private Material? _firstWaterMatOnStart;
     private float _speed;
     private Vector2 _offset;
 
@@ -26,12 +28,16 @@ public class WaterControl : Behaviour
 
     protected override void Start()
     {
+        GameObject? terrain = water1?.GetComponent<WaterGround>()?.terrain ?? water1;
+        _firstWaterMatOnStart = terrain?.GetComponent<MeshRenderer>()?.sharedMaterial;
+        if (_firstWaterMatOnStart != null) _offset = _firstWaterMatOnStart.mainTextureOffset;
         _speed = speed;
     }
 
     protected override void Update()
     {
         _offset = Scroll(_offset, _speed, Time.deltaTime);
+        if (_firstWaterMatOnStart != null) _firstWaterMatOnStart.mainTextureOffset = _offset;
     }
 
     /// <summary>The offset after <paramref name="deltaTime"/> at <paramref name="speed"/>: x advances and wraps by 500 keeping its sign, y stays.</summary>

@@ -52,8 +52,10 @@ public class IslandPlannerTests
                 }
                 Assert.False(b.Touches(new Vector2(0f, 2f), 3f, 0f), $"level {level}: block {i} blocks the dock");
             }
-            // The dock is on the waterline at the origin.
+            // The dock is on the island's edge at the origin, and nothing of the island reaches under the ship.
             Assert.Equal(0f, IslandPlanner.SouthEdge(plan.Outline) + plan.Centre.Z, 3);
+            foreach (var p in plan.Outline.Where(p => MathF.Abs(p.X) < IslandPlanner.QuayHalfWidth))
+                Assert.True(p.Y + plan.Centre.Z > -1e-3f, $"level {level}: the island runs under the ship");
         }
     }
 

@@ -27,12 +27,12 @@ public static class IslandMeshes
                 Vector3 oi = At(outline[i], outer, 0f), oj = At(outline[j], outer, 0f);
                 if (inner <= 0f)
                 {
-                    mesh.AddTriangle(Vector3.Zero, oj, oi, Grey(random, 0.9f));
+                    mesh.AddTriangle(Vector3.Zero, oj, oi, Grey(random, 0.97f));
                     continue;
                 }
                 Vector3 ii = At(outline[i], inner, 0f), ij = At(outline[j], inner, 0f);
-                mesh.AddTriangle(ii, ij, oj, Grey(random, 0.88f));
-                mesh.AddTriangle(ii, oj, oi, Grey(random, 0.88f));
+                mesh.AddTriangle(ii, ij, oj, Grey(random, 0.965f));
+                mesh.AddTriangle(ii, oj, oi, Grey(random, 0.965f));
             }
             previous = ring;
         }
