@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
 using Rubblewick.Game.Content.Meshes;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.Resources;
@@ -39,6 +40,7 @@ public static class IslandBuilder
         foam.transform.localPosition = plan.Centre;
         SceneMeshes.Attach(foam, geometry.Foam, SceneMeshes.Unlit);
         ground.groundMesh = groundMesh;
+        ground.wall = BuildWall(groundObject.transform, plan);
         generator.groundGenerator = ground;
 
         var resources = new GameObject("Resources", root.transform);
@@ -56,6 +58,9 @@ public static class IslandBuilder
 
             var surface = new GameObject("Surface", blockObject.transform);
             SceneMeshes.Attach(surface, geometry.Mounds[i]);
+            // The drum finds blocks by this volume: on the block layer, its parent carrying the block.
+            var grind = new GameObject("GrindCollider", blockObject.transform) { layer = LayerMask.BigResource };
+            SceneColliders.Box(grind, new Vector3(0f, 0.6f, 0f), new Vector3(block.Width, 1.2f, block.Depth), trigger: true);
 
             var posHolder = new GameObject("PosHolder", blockObject.transform);
             int n = 0;
@@ -110,6 +115,27 @@ public static class IslandBuilder
         level.portRailSpline = port.transform;
         return root;
     }
+
+    /// <summary>Solid pieces along the sand rim so the truck stays on the island; open where the ladder lands.</summary>
+    private static GameObject BuildWall(Transform parent, IslandPlan plan)
+    {
+        var wall = new GameObject("Wall", parent);
+        wall.transform.localPosition = plan.Centre;
+        Vector2[] outline = plan.Outline;
+        float dockZ = -plan.Centre.Z;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i] * WallShare, b = outline[(i + 1) % outline.Length] * WallShare;
+            Vector2 mid = (a + b) / 2f;
+            if (MathF.Abs(mid.X) < LadderGap && mid.Y < dockZ + 3f) continue;
+            SceneColliders.Wall(wall.transform, "Wall" + i, a, b, 2f, 0.5f);
+        }
+        return wall;
+    }
+
+    /// <summary>Share of the outline radius where the wall stands (on the sand, short of the water).</summary>
+    private const float WallShare = 0.97f;
+    private const float LadderGap = 2.2f;
 
     private static void Place(GameObject parent, string name, Vector3 at)
     {

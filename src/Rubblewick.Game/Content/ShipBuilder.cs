@@ -40,7 +40,12 @@ public static class ShipBuilder
         Mesh(shipObject, "Hull", Vector3.Zero, ShipMeshes.Hull());
         Mesh(shipObject, "Deck", Vector3.Zero, ShipMeshes.Deck());
         Mesh(shipObject, "Railings", Vector3.Zero, ShipMeshes.Railings());
-        Mesh(shipObject, "Cabin", Vector3.Zero, ShipMeshes.Cabin());
+        GameObject cabin = Mesh(shipObject, "Cabin", Vector3.Zero, ShipMeshes.Cabin());
+        SceneColliders.Box(cabin, new Vector3(-14.2f, 1.5f, 0f), new Vector3(3.4f, 3f, 7.4f), trigger: false);
+        BuildRailWalls(shipObject.transform);
+        // The deck volume: the camera frames the ship while the truck's drum is inside it.
+        ship.shipTriggerCollider = SceneColliders.Box(shipObject, new Vector3(-0.5f, 1.2f, 0f),
+            new Vector3(ShipMeshes.BowTip - ShipMeshes.Stern, 2.4f, 2f * ShipMeshes.HalfBeam), trigger: true);
 
         var pivot = new GameObject("LadderPivot", shipObject.transform);
         pivot.transform.localPosition = new Vector3(0f, 0f, ShipMeshes.HalfBeam - 0.1f);
@@ -50,6 +55,7 @@ public static class ShipBuilder
 
         GameObject sell = Mesh(shipObject, "SellZone", SellZonePosition, ShipMeshes.Pad(new Vector2(3.6f, 3.6f), Palette.SellPad));
         SellZone sellZone = sell.AddComponent<SellZone>();
+        SceneColliders.Box(sell, new Vector3(0f, 1f, 0f), new Vector3(3.6f, 2f, 3.6f), trigger: true);
         var collect = new GameObject("CollectPoint", sell.transform);
         collect.transform.localPosition = new Vector3(0f, 0.6f, 0f);
         sellZone.collectPoint = collect.transform;
@@ -58,6 +64,7 @@ public static class ShipBuilder
         ship.exitPoint = BuildExitPoint(shipObject.transform);
 
         GameObject upgrade = Mesh(shipObject, "UpgradeZone", UpgradeZonePosition, ShipMeshes.Pad(new Vector2(3f, 3f), Palette.UpgradePad));
+        SceneColliders.Box(upgrade, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
         ship.upgradeZone = upgrade;
 
         var rally = new GameObject("RallyPoint", shipObject.transform);
@@ -71,6 +78,7 @@ public static class ShipBuilder
             var go = new GameObject("Building_" + place.Type, buildings.transform);
             go.transform.localPosition = new Vector3(-10.5f + i * 4f, 0f, -4.1f);
             Building building = go.AddComponent<Building>();
+            SceneColliders.Box(go, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 2.6f), trigger: true);
             building._type = place.Type;
             building._title = place.Title;
             building._levelToUnlock = place.Level;
@@ -90,6 +98,7 @@ public static class ShipBuilder
         var go = new GameObject("ExitPoint", ship);
         go.transform.localPosition = ExitPointPosition;
         ExitPoint exit = go.AddComponent<ExitPoint>();
+        SceneColliders.Box(go, new Vector3(0f, 1f, 0f), new Vector3(3.2f, 2f, 3.2f), trigger: true);
         // White paint tinted by the zone's own material, so the guide can pulse its colour.
         GameObject zone = Mesh(go, "Zone", Vector3.Zero, ShipMeshes.Pad(new Vector2(3.2f, 3.2f), Color.Hex("#DDEBFF")));
         MeshRenderer zoneRenderer = zone.GetComponent<MeshRenderer>()!;
@@ -112,6 +121,27 @@ public static class ShipBuilder
         camPos.transform.localRotation = Mathf.Euler(50f, 0f, 0f);
         exit.camPos = camPos.transform;
         return exit;
+    }
+
+    /// <summary>Solid walls behind the railings, open at the ladder.</summary>
+    private static void BuildRailWalls(Transform ship)
+    {
+        var walls = new GameObject("RailWalls", ship);
+        Vector2[] deck = ShipMeshes.DeckOutline();
+        for (int i = 0; i < deck.Length; i++)
+        {
+            Vector2 a = deck[i], b = deck[(i + 1) % deck.Length];
+            bool ladderSide = MathF.Abs(a.Y - ShipMeshes.HalfBeam) < 1e-3f && MathF.Abs(b.Y - ShipMeshes.HalfBeam) < 1e-3f;
+            if (!ladderSide)
+            {
+                SceneColliders.Wall(walls.transform, "RailWall" + i, a, b, 1.5f, 0.4f);
+                continue;
+            }
+            // The ladder side runs from the bow end to the stern; leave the gap open.
+            float gap = ShipMeshes.LadderGapHalf;
+            SceneColliders.Wall(walls.transform, "RailWall" + i + "a", a, new Vector2(gap, a.Y), 1.5f, 0.4f);
+            SceneColliders.Wall(walls.transform, "RailWall" + i + "b", new Vector2(-gap, b.Y), b, 1.5f, 0.4f);
+        }
     }
 
     private static GameObject Mesh(GameObject parent, string name, Vector3 at, MeshData data)

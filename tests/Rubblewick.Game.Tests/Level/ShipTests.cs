@@ -74,6 +74,27 @@ public class ShipTests
         Assert.True(MathF.Abs(Quaternion.Dot(Mathf.Euler(Ship.LadderClosed), ship.ladder!.localRotation)) > 0.9999f);
     }
 
+    [Theory]
+    [InlineData("FrontOfVehicle", true)]
+    [InlineData("Untagged", false)]
+    [InlineData("Grinder", false)]
+    public void OnlyTheTrucksFrontOpensTheMapAtTheExitPoint(string tag, bool opens)
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        var hud = EngineObject.FindObjectOfType<Rubblewick.Game.UI.Hud>()!;
+        var probe = new GameObject("Probe") { tag = tag };
+        probe.transform.position = new Vector3(0f, 0.5f, -40f);
+        var box = probe.AddComponent<Rubblewick.Engine.Physics.BoxCollider>();
+        box.size = new Vector3(1f, 1f, 1f);
+        box.isTrigger = true;
+        run.Step(5);
+        Assert.False(hud.mapPanel!.IsShown);
+        probe.transform.position = run.Manager.ship!.exitPoint!.transform.position + new Vector3(0f, 0.5f, 0f);
+        run.Step(5);
+        Assert.Equal(opens, hud.mapPanel.IsShown);
+    }
+
     [Fact]
     public void AnalyticsFacadeAcceptsAnythingWithoutAStoreOrAScene()
     {
