@@ -64,42 +64,75 @@ public static class IslandMeshes
         return mesh;
     }
 
+    /// <summary>Sub-divisions per cell edge, so the height map can carve trenches finer than a cell.</summary>
+    public const int MoundSubdivisions = 3;
+
     /// <summary>
     /// A soft mound over a block's cells: corners inside the block stand at full height, corners on its
-    /// border at ground level, so the outer cells slope down. Coordinates are relative to the block centre.
+    /// border at ground level, so the outer cells slope down. Each cell is split into a finer grid
+    /// (heights interpolated, a little wobble on the plateau). Coordinates are relative to the block centre.
     /// </summary>
     public static MeshData Mound(BlockPlan block, Color color, Random random)
     {
         var mesh = new MeshData();
-        int cols = block.Columns, rows = block.Rows;
-        var heights = new float[cols + 1, rows + 1];
+        int cols = block.Columns, rows = block.Rows, n = MoundSubdivisions;
+        var corner = new float[cols + 1, rows + 1];
         for (int x = 0; x <= cols; x++)
             for (int z = 0; z <= rows; z++)
             {
                 bool full = block.HasCell(x - 1, z - 1) && block.HasCell(x, z - 1) && block.HasCell(x - 1, z) && block.HasCell(x, z);
-                heights[x, z] = full ? MoundHeight + ((float)random.NextDouble() - 0.5f) * 0.16f : 0f;
+                corner[x, z] = full ? MoundHeight : 0f;
             }
-        float cs = block.CellSize;
-        Vector3 P(int x, int z) => new(x * cs - block.Width / 2f, heights[x, z], z * cs - block.Depth / 2f);
+        int seed = random.Next();
+        float cs = block.CellSize, step = cs / n;
+        var fine = new float[cols * n + 1, rows * n + 1];
+        for (int fx = 0; fx <= cols * n; fx++)
+            for (int fz = 0; fz <= rows * n; fz++)
+            {
+                int cx = Math.Min(fx / n, cols - 1), cz = Math.Min(fz / n, rows - 1);
+                float tx = (fx - cx * n) / (float)n, tz = (fz - cz * n) / (float)n;
+                float h = Lerp(Lerp(corner[cx, cz], corner[cx + 1, cz], tx), Lerp(corner[cx, cz + 1], corner[cx + 1, cz + 1], tx), tz);
+                if (h >= MoundHeight - 1e-4f) h += (Hash(fx, fz, seed) - 0.5f) * 0.14f;
+                fine[fx, fz] = h;
+            }
+        Vector3 P(int fx, int fz) => new(fx * step - block.Width / 2f, fine[fx, fz], fz * step - block.Depth / 2f);
         for (int z = 0; z < rows; z++)
             for (int x = 0; x < cols; x++)
             {
                 if (!block.HasCell(x, z)) continue;
-                Color c = MeshData.Shade(color, 0.94f + 0.12f * (float)random.NextDouble());
-                Vector3 a = P(x, z), b = P(x, z + 1), d = P(x + 1, z + 1), e = P(x + 1, z);
-                // Split along the diagonal that keeps the slopes convex.
-                if (MathF.Abs(a.Y - d.Y) <= MathF.Abs(b.Y - e.Y))
-                {
-                    mesh.AddTriangle(a, b, d, c);
-                    mesh.AddTriangle(a, d, e, MeshData.Shade(c, 0.97f));
-                }
-                else
-                {
-                    mesh.AddTriangle(a, b, e, c);
-                    mesh.AddTriangle(b, d, e, MeshData.Shade(c, 0.97f));
-                }
+                Color c = MeshData.Shade(color, 0.95f + 0.1f * (float)random.NextDouble());
+                for (int sz = 0; sz < n; sz++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        int fx = x * n + sx, fz = z * n + sz;
+                        Vector3 a = P(fx, fz), b = P(fx, fz + 1), d = P(fx + 1, fz + 1), e = P(fx + 1, fz);
+                        Color k = MeshData.Shade(c, 0.97f + 0.06f * Hash(fx, fz, seed + 1));
+                        // Split along the diagonal that keeps the slopes convex.
+                        if (MathF.Abs(a.Y - d.Y) <= MathF.Abs(b.Y - e.Y))
+                        {
+                            mesh.AddTriangle(a, b, d, k);
+                            mesh.AddTriangle(a, d, e, MeshData.Shade(k, 0.97f));
+                        }
+                        else
+                        {
+                            mesh.AddTriangle(a, b, e, k);
+                            mesh.AddTriangle(b, d, e, MeshData.Shade(k, 0.97f));
+                        }
+                    }
             }
         return mesh;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>A repeatable value in [0, 1) for a grid point.</summary>
+    private static float Hash(int x, int z, int seed)
+    {
+        uint h = (uint)(x * 73856093) ^ (uint)(z * 19349663) ^ (uint)seed;
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
     private static void Band(MeshData mesh, Vector2[] outline, float t0, float y0, float t1, float y1, Color color, Random random, float variation)
