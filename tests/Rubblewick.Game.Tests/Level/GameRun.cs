@@ -47,6 +47,9 @@ internal sealed class GameRun : IDisposable
         throw new TimeoutException("condition not reached in " + maxFrames + " frames");
     }
 
+    /// <summary>Steps until a city shown again is active.</summary>
+    public void ShowCityAgain(Rubblewick.Game.Progression.City.City city) => StepUntil(() => city.gameObject.activeSelf);
+
     public void WaitLanded(int arrivals)
         => StepUntil(() => Manager.Arrivals >= arrivals && !Manager.IsChanging);
 

@@ -212,6 +212,31 @@ public class LevelManagerTests
         Assert.False(File.Exists(LevelSaverLoader.FilePath(99)));
     }
 
+    [Fact]
+    public void TheCityIsMadeOnceAndClosingItShowsTheMapAgain()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        var hud = EngineObject.FindObjectOfType<Rubblewick.Game.UI.Hud>()!;
+        run.Manager.ShowCity();
+        var city = (Rubblewick.Game.Progression.City.City?)null;
+        run.StepUntil(() => (city = EngineObject.FindObjectOfType<Rubblewick.Game.Progression.City.City>()) != null);
+        Assert.True(city!.gameObject.activeSelf);
+        Assert.Same(run.Manager._cityPosition, city.transform.parent);
+        Assert.NotNull(run.Manager.CurrentLevel); // the level stays loaded underneath
+
+        city.Close();
+        Assert.False(city.gameObject.activeSelf);
+        Assert.True(hud.mapPanel!.IsShown);
+
+        hud.mapPanel.Hide();
+        run.Manager.ShowCity();
+        run.ShowCityAgain(city);
+        Assert.Single(EngineObject.FindObjectsOfType<Rubblewick.Game.Progression.City.City>(true));
+        city.Close();
+        Assert.True(hud.mapPanel.IsShown);
+    }
+
     [Theory]
     [InlineData(0f, 4f, 1f / 60f, 4f / 60f)]
     [InlineData(499.99f, 4f, 0.5f, 1.99f)]
