@@ -2,9 +2,11 @@ using Rubblewick.Engine.Core;
 
 namespace Rubblewick.Game.UI;
 
-/// <summary>The tutorial arrows. The hooks the truck, the ship and the level progress call exist; the arrows come later.</summary>
+/// <summary>The tutorial guide. Only the hooks of the level cycle, the exit point, the truck and the level progress exist yet; they do nothing.</summary>
 public class Guide : Behaviour
 {
+    public void OnLevelLeave() { }
+    public void OnMapPointTriggerEnter() { }
     public void OnVehicleFull() { }
     public void OnSellChunkStarted() { }
     public void OnSoldChunk() { }

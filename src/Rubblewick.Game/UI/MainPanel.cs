@@ -3,14 +3,16 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Level;
 
 namespace Rubblewick.Game.UI;
 
 using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
-/// Money and gems of the HUD. Only what the level progress and the gem doubling use is here: the
-/// balances, their labels and the credits; the icons do not fly yet, every credit lands at once.
+/// The always-visible panel. Only what the level cycle, the level progress and the gem doubling use is
+/// here: the balances, their labels and the credits (the icons do not fly yet, every credit lands at
+/// once) and the level pop-ups, which show nothing yet.
 /// </summary>
 public class MainPanel : UIPanel
 {
@@ -21,6 +23,14 @@ public class MainPanel : UIPanel
     public DoubleGemPanel? doubleGemPanel;
     public RectTransform? gemsPrefab;
     public RectTransform? coinsPrefab;
+    public LevelProgress? levelProgress;
+    public SidePanel? sidePanel;
+
+    /// <summary>Level title pop-up ("Level" + index + 1).</summary>
+    public void ShowLevel(int level) { }
+
+    /// <summary>Level-complete pop-up.</summary>
+    public void ShipIsReady() { }
 
     public void AddMoney(int count, bool setText)
     {

@@ -45,6 +45,8 @@ public class MapPanel : UIPanel
         get { EnsureItems(); return _items; }
     }
     public MapItem? SelectedLevel => _selectedLevel;
+    /// <summary>Shown and not hidden since.</summary>
+    public bool IsShown => _shown;
     /// <summary>The unlock animation or a scroll is running.</summary>
     public bool IsAnimating => _animation != null && !_animation.IsDone;
 
