@@ -88,6 +88,7 @@ public static class MainSceneBuilder
         manager._cityPosition = cityAnchor.transform;
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
+        Map.WorldMapBuilder.AddTo(hud, manager);
     }
 
     private static void BuildLights(Transform parent)
