@@ -5,6 +5,7 @@ using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Level;
@@ -125,11 +126,8 @@ public partial class LevelProgress
         });
     }
 
-    partial void PlayLevelFinish(Unlock unlock)
-    {
-        if (!isActiveAndEnabled) return;
-        StartCoroutine(LevelFinishBanner(unlock));
-    }
+    // Run by the process-wide scheduler: the bar may be hidden (truck on the deck) while the banner plays.
+    partial void PlayLevelFinish(Unlock unlock) => CoroutinesHolder.Instance.StartCoroutine(LevelFinishBanner(unlock));
 
     private IEnumerator LevelFinishBanner(Unlock unlock)
     {
