@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Rubblewick.Engine.Core;
 using Rubblewick.Game.Resources;
 
 namespace Rubblewick.Benchmarks;
@@ -11,12 +12,12 @@ public class ResourceBenchmarks
     private const int Cells = 20;
     private const float Radius = 1f; // the drum's grind reach
     private PointsIndexer _index = null!;
+    private PointsIndexer _index5 = null!;
     private readonly Vector3[] _grind = new Vector3[3];
     private int _step;
+    private ResHeightMap _map = null!;
+    private int _stampStep;
 
-    /// <summary>Bucket edge: 5 is the component default, 2 what our block scenes use.</summary>
-    [Params(5f, 2f)]
-    public float SquareSize;
 
     [GlobalSetup]
     public void Setup()
@@ -28,8 +29,18 @@ public class ResourceBenchmarks
                 for (int i = 0; i < 5; i++)
                     for (int j = 0; j < 5; j++)
                         points.Add(new Vector3(1f + cx + i * 0.25f, 0f, 1f + cz + j * 0.25f));
-        _index = new PointsIndexer { totalSize = Cells + 2f, squareSize = SquareSize };
+        // Our block scenes use 2-unit buckets (the drum reaches at most 1.4); 5 is the component default.
+        _index = new PointsIndexer { totalSize = Cells + 2f, squareSize = 2f };
         _index.Init(points, Vector3.Zero);
+        _index5 = new PointsIndexer { totalSize = Cells + 2f, squareSize = 5f };
+        _index5.Init(points, Vector3.Zero);
+
+        var go = new GameObject("HeightMap");
+        var target = new GameObject("PaintTarget", go.transform);
+        target.transform.localScale = new Vector3(2, 1, 2); // 20 × 20 units, 512 × 512 texels
+        _map = go.AddComponent<ResHeightMap>();
+        _map.paintTarget = target.transform;
+        _map.Init();
     }
 
     /// <summary>The drum sweeps the block in rows, 0.05 units per physics step; the block is refilled after each full sweep.</summary>
@@ -42,6 +53,7 @@ public class ResourceBenchmarks
             _step = 0;
             row = 0;
             _index.RestoreAll();
+            _index5.RestoreAll();
         }
         float z = 1f + (_step % perRow) * 0.05f;
         float x = 2f + row * 2f;
@@ -63,5 +75,29 @@ public class ResourceBenchmarks
     {
         NextDrumPosition();
         return _index.AnyPointsByPositions(_grind, Radius).found;
+    }
+
+    [Benchmark]
+    public int PointsByPositions_Square5()
+    {
+        NextDrumPosition();
+        return _index5.PointsByPositions(_grind, Radius).count;
+    }
+
+    [Benchmark]
+    public bool AnyPointsByPositions_Square5()
+    {
+        NextDrumPosition();
+        return _index5.AnyPointsByPositions(_grind, Radius).found;
+    }
+
+    /// <summary>One drum stamp (radius 5 → a 32.5-unit brush quad) as the truck drives and turns.</summary>
+    [Benchmark]
+    public int DrumStamp()
+    {
+        int n = _stampStep++ % 200;
+        float a = n * 0.05f;
+        var pos = new Vector3(2f + n * 0.08f, 0, 10f);
+        return _map.DrawTexture(pos, 5f, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), rect: true, doubleRect: false).width;
     }
 }
