@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Tweening;
+
+internal enum TweenShape { Normal, Punch, Shake, Jump }

@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Tweening;
+
+internal enum TweenValueKind { Float, Int, Vector2, Vector3, Color, Quaternion }

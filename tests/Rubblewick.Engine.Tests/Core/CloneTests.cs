@@ -1,0 +1,71 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting;
+
+namespace Rubblewick.Engine.Tests.Core;
+
+public class CloneTests
+{
+    private sealed class Holder : Behaviour
+    {
+        public Transform? inside;
+        public GameObject? outside;
+        public int price = 10;
+        public List<Transform> points = new();
+        public event Action? changed;
+        public int awakeCount;
+        public bool HasListeners => changed != null;
+        public void Listen(Action a) => changed += a;
+        protected internal override void Awake() => awakeCount++;
+    }
+
+    [Fact]
+    public void Instantiate_remaps_inner_references_keeps_outer_ones_and_copies_lists()
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        var outsider = new GameObject("outsider");
+        GameObject template = GameObject.CreateTemplate("chunk");
+        var child = new GameObject("point", template.transform);
+        var h = template.AddComponent<Holder>();
+        h.inside = child.transform;
+        h.outside = outsider;
+        h.points.Add(child.transform);
+        h.price = 42; // a value set on the template is carried by every copy
+        h.Listen(() => { });
+        Assert.Equal(0, h.awakeCount); // templates never run
+
+        Holder copy = EngineObject.Instantiate(h, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.NotSame(h, copy);
+        Assert.Equal(42, copy.price);
+        Assert.Same(outsider, copy.outside);
+        Assert.NotSame(child.transform, copy.inside);
+        Assert.Same(copy.transform, copy.inside!.parent);
+        Assert.NotSame(h.points, copy.points);
+        Assert.Same(copy.inside, copy.points[0]);
+        Assert.False(copy.HasListeners);
+        Assert.Equal(1, copy.awakeCount);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+        Assert.Equal("chunk(Clone)", copy.gameObject.name);
+        Assert.True(copy.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Instantiate_under_parent_keeps_local_pose_and_inactive_children_stay_inactive()
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        GameObject template = GameObject.CreateTemplate("t");
+        template.transform.localPosition = new Vector3(1, 0, 0);
+        var hidden = new GameObject("hidden", template.transform);
+        hidden.SetActive(false);
+        var h = hidden.AddComponent<Holder>();
+
+        GameObject copy = EngineObject.Instantiate(template, parent.transform);
+        Assert.Equal(new Vector3(11, 0, 0), copy.transform.position);
+        var hiddenCopy = copy.transform.Find("hidden")!.gameObject;
+        Assert.False(hiddenCopy.activeSelf);
+        Assert.Equal(0, hiddenCopy.GetComponent<Holder>()!.awakeCount);
+        Assert.Equal(0, h.awakeCount);
+    }
+}
