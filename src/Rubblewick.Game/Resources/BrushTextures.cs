@@ -39,10 +39,10 @@ public static class BrushTextures
     }
 
     /// <summary>The drum's stamp: about 3.9 × 1.6 units at the drum's stamp radius 5 (brush extent 32.5).</summary>
-    public static byte[] DrumRectangle(int size = 512) => Rectangle(size, 0.12f, 0.05f, 0.012f);
+    public static byte[] DrumRectangle(int size = 512) => Rectangle(size, 0.12f, 0.05f, 0.016f);
 
     /// <summary>The double-width drum's stamp: about 7.7 × 1.75 units at radius 7 (extent 35).</summary>
-    public static byte[] DrumDoubleRectangle(int size = 512) => Rectangle(size, 0.22f, 0.05f, 0.012f);
+    public static byte[] DrumDoubleRectangle(int size = 512) => Rectangle(size, 0.22f, 0.05f, 0.016f);
 
     private static float Fade(float t)
     {

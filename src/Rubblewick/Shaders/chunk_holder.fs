@@ -25,7 +25,7 @@ out vec4 finalColor;
 void main()
 {
     if (dot(_Plane.xyz, _Plane.xyz) > 0.0 && dot(_Plane.xyz, fragPosition) + _Plane.w > 0.0) discard;
-    if (fragColor.a < 0.75 && max(fragColor.r, max(fragColor.g, fragColor.b)) < 0.02) discard;
+    if (abs(fragColor.a - 0.5) < 0.2 && max(fragColor.r, max(fragColor.g, fragColor.b)) < 0.02) discard;
 
     vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     vec4 base = texture(texture0, uv) * colDiffuse * vec4(fragColor.rgb, 1.0);

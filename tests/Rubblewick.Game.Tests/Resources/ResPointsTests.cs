@@ -134,6 +134,7 @@ public class ResPointsTests
     public void Grid_scale_is_cached_per_resource()
     {
         using var host = HeadlessHost.CreateForTest();
+        Log.ClearRecent();
         var grid = new GridCalc { offset = -0.25f };
         Assert.Equal(0.5f, grid.ScaleByResourceId(3, new Vector3(0.5f, 1, 1)));
         Assert.Equal(0.5f, grid.ScaleByResourceId(3, new Vector3(2f, 1, 1)));
