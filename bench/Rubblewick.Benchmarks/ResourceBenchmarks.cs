@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
 
 namespace Rubblewick.Benchmarks;
@@ -17,6 +19,9 @@ public class ResourceBenchmarks
     private int _step;
     private ResHeightMap _map = null!;
     private int _stampStep;
+    private ChunkHolder _holder = null!;
+    private ChunksPool _pool = null!;
+    private Chunk _template = null!;
 
 
     [GlobalSetup]
@@ -41,6 +46,31 @@ public class ResourceBenchmarks
         _map = go.AddComponent<ResHeightMap>();
         _map.paintTarget = target.transform;
         _map.Init();
+
+        // A backpack pile of 10 baked layers (250 chunks) plus its live part.
+        var data = new GameObject("Data").AddComponent<ResourceData>();
+        _template = GameObject.CreateTemplate("Chunk").AddComponent<Chunk>();
+        ChunkTemplates.Dress(_template, Color.Hex("#E07A2F"));
+        Resource kind = GameObject.CreateTemplate("Kind").AddComponent<Resource>();
+        kind.resourceId = 0;
+        kind.collectPrefab = _template;
+        data.resourcePrefabs.Add(kind);
+        _pool = new GameObject("Pool").AddComponent<ChunksPool>();
+        var holderObject = new GameObject("Holder");
+        var plane = new GameObject("Plane", holderObject.transform);
+        _holder = holderObject.AddComponent<ChunkHolder>();
+        _holder.clippingPlane = plane.AddComponent<ClippingPlane>();
+        _holder.Pool = _pool;
+        _holder.ResData = data;
+        for (int i = 0; i < 276; i++) AddToPile();
+    }
+
+    private void AddToPile()
+    {
+        Chunk c = _pool.GetOrCreate(_template, 0, Vector3.Zero, Quaternion.Identity, _holder.transform);
+        c.Taken();
+        c.transform.localPosition = _holder.grid.GetGridPos(_holder.Count);
+        _holder.AddChunk(c);
     }
 
     /// <summary>The drum sweeps the block in rows, 0.05 units per physics step; the block is refilled after each full sweep.</summary>
@@ -99,5 +129,44 @@ public class ResourceBenchmarks
         float a = n * 0.05f;
         var pos = new Vector3(2f + n * 0.08f, 0, 10f);
         return _map.DrawTexture(pos, 5f, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), rect: true, doubleRect: false).width;
+    }
+
+    /// <summary>
+    /// A fresh backpack fills with 300 chunks (11 layers baked, the mesh growing from 0 to 10 layers);
+    /// reported per bake. Each run starts from an empty holder, as after selling.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 11)]
+    public int BakeLayer()
+    {
+        var holderObject = new GameObject("Backpack");
+        var plane = new GameObject("Plane", holderObject.transform);
+        ChunkHolder holder = holderObject.AddComponent<ChunkHolder>();
+        holder.clippingPlane = plane.AddComponent<ClippingPlane>();
+        holder.Pool = _pool;
+        holder.ResData = _holder.ResData;
+        for (int i = 0; i < 300; i++)
+        {
+            Chunk c = _pool.GetOrCreate(_template, 0, Vector3.Zero, Quaternion.Identity, holder.transform);
+            c.Taken();
+            c.transform.localPosition = holder.grid.GetGridPos(holder.Count);
+            holder.AddChunk(c);
+        }
+        int baked = holder.BakedCount;
+        foreach (Chunk? c in holder.Live) _pool.PutAndInactivate(c!);
+        EngineObject.DestroyImmediate(holderObject);
+        return baked;
+    }
+
+    /// <summary>25 chunks taken from the pool and returned: the object cost under every bake and rebuild.</summary>
+    [Benchmark]
+    public int PoolCycle25()
+    {
+        for (int i = 0; i < 25; i++)
+        {
+            Chunk c = _pool.GetOrCreate(_template, 0, Vector3.Zero, Quaternion.Identity, _holder.transform);
+            c.Taken();
+            _pool.PutAndInactivate(c);
+        }
+        return 0;
     }
 }

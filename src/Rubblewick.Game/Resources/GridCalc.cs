@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
 
 namespace Rubblewick.Game.Resources;
@@ -26,6 +27,8 @@ public class GridCalc
     }
 
     /// <summary>The uniform scale that makes a chunk of this resource exactly one slot wide.</summary>
+    public float ScaleByResourceId(int resourceId, Bounds bounds) => ScaleByResourceId(resourceId, bounds.size);
+
     public float ScaleByResourceId(int resourceId, Vector3 boundsSize)
     {
         _scales ??= new Dictionary<int, float>();

@@ -13,10 +13,11 @@ public class PointsIndexer : Behaviour
     public float squareSize = 5f;
     public float totalSize = 10f;
 
-    private Dictionary<PointCell, List<Vector3>> _squares = new();
-    private Dictionary<PointCell, int> _squaresPointsCount = new();
+    // Built by Init for each block; a copied block builds its own.
+    [NonSerialized] private Dictionary<PointCell, List<Vector3>> _squares = new();
+    [NonSerialized] private Dictionary<PointCell, int> _squaresPointsCount = new();
     private Vector3 _pos0;
-    private List<Vector3> _removedPoints = new();
+    [NonSerialized] private List<Vector3> _removedPoints = new();
 
     /// <summary>Probe directions, in probe order: own position, back, forward, left, right.</summary>
     private static readonly Vector3[] _deltas =
@@ -28,6 +29,8 @@ public class PointsIndexer : Behaviour
     private static readonly PointCell Sentinel = new(-int.MaxValue, 0);
 
     public Vector3 Origin => _pos0;
+    /// <summary>False until <see cref="Init(IReadOnlyList{Vector3})"/> has run.</summary>
+    public bool IsBuilt { get; private set; }
     public int BucketCount => _squares.Count;
 
     /// <summary>Builds the index with the object's world position as the origin.</summary>
@@ -53,6 +56,7 @@ public class PointsIndexer : Behaviour
         foreach (KeyValuePair<PointCell, List<Vector3>> kv in _squares)
             _squaresPointsCount[kv.Key] = kv.Value.Count;
         _removedPoints = new List<Vector3>();
+        IsBuilt = true;
     }
 
     public (bool inside, PointCell cell) SquarePos(Vector3 position)

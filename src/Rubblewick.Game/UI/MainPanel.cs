@@ -14,4 +14,7 @@ public class MainPanel : Behaviour
 
     /// <summary>Level-complete pop-up.</summary>
     public void ShipIsReady() { }
+
+    /// <summary>Gems flying from <paramref name="spawnPos"/> (screen) to the counter, then the doubling offer.</summary>
+    public void AddGemsWithX2AndMove(int count, System.Numerics.Vector3 spawnPos, Action? onFinish, string fromPrefix) { }
 }

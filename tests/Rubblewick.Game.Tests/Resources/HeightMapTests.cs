@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Resources;
 
 namespace Rubblewick.Game.Tests.Resources;
@@ -23,7 +24,7 @@ public class HeightMapTests
     private static float Red(ResHeightMap map, float worldX, float worldZ)
     {
         int x = (int)((worldX - 100f) / 20f * 512f), y = (int)((worldZ - 50f) / 20f * 512f);
-        return map.rt1!.RedAt(x, y);
+        return map.rt1!.GetPixel(x, y).r;
     }
 
     [Fact]
@@ -142,9 +143,9 @@ public class HeightMapTests
         map.DrawGrinder(new Vector3(112, 0, 64), 5f, new Vector3(1, 0, 0.3f), rect: true, doubleRect: false);
         byte[] png = map.rt1!.EncodeToPNG();
 
-        ResTexture? decoded = ResTexture.DecodePNG(png);
-        Assert.NotNull(decoded);
-        Assert.Equal(map.rt1.GetRawTextureData(), decoded!.GetRawTextureData());
+        var decoded = new Texture2D(1, 1);
+        Assert.True(decoded.LoadImage(png));
+        Assert.Equal(map.rt1.GetRawTextureData(), decoded.GetRawTextureData());
 
         ResHeightMap restored = NewMap();
         restored.SetRenderTextures(decoded);
@@ -152,6 +153,6 @@ public class HeightMapTests
         Assert.Equal(map.rt1.GetRawTextureData(), restored.rt2!.GetRawTextureData());
         Assert.True(Red(restored, 105, 55) <= 0.7f);
 
-        Assert.Null(ResTexture.DecodePNG(new byte[] { 1, 2, 3, 4, 5 }));
+        Assert.False(new Texture2D(1, 1).LoadImage(new byte[] { 1, 2, 3, 4, 5 }));
     }
 }
