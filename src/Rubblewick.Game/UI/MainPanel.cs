@@ -67,6 +67,10 @@ public class MainPanel : UIPanel
         return seq;
     }
 
+    /// <summary>The doubling offer for gems found in the world, opened where they were found.</summary>
+    public void AddGemsWithX2AndMove(int count, Vector3 spawnPos, Action? onFinish, string fromPrefix)
+        => AddGemsWithX2(count, new Vector2(spawnPos.X, spawnPos.Y), onFinish, fromPrefix);
+
     /// <summary>Opens a copy of the double-gem offer at <paramref name="screenPos"/>.</summary>
     public void AddGemsWithX2(int count, Vector2 screenPos, Action? onFinish, string fromPrefix)
     {

@@ -11,7 +11,7 @@ namespace Rubblewick.Game.Content.Progress;
 
 /// <summary>
 /// The level progress bar at the top of the HUD: a fill with three thresholds, each a star slot
-/// and its gift (money at 30 %, gems at 60 %, the next island at 100 %), the slots the gifts fly
+/// and its gift (money at 30 %, gems at 60 %, the next island at 95 %), the slots the gifts fly
 /// into and the level-complete banner.
 /// </summary>
 public static class ProgressBarBuilder
@@ -19,12 +19,14 @@ public static class ProgressBarBuilder
     public const float BarWidth = 460f;
     private const float BarHeight = 30f;
 
-    /// <summary>Thresholds and their gifts, in order.</summary>
+    /// <summary>Thresholds and their gifts, in order. The island counts as cleared a little before its
+    /// very last chunk: each block keeps a fraction of a chunk that never makes a whole one, and the
+    /// last scraps on the rims are a chore rather than play.</summary>
     public static readonly (float at, GiftKind gift)[] Thresholds =
     {
         (0.3f, GiftKind.Money),
         (0.6f, GiftKind.Gem),
-        (1.0f, GiftKind.Level),
+        (0.95f, GiftKind.Level),
     };
 
     public enum GiftKind { Money, Gem, Level }

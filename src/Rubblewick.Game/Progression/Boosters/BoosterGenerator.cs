@@ -7,4 +7,7 @@ public class BoosterGenerator : Behaviour
 {
     public void OnLevelStart() { }
     public void ClearBoostersOnGround() { }
+
+    /// <summary>A chunk was created on the level, by the drum or (<paramref name="fromExplosion"/>) a blast.</summary>
+    public void OnChunkCreatedOnLevel(System.Numerics.Vector3 pos, System.Numerics.Vector3 grinderPos, System.Numerics.Vector3 grinderForward, bool fromExplosion) { }
 }

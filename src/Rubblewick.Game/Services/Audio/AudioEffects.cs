@@ -11,4 +11,7 @@ public class AudioEffects : Behaviour
     public void ShipMove() { }
     public void ShipStop() { }
     public void Victory() { }
+    public void PlayExplosion() { }
+    public void PropDestroy() { }
+    public void GotThing() { }
 }
