@@ -8,5 +8,6 @@ public static class MainSceneBuilder
     public static void Build(Scene scene)
     {
         _ = new GameObject("World");
+        Services.ServicesBootstrap.Create();
     }
 }

@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Reflection;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Timing;
+
+namespace Rubblewick.Game.Services;
+
+/// <summary>
+/// Stands in for the publisher's Android plug-in on the desktop. Accepts every call by name,
+/// answers the truth-value queries, and sends its callbacks the way the device does: by method
+/// name with one text argument to a named scene object, on the main thread in a later frame.
+/// Rewarded videos are "played" only when <see cref="SimulateAds"/> is on.
+/// </summary>
+public sealed class DesktopNativePlugin : INativePlugin
+{
+    public const string DesktopOpenId = "desktop";
+    private const int RecentCallCapacity = 64;
+
+    private readonly record struct Message(string Target, string Method, string Argument, int Frame);
+
+    private readonly List<Message> _pending = new();
+    private readonly List<Message> _delivering = new();
+    private readonly Queue<string> _recentCalls = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    private DesktopPluginPump? _pump;
+    private bool _signedIn;
+
+    public DesktopNativePlugin() : this(GameHost.Current?.Options.SimulateAds ?? false) { }
+
+    public DesktopNativePlugin(bool simulateAds)
+    {
+        SimulateAds = simulateAds;
+    }
+
+    public bool SimulateAds { get; set; }
+
+    /// <summary>Length of a simulated video in seconds of real time.</summary>
+    public float VideoLength { get; set; } = SimulatedVideo.DefaultLength;
+
+    public SimulatedVideo? PlayingVideo { get; private set; }
+
+    /// <summary>Names of the latest calls, oldest first.</summary>
+    public IReadOnlyCollection<string> RecentCalls => _recentCalls;
+
+    public int PendingCallbacks => _pending.Count;
+
+    public void CallStatic(string methodName, params object[] args)
+    {
+        Note(methodName, args);
+        string first = args.Length > 0 ? Convert.ToString(args[0], CultureInfo.InvariantCulture) ?? "" : "";
+        switch (methodName)
+        {
+            case "Android_ShowRewardVideoAds":
+                ShowRewardedVideo();
+                break;
+            case "Android_ShowInterstitialAds":
+                // The desktop has no interstitials: answer "not finished" as the device does when none loaded.
+                Send("Kavri_InterstitialFinishedAdsCallBack", "False");
+                break;
+            case "Android_SocialNetworkingSignIn":
+                _signedIn = true;
+                Send("Kavri_SocialNetworkingSignInCallBack", "True");
+                break;
+            case "Android_SocialNetworkingSignOut":
+                _signedIn = false;
+                break;
+            case "Android_Authenticated":
+                // The desktop player counts as a verified adult.
+                Send("Kavri_AuthenticatedCallBack", $"18,{DesktopOpenId},AuthenticatedSucceed");
+                break;
+            case "Android_PermissionsAllow":
+                Send("Kavri_PermissionsRequestCallback", NativeCallbackReceiver.TryParseFlag(first, out bool allow) && allow ? "True" : "False");
+                break;
+        }
+    }
+
+    public T CallStatic<T>(string methodName, params object[] args)
+    {
+        Note(methodName, args);
+        if (typeof(T) != typeof(bool)) return default!;
+        bool answer = methodName switch
+        {
+            "Android_RewardVideoIsAvailable" => SimulateAds && PlayingVideo == null,
+            "Android_SocialNetworkingAuthenticated" => _signedIn,
+            // Leaving is the game's own business on the desktop; interstitials never load.
+            _ => false,
+        };
+        return (T)(object)answer;
+    }
+
+    /// <summary>Queues a callback to the receiver object "KavriHelper".</summary>
+    public void Send(string method, string argument) => Send(NativeServiceBridge.ReceiverObjectName, method, argument);
+
+    /// <summary>Queues a callback; it is delivered in a later frame, never inside the call that caused it.</summary>
+    public void Send(string target, string method, string argument)
+    {
+        EnsurePump();
+        _pending.Add(new Message(target, method, argument, Time.frameCount));
+    }
+
+    private void ShowRewardedVideo()
+    {
+        if (!SimulateAds)
+        {
+            Send("Kavri_RewardVideoFinishedAdsCallBack", "False");
+            return;
+        }
+        if (PlayingVideo != null)
+        {
+            Log.Warning("desktop plug-in: a video is already playing");
+            return;
+        }
+        EnsurePump();
+        PlayingVideo = SimulatedVideo.Begin(VideoLength, OnVideoEnded);
+    }
+
+    private void OnVideoEnded(bool completed)
+    {
+        PlayingVideo = null;
+        Send("Kavri_RewardVideoFinishedAdsCallBack", completed ? "True" : "False");
+        Send("Kavri_RewardVideoCloseFinishedAdsCallBack", "True");
+    }
+
+    /// <summary>Delivers the callbacks queued before <paramref name="frame"/>.</summary>
+    internal void DeliverPending(int frame)
+    {
+        if (_pending.Count == 0) return;
+        _delivering.Clear();
+        _pending.RemoveAll(m =>
+        {
+            if (m.Frame >= frame) return false;
+            _delivering.Add(m);
+            return true;
+        });
+        foreach (Message m in _delivering) Deliver(m);
+        _delivering.Clear();
+    }
+
+    private static void Deliver(Message m)
+    {
+        GameObject? target = GameObject.Find(m.Target);
+        if (target == null)
+        {
+            Log.Warning($"desktop plug-in: no object \"{m.Target}\" for {m.Method}");
+            return;
+        }
+        bool handled = false;
+        foreach (Behaviour b in target.GetComponents<Behaviour>())
+        {
+            MethodInfo? method = FindHandler(b.GetType(), m.Method);
+            if (method == null) continue;
+            handled = true;
+            try
+            {
+                method.Invoke(b, [m.Argument]);
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Exception(e.InnerException ?? e, $"{m.Target}.{m.Method}");
+            }
+        }
+        if (!handled) Log.Warning($"desktop plug-in: \"{m.Target}\" has no {m.Method}(text)");
+    }
+
+    private static MethodInfo? FindHandler(Type type, string name)
+    {
+        if (_methods.TryGetValue((type, name), out MethodInfo? cached)) return cached;
+        MethodInfo? found = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, [typeof(string)]);
+        if (found != null && found.ReturnType != typeof(void)) found = null;
+        _methods[(type, name)] = found;
+        return found;
+    }
+
+    private void EnsurePump()
+    {
+        if (EngineObject.IsAlive(_pump)) return;
+        var go = new GameObject(nameof(DesktopNativePlugin));
+        EngineObject.DontDestroyOnLoad(go);
+        _pump = go.AddComponent<DesktopPluginPump>();
+        _pump.plugin = this;
+    }
+
+    private void Note(string methodName, object[] args)
+    {
+        _recentCalls.Enqueue(methodName);
+        while (_recentCalls.Count > RecentCallCapacity) _recentCalls.Dequeue();
+        // Buttons ask for availability every frame: build the line only when someone reads it.
+        if (Log.MinimumLevel > LogLevel.Debug) return;
+        Log.Debug(args.Length == 0
+            ? $"desktop plug-in: {methodName}()"
+            : $"desktop plug-in: {methodName}({string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)))})");
+    }
+}
