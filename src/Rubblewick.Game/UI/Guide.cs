@@ -1,0 +1,12 @@
+using Rubblewick.Engine.Core;
+
+namespace Rubblewick.Game.UI;
+
+/// <summary>The tutorial arrows. The hooks the truck and the ship call exist; the arrows come later.</summary>
+public class Guide : Behaviour
+{
+    public void OnVehicleFull() { }
+    public void OnSellChunkStarted() { }
+    public void OnSoldChunk() { }
+    public void OnUpgradeZone() { }
+}
