@@ -14,6 +14,11 @@ public sealed class RubblewickGame : IGame
 
     public IReadOnlyCollection<string> BotNames => _bots.Keys;
 
+    public RubblewickGame()
+    {
+        _bots[Bots.CoreLoopBot.Name] = _ => Bots.CoreLoopBot.Start();
+    }
+
     public void Configure(GameHost host)
     {
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
@@ -21,7 +26,17 @@ public sealed class RubblewickGame : IGame
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
 
-    public void WriteReport(IDictionary<string, object?> report) { }
+    public void WriteReport(IDictionary<string, object?> report)
+    {
+        report["money"] = Data.Data.Money;
+        report["gems"] = Data.Data.Gems;
+        Truck.Grinder? grinder = EngineObject.FindObjectOfType<Truck.Grinder>(true);
+        Truck.Collector? collector = EngineObject.FindObjectOfType<Truck.Collector>(true);
+        Truck.SellZone? sellZone = EngineObject.FindObjectOfType<Truck.SellZone>(true);
+        report["chunks_created"] = grinder?.TotalChunksCreated ?? 0;
+        report["chunks_collected"] = collector?.TotalCollected ?? 0;
+        report["chunks_sold"] = sellZone?.ChunksSold ?? 0;
+    }
 
     public void Shutdown(GameHost host) { }
 }

@@ -44,6 +44,9 @@ public class Collector : Behaviour
     /// <summary>Chunks taken on this level.</summary>
     public int Counter;
 
+    /// <summary>Chunks that landed in the backpack since the game started.</summary>
+    public int TotalCollected { get; private set; }
+
     public int Count => chunkHolder != null ? chunkHolder.Count : 0;
     public int TotalCapacity => chunkHolder != null ? chunkHolder.TotalCapacity : 0;
     public int InFlight => _animatedCounter;
@@ -94,16 +97,17 @@ public class Collector : Behaviour
     /// <summary>The drum touched <paramref name="chunk"/>: send it to the next free slot unless the backpack is full.</summary>
     public void Collect(Chunk chunk)
     {
-        if (chunk.inPool || chunk.Jumping || grid == null) return;
+        GridCalc? g = grid;
+        if (chunk.inPool || chunk.Jumping || g == null) return;
         if (!_infinityCapacity && Count + _animatedCounter >= TotalCapacity) return;
 
         int slot = Count + _animatedCounter;
-        Vector3 target = grid.GetGridPos(slot);
+        Vector3 target = g.GetGridPos(slot);
         _animatedCounter++;
         _moneySum += chunk.price;
         chunk.Taken();
         chunk.transform.SetParent(transform, true);
-        float scale = grid.ScaleByResourceId(chunk.resourceId, chunk.bounds) * (slot % 2 == 1 ? 1f : 0.99f);
+        float scale = g.ScaleByResourceId(chunk.resourceId, chunk.bounds.size) * (slot % 2 == 1 ? 1f : 0.99f);
         chunk.Jump(target, Vector3.Zero, new Vector3(scale), 2f, 0.5f, null, true);
         _collectSequence.Enqueue(chunk);
         Counter++;
@@ -122,6 +126,7 @@ public class Collector : Behaviour
         chunkHolder?.AddChunk(chunk);
         if (capacityBar != null) capacityBar.SetChunksCount(Count);
         Data.AddToAchievement(Data.Achievement.ChunksCollected, 1);
+        TotalCollected++;
         CheckCapacity();
     }
 
@@ -164,10 +169,13 @@ public class Collector : Behaviour
                     if (capacityWarning != null)
                     {
                         capacityWarning.gameObject.SetActive(true);
-                        Material mat = capacityWarning.material;
-                        mat.color = new Color(1f, 1f, 1f, 0f);
-                        _coloring = Tween.To(mat, m => m.color, (m, v) => m.color = v, warningColor, 0.6f)
-                            .SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+                        Material? mat = capacityWarning.material;
+                        if (mat != null)
+                        {
+                            mat.color = new Color(1f, 1f, 1f, 0f);
+                            _coloring = Tween.To(mat, m => m.color, (m, v) => m.color = v, warningColor, 0.6f)
+                                .SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
+                        }
                     }
                     onFullCapacity?.Invoke();
                 }
@@ -193,7 +201,8 @@ public class Collector : Behaviour
         _fullPulse = false;
         _coloring?.Kill();
         _coloring = null;
-        if (capacityWarning != null) capacityWarning.material.color = new Color(1f, 1f, 1f, 0f);
+        Material? box = capacityWarning != null ? capacityWarning.material : null;
+        if (box != null) box.color = new Color(1f, 1f, 1f, 0f);
     }
 
     public void Boost()

@@ -10,20 +10,21 @@ namespace Rubblewick.Game.Truck;
 /// </summary>
 public class GrindParticles : Behaviour
 {
+    public ParticleSystem? system;
+
     public int Emitted { get; private set; }
     public Color LastColor { get; private set; } = Color.white;
 
-    /// <summary>Hands a burst to the renderer's particle system, when there is one.</summary>
-    public Action<int, Color>? emit;
-
-    public void Emit(int count) => Emit(count, LastColor);
+    public void Emit(int count) => Emit(count, system != null ? system.startColor : LastColor);
 
     public void Emit(int count, Color color)
     {
         if (count <= 0) return;
         Emitted += count;
         LastColor = color;
-        emit?.Invoke(count, color);
+        if (system == null) return;
+        system.startColor = color;
+        system.Emit(count);
     }
 
     public void MoveTo(Vector3 position) => transform.position = position;

@@ -147,5 +147,9 @@ public partial class Grinder
             _audio?.ChunkCreated();
         }
         ChunkSpawnCounter += n;
+        TotalChunksCreated += n;
     }
+
+    /// <summary>Chunks the drum threw since the game started (the level counter resets each level).</summary>
+    public int TotalChunksCreated { get; private set; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
@@ -36,8 +37,8 @@ public class Vehicle : Behaviour
     public float minShakeOnGrind = 0.075f;
     public VehicleFumes? fumeParticles;
 
-    /// <summary>Moves the truck with collisions; when unset the truck's transform moves freely.</summary>
-    public Action<Vector3>? characterMove;
+    /// <summary>Moves the truck with collisions; without one the truck's transform moves freely.</summary>
+    public CharacterController? characterController;
 
     public Color _fumesPowerColor1 = Color.black;
     public Color _fumesPowerColor2 = new(0f, 0f, 0f, 0.8f);
@@ -101,7 +102,7 @@ public class Vehicle : Behaviour
             if (grinder != null) grinder.Active = true;
             float kiwi = petManager != null ? petManager.GetKiwiBonus() : 1f;
             Vector3 delta = dir * MathF.Min(dt, MaxStep) * Speed * kiwi * Slowdown;
-            if (characterMove != null) characterMove(delta);
+            if (characterController != null && characterController.enabled) characterController.Move(delta);
             else transform.position += delta;
             Vector3 p = transform.position;
             transform.position = new Vector3(p.X, 0f, p.Z);

@@ -6,11 +6,10 @@ namespace Rubblewick.Game.Truck;
 /// <summary>The exhaust: a two-colour start gradient and an emission rate the truck drives from its load.</summary>
 public class VehicleFumes : Behaviour
 {
+    public ParticleSystem? system;
     /// <summary>The fumes' own start colours (gradient maximum and minimum) as authored.</summary>
     public Color startColorMax = new(0.92f, 0.92f, 0.92f, 0.8f);
     public Color startColorMin = new(0.75f, 0.75f, 0.78f, 0.5f);
-    /// <summary>Puffs per second at multiplier 1.</summary>
-    public float baseRate = 2f;
 
     public Color CurrentColorMin { get; private set; }
     public Color CurrentColorMax { get; private set; }
@@ -26,7 +25,15 @@ public class VehicleFumes : Behaviour
     {
         CurrentColorMin = min;
         CurrentColorMax = max;
+        // One start colour per particle system here: alternate between the gradient ends.
+        if (system != null) system.startColor = (FrameNumber() & 1) == 0 ? max : min;
     }
 
-    public void SetRateMultiplier(float multiplier) => RateMultiplier = multiplier;
+    public void SetRateMultiplier(float multiplier)
+    {
+        RateMultiplier = multiplier;
+        if (system != null) system.rateOverTimeMultiplier = multiplier;
+    }
+
+    private static int FrameNumber() => Engine.Timing.Time.frameCount;
 }

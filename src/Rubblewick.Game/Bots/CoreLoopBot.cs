@@ -1,0 +1,237 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Input;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Game.Resources;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Bots;
+
+/// <summary>
+/// Plays the core loop like a player with the joystick: drives to the nearest cell that still
+/// has resource, sweeps across it (the drum only grinds while driving straight), drives onto the
+/// sell zone when the backpack is full or the island is ground out, waits for the sale, repeats.
+/// It only feeds the joystick axes; it never moves the truck itself.
+/// </summary>
+public class CoreLoopBot : Behaviour
+{
+    public const string Name = "core-loop";
+
+    public enum State { Searching, ToCell, Sweeping, ToSell, Selling, Idle }
+
+    /// <summary>How far past a cell centre the truck keeps driving straight.</summary>
+    public float sweepOvershoot = 2.2f;
+    /// <summary>Seconds without progress before the bot backs off and tries around an obstacle.</summary>
+    public float stuckSeconds = 1.5f;
+
+    private Vehicle? _vehicle;
+    private SellZone? _sellZone;
+    private readonly List<BigResource2> _blocks = new();
+    private readonly List<Vector3[]> _cells = new();
+    private readonly List<bool[]> _cellEmpty = new();
+    private readonly Vector3[] _probe = new Vector3[1];
+    private State _state = State.Searching;
+    private Vector3 _target;
+    private Vector3 _sweepEnd;
+    private int _targetBlock = -1, _targetCell = -1;
+    private float _stuckTimer, _detourTimer, _sellWait;
+    private Vector3 _lastPos;
+    private Vector3 _detourDir;
+    private int _detourSide = 1;
+    private float _rescanTimer;
+
+    public State CurrentState => _state;
+
+    /// <summary>Starts the bot for this run (kept across scene loads).</summary>
+    public static CoreLoopBot Start()
+    {
+        var go = new GameObject("CoreLoopBot");
+        DontDestroyOnLoad(go);
+        return go.AddComponent<CoreLoopBot>();
+    }
+
+    protected override void Update()
+    {
+        if (!Bind()) { Steer(Vector3.Zero); return; }
+        Collector? pack = _vehicle!.collector;
+        Vector3 pos = Flat(_vehicle.transform.position);
+
+        switch (_state)
+        {
+            case State.Searching:
+                if (pack != null && IsFull(pack)) { _state = State.ToSell; break; }
+                if (PickNearestCell(pos)) _state = State.ToCell;
+                else if (pack != null && pack.Count > 0) _state = State.ToSell; // the island is ground out
+                else { _state = State.Idle; _rescanTimer = 1f; }
+                break;
+
+            case State.ToCell:
+            case State.Sweeping:
+                if (pack != null && IsFull(pack)) { _state = State.ToSell; break; }
+                Vector3 goal = _state == State.ToCell ? _target : _sweepEnd;
+                if (Vector3.Distance(pos, goal) < 0.6f)
+                {
+                    if (_state == State.ToCell)
+                    {
+                        // Carry on straight over the cell so the drum passes across it.
+                        Vector3 heading = Flat(_vehicle.transform.forward);
+                        _sweepEnd = _target + Mathf.SafeNormalize(heading) * sweepOvershoot;
+                        _state = State.Sweeping;
+                    }
+                    else
+                    {
+                        MarkIfEmpty(_targetBlock, _targetCell);
+                        _state = State.Searching;
+                    }
+                    break;
+                }
+                DriveTo(pos, goal);
+                break;
+
+            case State.ToSell:
+                if (_sellZone == null) { _state = State.Idle; break; }
+                if (pack == null || pack.Count == 0) { _state = State.Searching; break; }
+                Vector3 zone = Flat(_sellZone.transform.position);
+                if (Vector3.Distance(pos, zone) < 1.0f || _sellZone.IsCollecting) { _state = State.Selling; _sellWait = 0f; Steer(Vector3.Zero); break; }
+                DriveTo(pos, zone);
+                break;
+
+            case State.Selling:
+                Steer(Vector3.Zero);
+                _sellWait += Time.deltaTime;
+                if (pack == null || (pack.Count == 0 && !_sellZone!.IsCollecting) || _sellWait > 12f)
+                {
+                    _state = State.Searching;
+                    RefreshEmptyCells();
+                }
+                break;
+
+            case State.Idle:
+                Steer(Vector3.Zero);
+                _rescanTimer -= Time.deltaTime;
+                if (_rescanTimer <= 0f)
+                {
+                    RefreshEmptyCells();
+                    _state = State.Searching;
+                }
+                break;
+        }
+        _lastPos = pos;
+    }
+
+    private static bool IsFull(Collector pack) => !pack.InfinityCapacity && pack.Count + pack.InFlight >= pack.TotalCapacity && pack.TotalCapacity > 0;
+
+    private bool Bind()
+    {
+        if (_vehicle == null || !_vehicle) _vehicle = FindObjectOfType<Vehicle>();
+        if (_sellZone == null || !_sellZone) _sellZone = FindObjectOfType<SellZone>();
+        if (_vehicle == null) return false;
+        // A new island brings new blocks: rebuild the cell lists when the set changes.
+        if (_blocks.Count == 0 || !_blocks[0])
+        {
+            _blocks.Clear();
+            _cells.Clear();
+            _cellEmpty.Clear();
+            foreach (BigResource2 b in FindObjectsOfType<BigResource2>())
+            {
+                if (b.resPoints == null) continue;
+                _blocks.Add(b);
+                List<Vector3> c = b.CellCentres();
+                _cells.Add(c.ToArray());
+                _cellEmpty.Add(new bool[c.Count]);
+            }
+            _state = State.Searching;
+        }
+        return true;
+    }
+
+    private bool PickNearestCell(Vector3 pos)
+    {
+        float best = float.MaxValue;
+        _targetBlock = -1;
+        for (int b = 0; b < _blocks.Count; b++)
+        {
+            BigResource2 block = _blocks[b];
+            if (!block || block.resPoints == null || block.resPoints.GetLeftChunks() <= 0) continue;
+            Vector3[] cells = _cells[b];
+            bool[] empty = _cellEmpty[b];
+            for (int i = 0; i < cells.Length; i++)
+            {
+                if (empty[i]) continue;
+                float d = Vector3.DistanceSquared(pos, Flat(cells[i]));
+                if (d >= best) continue;
+                if (!CellHasResource(block, cells[i])) { empty[i] = true; continue; }
+                best = d;
+                _targetBlock = b;
+                _targetCell = i;
+            }
+        }
+        if (_targetBlock < 0) return false;
+        _target = Flat(_cells[_targetBlock][_targetCell]);
+        _stuckTimer = 0f;
+        return true;
+    }
+
+    private bool CellHasResource(BigResource2 block, Vector3 centre)
+    {
+        _probe[0] = centre;
+        return block.AnyResource(_probe, block.cellSize * 0.75f).found;
+    }
+
+    private void MarkIfEmpty(int b, int i)
+    {
+        if (b < 0 || b >= _blocks.Count || i < 0) return;
+        if (!CellHasResource(_blocks[b], _cells[b][i])) _cellEmpty[b][i] = true;
+    }
+
+    private void RefreshEmptyCells()
+    {
+        // Nothing regrows during a visit, so empty cells stay empty; only forget cells of blocks that vanished.
+        if (_blocks.Count > 0 && !_blocks[0]) _blocks.Clear();
+    }
+
+    private void DriveTo(Vector3 pos, Vector3 goal)
+    {
+        Vector3 to = goal - pos;
+        to.Y = 0f;
+        Vector3 dir = Mathf.SafeNormalize(to);
+
+        // Stuck against something solid: steer around it for a moment.
+        float moved = Vector3.Distance(pos, _lastPos);
+        bool facing = _vehicle != null && Vector3.Distance(Flat(_vehicle.transform.forward), dir) < 0.1f;
+        if (_detourTimer > 0f)
+        {
+            _detourTimer -= Time.deltaTime;
+            Steer(_detourDir);
+            return;
+        }
+        if (facing && moved < 0.002f) _stuckTimer += Time.deltaTime;
+        else _stuckTimer = 0f;
+        if (_stuckTimer > stuckSeconds)
+        {
+            _stuckTimer = 0f;
+            _detourSide = -_detourSide;
+            _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _detourSide - dir * 0.3f);
+            _detourTimer = 0.8f;
+            if (_state == State.ToCell || _state == State.Sweeping)
+            {
+                // Give up on that cell for now; another one is as good.
+                if (_targetBlock >= 0 && _targetCell >= 0) _cellEmpty[_targetBlock][_targetCell] = true;
+                _state = State.Searching;
+            }
+            Steer(_detourDir);
+            return;
+        }
+        Steer(dir);
+    }
+
+    private static void Steer(Vector3 dir)
+    {
+        Input.Feed.SetAxis("Horizontal", dir.X);
+        Input.Feed.SetAxis("Vertical", dir.Z);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    protected override void OnDestroy() => Steer(Vector3.Zero);
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Hud;
+using Rubblewick.Game.Content.Sounds;
+using Rubblewick.Game.Progression.Boosters;
+using Rubblewick.Game.Services;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Content.Truck;
+
+/// <summary>
+/// The main scene's share of the truck and the core loop: the sound player, the HUD, the truck with
+/// its camera, the income labels, and the links between them and the ship's sell zone.
+/// </summary>
+public static class TruckScene
+{
+    public sealed class Parts
+    {
+        public required TruckBuilder.Parts truck;
+        public required HudBuilder.Parts hud;
+        public required AudioEffects audio;
+        public required IncomeTextPool incomePool;
+    }
+
+    /// <summary>Builds everything at <paramref name="truckPosition"/>, the truck facing <paramref name="yawDegrees"/>.</summary>
+    public static Parts Build(Vector3 truckPosition, float yawDegrees)
+    {
+        AudioEffects audio = EngineObject.FindObjectOfType<AudioEffects>(true) ?? AudioEffectsBuilder.Build();
+        HudBuilder.Parts hud = HudBuilder.Build();
+        TruckBuilder.Parts truck = TruckBuilder.Build(truckPosition, yawDegrees);
+        truck.control.joystick = hud.joystick;
+        truck.collector.capacityBar = hud.capacityBar;
+
+        if (EngineObject.FindObjectOfType<BoosterIncome>(true) == null) new GameObject("BoosterIncome").AddComponent<BoosterIncome>();
+
+        IncomeTextPool pool = BuildIncomePool();
+        foreach (SellZone zone in EngineObject.FindObjectsOfType<SellZone>(true))
+        {
+            zone.hud = hud.hud;
+            zone.vehicle = truck.vehicle;
+        }
+        return new Parts { truck = truck, hud = hud, audio = audio, incomePool = pool };
+    }
+
+    private static IncomeTextPool BuildIncomePool()
+    {
+        var go = new GameObject("IncomeTextPool");
+        go.SetActive(false);
+        IncomeTextPool pool = go.AddComponent<IncomeTextPool>();
+        var template = GameObject.CreateTemplate("IncomeLabel");
+        TextMesh label = template.AddComponent<TextMesh>();
+        label.color = Color.Hex("#FFC83D");
+        label.characterSize = 0.75f;
+        label.outline = true;
+        pool.template = label;
+        go.SetActive(true);
+        return pool;
+    }
+}
