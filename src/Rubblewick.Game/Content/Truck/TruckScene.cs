@@ -35,12 +35,23 @@ public static class TruckScene
         if (EngineObject.FindObjectOfType<BoosterIncome>(true) == null) new GameObject("BoosterIncome").AddComponent<BoosterIncome>();
 
         IncomeTextPool pool = BuildIncomePool();
+        TextMesh bonus = BonusTemplate();
         foreach (SellZone zone in EngineObject.FindObjectsOfType<SellZone>(true))
         {
             zone.hud = hud.hud;
             zone.vehicle = truck.vehicle;
+            zone.bonusTextTemplate ??= bonus;
         }
         return new Parts { truck = truck, hud = hud, audio = audio, incomePool = pool };
+    }
+
+    private static TextMesh BonusTemplate()
+    {
+        TextMesh label = GameObject.CreateTemplate("BonusLabel").AddComponent<TextMesh>();
+        label.color = Color.Hex("#7BC950");
+        label.characterSize = 0.9f;
+        label.outline = true;
+        return label;
     }
 
     private static IncomeTextPool BuildIncomePool()
