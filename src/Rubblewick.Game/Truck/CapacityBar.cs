@@ -51,8 +51,23 @@ public class CapacityBar : Behaviour
     {
         if (text != null && text.text == InfinityText) return;
         if (fill != null) fill.fillAmount = _maxCapacity > 0 ? (float)_currentChunks / _maxCapacity : 0f;
-        if (text != null)
-            text.text = _currentChunks.ToString(CultureInfo.InvariantCulture) + "/" + _maxCapacity.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.text = Label(_currentChunks, _maxCapacity);
+    }
+
+    // "n/max" labels are cached per maximum: the bar changes on every landing chunk while grinding.
+    private string?[] _labels = Array.Empty<string?>();
+    private int _labelsMax = -1;
+
+    private string Label(int n, int max)
+    {
+        if (n < 0 || n > 4096 || max < 0) return n.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        if (_labelsMax != max)
+        {
+            _labelsMax = max;
+            Array.Clear(_labels);
+        }
+        if (n >= _labels.Length) Array.Resize(ref _labels, Math.Max(n + 1, Math.Max(64, _labels.Length * 2)));
+        return _labels[n] ??= n.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetInfinity(bool on)
