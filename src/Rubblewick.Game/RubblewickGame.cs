@@ -16,7 +16,7 @@ public sealed class RubblewickGame : IGame
 
     public RubblewickGame()
     {
-        _bots[Bots.CoreLoopBot.Name] = _ => Bots.CoreLoopBot.Start();
+        _bots[Bots.CoreLoopBot.Name] = _ => Bots.CoreLoopBot.Launch();
     }
 
     public void Configure(GameHost host)

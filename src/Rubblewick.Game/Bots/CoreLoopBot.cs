@@ -43,7 +43,7 @@ public class CoreLoopBot : Behaviour
     public State CurrentState => _state;
 
     /// <summary>Starts the bot for this run (kept across scene loads).</summary>
-    public static CoreLoopBot Start()
+    public static CoreLoopBot Launch()
     {
         var go = new GameObject("CoreLoopBot");
         DontDestroyOnLoad(go);

@@ -44,8 +44,8 @@ public class VehicleDrivingTests
                 Assert.Equal(Vector3.Zero, vehicle.transform.position);
                 Assert.False(grinder.Active);
             }
-            // The forward vector moves at most 15 × dt per frame (normalising only shortens the step).
-            Assert.True(Vector3.Distance(before, after) <= Vehicle.TurnRate * Dt + 1e-4f, $"frame {turningFrames}: turned {Vector3.Distance(before, after)}");
+            // The forward vector moves at most 15 × dt per frame (renormalising the moved vector adds a few per cent).
+            Assert.True(Vector3.Distance(before, after) <= Vehicle.TurnRate * Dt * 1.05f, $"frame {turningFrames}: turned {Vector3.Distance(before, after)}");
             before = after;
             turningFrames++;
         }

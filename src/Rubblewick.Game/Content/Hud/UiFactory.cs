@@ -43,6 +43,9 @@ public static class UiFactory
         return rt;
     }
 
+    public static RectTransform Anchored(string name, RectTransform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+        => Anchored(name, parent.transform, anchor, pos, size, pivot);
+
     public static Image AddImage(RectTransform rt, string? sprite, Color color, ImageType type = ImageType.Simple)
     {
         Image img = rt.gameObject.AddComponent<Image>();
