@@ -7,4 +7,6 @@ public static class TruckLayers
     public const int BigResource = 8;
     public const int Chunk = 9;
     public const int Chunk0 = 10;
+    /// <summary>The drum's own layer: never opted in against "Chunk0", so a freshly thrown chunk cannot be collected before it turns takeable.</summary>
+    public const int Grinder = 15;
 }
