@@ -51,6 +51,8 @@ public class Collector : Behaviour
     public int TotalCapacity => chunkHolder != null ? chunkHolder.TotalCapacity : 0;
     public int InFlight => _animatedCounter;
     public int MoneySum => _moneySum;
+    /// <summary>The load's value as the level saves it (money left in the truck is paid out at the next start).</summary>
+    public int moneySum => _moneySum;
     public bool InfinityCapacity => _infinityCapacity;
     public bool WarningRaised => _warningCapacity;
     public bool FullShown => _fullPulse;

@@ -82,9 +82,9 @@ public class SellZone : Behaviour
     }
 
     /// <summary>Sells the whole load even if the truck drives away (the ship calls it on departure).</summary>
-    public void ForcedSell(Collector backpack)
+    public void ForcedSell(Collector? backpack)
     {
-        if (backpack.Count == 0) return;
+        if (backpack == null || backpack.Count == 0) return;
         if (_collecting != null)
         {
             StopCoroutine(_collecting);
