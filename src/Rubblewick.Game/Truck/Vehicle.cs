@@ -73,6 +73,12 @@ public class Vehicle : Behaviour
             _fumesStartColor2 = fumeParticles.startColorMin;
         }
         if (speedUpgrade != null) speedUpgrade.onUpgraded += OnSpeedUpgraded;
+        if (collector != null)
+        {
+            collector.onWarningCapacity += ForwardWarning;
+            collector.onStopWarningCapacity += ForwardStopWarning;
+            collector.onFullCapacity += ForwardFull;
+        }
         CreateWheels();
         _lastPos = transform.localPosition;
     }
@@ -80,7 +86,18 @@ public class Vehicle : Behaviour
     protected override void OnDestroy()
     {
         if (speedUpgrade != null) speedUpgrade.onUpgraded -= OnSpeedUpgraded;
+        if (collector != null)
+        {
+            collector.onWarningCapacity -= ForwardWarning;
+            collector.onStopWarningCapacity -= ForwardStopWarning;
+            collector.onFullCapacity -= ForwardFull;
+        }
     }
+
+    // The backpack's warnings feed the booster drops; a full backpack tells the guide to point at the ship.
+    private void ForwardWarning() => FindObjectOfType<Progression.Boosters.BoosterGenerator>()?.OnWarningCapacity();
+    private void ForwardStopWarning() => FindObjectOfType<Progression.Boosters.BoosterGenerator>()?.OnStopWarningCapacity();
+    private void ForwardFull() => FindObjectOfType<UI.Guide>(true)?.OnVehicleFull();
 
     /// <summary>One frame of driving towards <paramref name="dir"/> (y = 0, length up to 1).</summary>
     public void Move(Vector3 dir)
