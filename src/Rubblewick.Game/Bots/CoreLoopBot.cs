@@ -27,7 +27,8 @@ public class CoreLoopBot : Behaviour
     private Vehicle? _vehicle;
     private SellZone? _sellZone;
     private readonly List<BigResource2> _blocks = new();
-    private readonly List<Vector3[]> _cells = new();
+    // Cell markers, not positions: the island slides into place after it is built.
+    private readonly List<Transform[]> _cells = new();
     private readonly List<bool[]> _cellEmpty = new();
     private readonly Vector3[] _probe = new Vector3[1];
     private State _state = State.Searching;
@@ -136,9 +137,11 @@ public class CoreLoopBot : Behaviour
             {
                 if (b.resPoints == null) continue;
                 _blocks.Add(b);
-                List<Vector3> c = b.CellCentres();
-                _cells.Add(c.ToArray());
-                _cellEmpty.Add(new bool[c.Count]);
+                int n = b.posHolder != null ? b.posHolder.childCount : 0;
+                var cells = new Transform[n];
+                for (int i = 0; i < n; i++) cells[i] = b.posHolder!.GetChild(i);
+                _cells.Add(cells);
+                _cellEmpty.Add(new bool[n]);
             }
             _state = State.Searching;
         }
@@ -153,21 +156,22 @@ public class CoreLoopBot : Behaviour
         {
             BigResource2 block = _blocks[b];
             if (!block || block.resPoints == null || block.resPoints.GetLeftChunks() <= 0) continue;
-            Vector3[] cells = _cells[b];
+            Transform[] cells = _cells[b];
             bool[] empty = _cellEmpty[b];
             for (int i = 0; i < cells.Length; i++)
             {
                 if (empty[i]) continue;
-                float d = Vector3.DistanceSquared(pos, Flat(cells[i]));
+                Vector3 centre = cells[i].position;
+                float d = Vector3.DistanceSquared(pos, Flat(centre));
                 if (d >= best) continue;
-                if (!CellHasResource(block, cells[i])) { empty[i] = true; continue; }
+                if (!CellHasResource(block, centre)) { empty[i] = true; continue; }
                 best = d;
                 _targetBlock = b;
                 _targetCell = i;
             }
         }
         if (_targetBlock < 0) return false;
-        _target = Flat(_cells[_targetBlock][_targetCell]);
+        _target = Flat(_cells[_targetBlock][_targetCell].position);
         _stuckTimer = 0f;
         return true;
     }
@@ -181,7 +185,7 @@ public class CoreLoopBot : Behaviour
     private void MarkIfEmpty(int b, int i)
     {
         if (b < 0 || b >= _blocks.Count || i < 0) return;
-        if (!CellHasResource(_blocks[b], _cells[b][i])) _cellEmpty[b][i] = true;
+        if (!CellHasResource(_blocks[b], _cells[b][i].position)) _cellEmpty[b][i] = true;
     }
 
     private void RefreshEmptyCells()

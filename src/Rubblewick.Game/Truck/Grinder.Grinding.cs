@@ -142,7 +142,7 @@ public partial class Grinder
                 extraDelay = _boostMagnet ? 0f : 0.7f;
             }
             chunk.Throw(direction, force, extraDelay);
-            boosterGenerator?.OnChunkCreatedOnLevel(false, points[c], transform.position, transform.forward);
+            boosterGenerator?.OnChunkCreatedOnLevel(points[c], transform.position, transform.forward, false);
             ChunkCreated?.Invoke();
             _audio?.ChunkCreated();
         }

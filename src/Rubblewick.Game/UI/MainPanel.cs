@@ -178,16 +178,17 @@ public class MainPanel : UIPanel
         return seq;
     }
 
-    public void AddGemsWithX2AndMove(int count, Vector2 spawnPos, Action? onFinish, string fromPrefix)
+    /// <summary><paramref name="spawnPos"/> is a screen point (its z is ignored).</summary>
+    public void AddGemsWithX2AndMove(int count, Vector3 spawnPos, Action? onFinish, string fromPrefix)
     {
         if (gemsPrefab == null || gemBonusPos == null)
         {
-            AddGemsWithX2(count, spawnPos, onFinish, fromPrefix);
+            AddGemsWithX2(count, new Vector2(spawnPos.X, spawnPos.Y), onFinish, fromPrefix);
             return;
         }
         RectTransform icon = Instantiate(gemsPrefab, transform);
         icon.gameObject.SetActive(true);
-        icon.transform.position = new Vector3(spawnPos, 0f);
+        icon.transform.position = new Vector3(spawnPos.X, spawnPos.Y, 0f);
         icon.transform.TweenMove(new Vector3(gemBonusPos.screenPosition, 0f), 1f)
             .OnComplete(() =>
             {

@@ -4,10 +4,10 @@ using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
-using static Rubblewick.Game.Content.Hud.UiFactory;
+using static Rubblewick.Game.Content.HudLayout.UiFactory;
 using HudRoot = Rubblewick.Game.UI.Hud;
 
-namespace Rubblewick.Game.Content.Hud;
+namespace Rubblewick.Game.Content.HudLayout;
 
 /// <summary>
 /// The screen layer: money and gems at the top left with their icons, the backpack's capacity bar

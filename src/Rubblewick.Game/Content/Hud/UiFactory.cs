@@ -3,7 +3,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 
-namespace Rubblewick.Game.Content.Hud;
+namespace Rubblewick.Game.Content.HudLayout;
 
 /// <summary>Small helpers for laying out HUD pieces in code: anchored rectangles, images, outlined labels, buttons.</summary>
 public static class UiFactory

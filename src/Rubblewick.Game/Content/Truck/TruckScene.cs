@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
-using Rubblewick.Game.Content.Hud;
+using Rubblewick.Game.Content.HudLayout;
 using Rubblewick.Game.Content.Sounds;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Services;
@@ -41,6 +42,14 @@ public static class TruckScene
             zone.hud = hud.hud;
             zone.vehicle = truck.vehicle;
             zone.bonusTextTemplate ??= bonus;
+            if (zone.GetComponent<Collider>() == null)
+            {
+                // The pad's trigger volume: the truck's drum has to reach over it.
+                var box = zone.gameObject.AddComponent<BoxCollider>();
+                box.isTrigger = true;
+                box.size = new Vector3(3.4f, 2f, 3.4f);
+                box.center = new Vector3(0f, 1f, 0f);
+            }
         }
         return new Parts { truck = truck, hud = hud, audio = audio, incomePool = pool };
     }

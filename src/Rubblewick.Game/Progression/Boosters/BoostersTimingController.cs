@@ -7,4 +7,7 @@ public class BoostersTimingController : Behaviour
 {
     /// <summary>Ends the active timed boosters (the upgrade screen calls it).</summary>
     public void Deactivate() { }
+
+    /// <summary>Applies the permanent boosters once per launch.</summary>
+    public void CheckUnlimitedsOnStart() { }
 }
