@@ -41,6 +41,13 @@ public class SellZone : Behaviour
     /// <summary>Sum of the prices of the chunks sold here.</summary>
     public long SoldValue { get; private set; }
 
+    private readonly Dictionary<int, int> _soldByResource = new();
+
+    /// <summary>Chunks of one resource sold here.</summary>
+    public int SoldCount(int resourceId) => _soldByResource.TryGetValue(resourceId, out int n) ? n : 0;
+
+    public IEnumerable<int> SoldResourceIds => _soldByResource.Keys;
+
     public bool IsCollecting => _collecting != null;
     public int PendingBonus => _bonusSum;
 
@@ -165,6 +172,7 @@ public class SellZone : Behaviour
     {
         ChunksSold++;
         SoldValue += chunk.price;
+        _soldByResource[chunk.resourceId] = SoldCount(chunk.resourceId) + 1;
         Income(chunk.price, false);
         if (_chunksPool != null) _chunksPool.PutAndInactivate(chunk);
         else chunk.gameObject.SetActive(false);
