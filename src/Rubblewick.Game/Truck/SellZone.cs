@@ -28,6 +28,8 @@ public class SellZone : Behaviour
     public Vehicle? vehicle;
 
     private Coroutine? _collecting;
+    // One reusable pause for the unload's batches: a sale of hundreds of chunks yields a hundred times.
+    private readonly GameTimeWait _batchWait = new();
     private IncomeTextPool? _pool;
     private bool _forceSell;
     private BoosterIncome? _incomeBooster;
@@ -125,7 +127,7 @@ public class SellZone : Behaviour
                 s += dv;
                 if (s > w)
                 {
-                    yield return new WaitForSeconds(w);
+                    yield return _batchWait.Start(w);
                     waited = true;
                     break;
                 }
@@ -227,4 +229,17 @@ public class SellZone : Behaviour
     }
 
     private Vector3 TruckPosition => vehicle != null ? vehicle.transform.position : transform.position;
+
+    private sealed class GameTimeWait : IYieldInstruction
+    {
+        private double _end;
+
+        public GameTimeWait Start(float seconds)
+        {
+            _end = Time.timeAsDouble + seconds;
+            return this;
+        }
+
+        public bool KeepWaiting => Time.timeAsDouble < _end - 1e-9;
+    }
 }
