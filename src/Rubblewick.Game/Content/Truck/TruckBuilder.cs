@@ -127,7 +127,7 @@ public static class TruckBuilder
 
     private static (Grinder, GrinderSpikes) BuildGrinder(GameObject root, VehicleModel model, PetManager pets)
     {
-        LayerMask.SetLayerName(TruckLayers.Grinder, "Grinder");
+        TruckLayers.Register();
         var grinderObject = new GameObject("Grinder", root.transform) { tag = "Grinder", layer = TruckLayers.Grinder };
         grinderObject.transform.localPosition = new Vector3(0f, 0.55f, 1.85f);
         model.grinderPoint = grinderObject.transform;
