@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Input;
 using Rubblewick.Engine.Timing;
+using Rubblewick.Engine.UI;
 using Rubblewick.Game.Resources;
 using Rubblewick.Game.Truck;
 
@@ -11,7 +12,7 @@ namespace Rubblewick.Game.Bots;
 /// Plays the core loop like a player with the joystick: drives to the nearest cell that still
 /// has resource, sweeps across it (the drum only grinds while driving straight), drives onto the
 /// sell zone when the backpack is full or the island is ground out, waits for the sale, repeats.
-/// It only feeds the joystick axes; it never moves the truck itself.
+/// It only works the on-screen joystick (or the input axes); it never moves the truck itself.
 /// </summary>
 public class CoreLoopBot : Behaviour
 {
@@ -25,6 +26,8 @@ public class CoreLoopBot : Behaviour
     public float stuckSeconds = 1.5f;
 
     private Vehicle? _vehicle;
+    private Control? _control;
+    private readonly PointerEventData _finger = new() { pointerId = 11, useDragThreshold = false };
     private SellZone? _sellZone;
     private readonly List<BigResource2> _blocks = new();
     // Cell markers, not positions: the island slides into place after it is built.
@@ -125,6 +128,7 @@ public class CoreLoopBot : Behaviour
     private bool Bind()
     {
         if (_vehicle == null || !_vehicle) _vehicle = FindObjectOfType<Vehicle>();
+        if (_control == null || !_control) _control = FindObjectOfType<Control>();
         if (_sellZone == null || !_sellZone) _sellZone = FindObjectOfType<SellZone>();
         if (_vehicle == null) return false;
         // A new island brings new blocks: rebuild the cell lists when the set changes.
@@ -148,9 +152,13 @@ public class CoreLoopBot : Behaviour
         return true;
     }
 
+    /// <summary>Extra distance a cell right behind the truck counts as; turning round costs time without grinding.</summary>
+    public float turnPenalty = 5f;
+
     private bool PickNearestCell(Vector3 pos)
     {
         float best = float.MaxValue;
+        Vector3 heading = Mathf.SafeNormalize(Flat(_vehicle!.transform.forward));
         _targetBlock = -1;
         for (int b = 0; b < _blocks.Count; b++)
         {
@@ -162,7 +170,9 @@ public class CoreLoopBot : Behaviour
             {
                 if (empty[i]) continue;
                 Vector3 centre = cells[i].position;
-                float d = Vector3.DistanceSquared(pos, Flat(centre));
+                Vector3 to = Flat(centre) - pos;
+                float dist = to.Length();
+                float d = dist + turnPenalty * 0.5f * (1f - (dist > 1e-4f ? Vector3.Dot(heading, to / dist) : 1f));
                 if (d >= best) continue;
                 if (!CellHasResource(block, centre)) { empty[i] = true; continue; }
                 best = d;
@@ -229,13 +239,43 @@ public class CoreLoopBot : Behaviour
         Steer(dir);
     }
 
-    private static void Steer(Vector3 dir)
+    // A finger on the on-screen stick: pressed on its ring, dragged towards the wanted direction.
+    // Without a stick on screen the bot feeds the input axes instead.
+    private void Steer(Vector3 dir)
     {
-        Input.Feed.SetAxis("Horizontal", dir.X);
-        Input.Feed.SetAxis("Vertical", dir.Z);
+        Joystick? stick = _control != null ? _control.joystick : null;
+        RectTransform? ring = stick != null ? stick.background : null;
+        if (stick == null || ring == null || !stick.isActiveAndEnabled)
+        {
+            Input.Feed.SetAxis("Horizontal", dir.X);
+            Input.Feed.SetAxis("Vertical", dir.Z);
+            return;
+        }
+        if (dir == Vector3.Zero)
+        {
+            if (stick.isHeld) stick.OnPointerUp(_finger);
+            return;
+        }
+        if (!stick.isHeld)
+        {
+            _finger.position = ring.LocalToScreen(ring.rect.center);
+            _finger.pressPosition = _finger.position;
+            stick.OnPointerDown(_finger);
+        }
+        Rect r = ring.rect;
+        Vector2 local = r.center + new Vector2(dir.X, dir.Z) * (r.size * 0.5f);
+        Vector2 screen = ring.LocalToScreen(local);
+        _finger.delta = screen - _finger.position;
+        _finger.position = screen;
+        stick.OnDrag(_finger);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    protected override void OnDestroy() => Steer(Vector3.Zero);
+    protected override void OnDestroy()
+    {
+        if (_control != null && _control && _control.joystick != null && _control.joystick.isHeld) _control.joystick.OnPointerUp(_finger);
+        Input.Feed.SetAxis("Horizontal", 0f);
+        Input.Feed.SetAxis("Vertical", 0f);
+    }
 }
