@@ -33,20 +33,25 @@ public class SellZoneTests
         Assert.Equal(7, Data.TempLevelScore);
     }
 
-    [Fact]
-    public void AFullLoadSellsInAboutTheCollectTime()
+    [Theory]
+    // load, frames to empty the backpack: each frame takes chunks until their time steps pass one frame
+    [InlineData(60, 60)]      // step 2/60 s > a frame: one chunk a frame
+    [InlineData(300, 100)]    // step 1/150 s: three a frame, about the collect time
+    [InlineData(1200, 200)]   // over 1000: half speed per chunk, six a frame
+    public void UnloadTakesChunksInFrameBatches(int load, int frames)
     {
         using var host = HeadlessHost.CreateForTest();
-        var f = new BackpackFixture(host, capacity: 60, price: 2);
-        f.Load(60);
+        var f = new BackpackFixture(host, capacity: load, price: 2);
+        f.Load(load);
+        Assert.Equal(load, f.collector.Count);
         int money = Data.Money;
         f.sellZone.StartCoroutine(f.sellZone.Collect(f.collector, null));
-        float t = 0f;
-        while (f.collector.Count > 0 && t < 5f) { host.Step(BackpackFixture.Dt); t += BackpackFixture.Dt; }
-        Assert.InRange(t, 1.8f, 2.2f);
+        int n = 0;
+        while (f.collector.Count > 0 && n < 1000) { host.Step(BackpackFixture.Dt); n++; }
+        Assert.InRange(n, frames - 2, frames + 1);
         f.Run(1.2f);
-        Assert.Equal(money + 120, Data.Money);
-        Assert.Equal(60, f.sellZone.ChunksSold);
+        Assert.Equal(money + 2 * load, Data.Money);
+        Assert.Equal(load, f.sellZone.ChunksSold);
     }
 
     [Theory]
