@@ -1,5 +1,8 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Game.Bots;
+using Rubblewick.Game.Level;
 
 namespace Rubblewick.Game;
 
@@ -10,14 +13,15 @@ public sealed class RubblewickGame : IGame
 
     private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
 
+    public RubblewickGame()
+    {
+        _bots[TravelBot.Name] = _ => TravelBot.Create();
+        _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
+    }
+
     public string StartScene => MainSceneName;
 
     public IReadOnlyCollection<string> BotNames => _bots.Keys;
-
-    public RubblewickGame()
-    {
-        _bots[Bots.CoreLoopBot.Name] = _ => Bots.CoreLoopBot.Launch();
-    }
 
     public void Configure(GameHost host)
     {
@@ -28,6 +32,12 @@ public sealed class RubblewickGame : IGame
 
     public void WriteReport(IDictionary<string, object?> report)
     {
+        LevelManager? manager = EngineObject.FindObjectOfType<LevelManager>(true);
+        report["located_level"] = Data.Data.LastLocatedLevel;
+        report["level"] = Data.Data.Level;
+        report["level_changes"] = manager?.LevelChanges ?? 0;
+        report["level_arrivals"] = manager?.Arrivals ?? 0;
+        report["current_level"] = manager?.CurrentLevel != null ? manager.CurrentLevelId : null;
         report["money"] = Data.Data.Money;
         report["gems"] = Data.Data.Gems;
         Truck.Grinder? grinder = EngineObject.FindObjectOfType<Truck.Grinder>(true);
@@ -38,5 +48,9 @@ public sealed class RubblewickGame : IGame
         report["chunks_sold"] = sellZone?.ChunksSold ?? 0;
     }
 
-    public void Shutdown(GameHost host) { }
+    public void Shutdown(GameHost host)
+    {
+        // Leaving the desktop game is the same moment as the phone going to the background: save.
+        Application.SetPaused(true);
+    }
 }

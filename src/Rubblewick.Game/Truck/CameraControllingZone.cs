@@ -17,7 +17,7 @@ public class CameraControllingZone : Behaviour
     public Transform? upgradeCam;
     public BottomPanel? uiPanel;
     public Building.BuildingType buildingType = Building.BuildingType.unknown;
-    public GameObject? levelProgress;
+    public Level.LevelProgress? levelProgress;
 
     protected bool _active;
     protected Control? _control;
@@ -75,7 +75,7 @@ public class CameraControllingZone : Behaviour
         {
             ShowPanel();
         }
-        levelProgress?.SetActive(false);
+        (levelProgress ?? FindObjectOfType<Level.LevelProgress>())?.Outro();
         if (buildingType == Building.BuildingType.upgrade_zone) _guide?.OnUpgradeZone();
     }
 
@@ -84,7 +84,6 @@ public class CameraControllingZone : Behaviour
         if (!_active) return;
         _control?.RestoreJoystick();
         _control?.RestoreCameraFollowing();
-        levelProgress?.SetActive(true);
         Tween? reset = _control?.camera?.ResetRot();
         Tween.Sequence().AppendInterval(reset != null ? 0.7f + 0.5f : 0.5f).AppendCallback(() => _active = false);
     }

@@ -10,7 +10,7 @@ public class Hud : Behaviour
     public BottomPanel? upgrades;
     public UIPanel? cart;
     public UIPanel? booster;
-    public UIPanel? mapPanel;
+    public MapPanel? mapPanel;
     public UIPanel? questPanel;
     public BottomPanel? petPanel;
     public BottomPanel? petPickPanel;
@@ -20,11 +20,11 @@ public class Hud : Behaviour
     public UIPanel? factoryPanel;
     public UIPanel? miniGamePanel;
     public UIPanel? bridgePanel;
-    public UIPanel? notificationPanel;
+    public UnlockNotificationPanel? notificationPanel;
     public UIPanel? ratePanel;
     public UIPanel? shopPanel;
     public UIPanel? cosmeticPanel;
-    public UIPanel? dailyRewardPanel;
+    public DailyRewardPanel? dailyRewardPanel;
     public UIPanel? rewardUnlockPanel;
     public UIPanel? cityUI;
     public UIPanel? exitGamePanel;

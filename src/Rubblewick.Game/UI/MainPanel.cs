@@ -6,6 +6,7 @@ using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Level;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 
@@ -29,8 +30,8 @@ public class MainPanel : UIPanel
     public Text? comboBoosterText;
     public Text? cityCompleteText;
     public CapacityBar? capacityBar;
-    public GameObject? sidePanel;
-    public GameObject? levelProgress;
+    public SidePanel? sidePanel;
+    public LevelProgress? levelProgress;
     /// <summary>The level progress bar's gem slot, where the double-gem icon flies to.</summary>
     public RectTransform? gemBonusPos;
     public Button? settingsButton;
