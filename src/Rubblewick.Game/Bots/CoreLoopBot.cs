@@ -57,6 +57,8 @@ public class CoreLoopBot : Behaviour
     protected override void Update()
     {
         if (!Bind()) { Steer(Vector3.Zero); return; }
+        // Drove onto the exit pad by accident: the map opened and stopped the stick. Close it, as a player would.
+        if (_control != null && _control.JoystickStopped && CloseMapIfOpen()) return;
         Collector? pack = _vehicle!.collector;
         Vector3 pos = Flat(_vehicle.transform.position);
 
@@ -122,6 +124,17 @@ public class CoreLoopBot : Behaviour
         }
         _lastPos = pos;
     }
+
+    private bool CloseMapIfOpen()
+    {
+        _hud ??= FindObjectOfType<UI.Hud>();
+        UI.MapPanel? map = _hud != null ? _hud.mapPanel : null;
+        if (map == null || !map.IsShown) return false;
+        map.Hide();
+        return true;
+    }
+
+    private UI.Hud? _hud;
 
     private static bool IsFull(Collector pack) => !pack.InfinityCapacity && pack.Count + pack.InFlight >= pack.TotalCapacity && pack.TotalCapacity > 0;
 
