@@ -39,7 +39,6 @@ public class CoreLoopBot : Behaviour
     private Vector3 _sweepEnd;
     private int _targetBlock = -1, _targetCell = -1;
     private float _stuckTimer, _detourTimer, _sellWait;
-    private Vector3 _lastPos;
     private Vector3 _detourDir;
     private int _detourSide = 1;
     private float _rescanTimer;
@@ -122,7 +121,6 @@ public class CoreLoopBot : Behaviour
                 }
                 break;
         }
-        _lastPos = pos;
     }
 
     private bool CloseMapIfOpen()
@@ -217,14 +215,50 @@ public class CoreLoopBot : Behaviour
         if (_blocks.Count > 0 && !_blocks[0]) _blocks.Clear();
     }
 
+    private Level.Ship? _ship;
+    private float _bestLeft = float.MaxValue;
+    private Vector3 _progressGoal;
+
+    /// <summary>
+    /// The ship's railings are solid except at the ladder: between the deck and the island the
+    /// bot drives through the ladder's gap, from the gate on its own side to the one on the other.
+    /// </summary>
+    private Vector3 Route(Vector3 pos, Vector3 goal)
+    {
+        _ship ??= FindObjectOfType<Level.Ship>();
+        if (_ship == null || _ship.ladder == null) return goal;
+        Transform ship = _ship.transform;
+        float side = _ship.ladder.localPosition.Z >= 0f ? 1f : -1f;
+        float edge = Content.Meshes.ShipMeshes.HalfBeam;
+        // The island's rim is open for a few units past the ladder's foot.
+        float shore = edge + Content.Meshes.ShipMeshes.LadderLength + 3f;
+        Vector3 p = ship.InverseTransformPoint(pos), g = ship.InverseTransformPoint(goal);
+        float pd = p.Z * side, gd = g.Z * side;
+        int pr = pd < edge ? 0 : pd > shore ? 2 : 1, gr = gd < edge ? 0 : gd > shore ? 2 : 1;
+        if (pr == gr && pr != 1) return goal;
+        Vector3 deckGate = Flat(ship.TransformPoint(new Vector3(0f, 0f, side * (edge - 2f))));
+        Vector3 shoreGate = Flat(ship.TransformPoint(new Vector3(0f, 0f, side * (shore + 1f))));
+        bool towardsShip = gr == 0 || (gr == 1 && pr == 2);
+        bool inCorridor = MathF.Abs(p.X) < Content.Meshes.ShipMeshes.LadderGapHalf - 0.5f && pd > edge - 2.5f && pd < shore + 1.5f;
+        if (pr == 1 && !inCorridor) return Flat(ship.TransformPoint(new Vector3(0f, 0f, p.Z))); // back into the corridor
+        Vector3 near = towardsShip ? shoreGate : deckGate, far = towardsShip ? deckGate : shoreGate;
+        if (inCorridor || Vector3.Distance(pos, near) < 0.8f)
+        {
+            // Through the corridor to the far gate, then on to the goal.
+            bool pastFar = towardsShip ? pd < edge - 1.5f : pd > shore + 0.5f;
+            return pastFar ? goal : far;
+        }
+        return near;
+    }
+
     private void DriveTo(Vector3 pos, Vector3 goal)
     {
+        goal = Route(pos, goal);
         Vector3 to = goal - pos;
         to.Y = 0f;
         Vector3 dir = Mathf.SafeNormalize(to);
 
         // Stuck against something solid: steer around it for a moment.
-        float moved = Vector3.Distance(pos, _lastPos);
         bool facing = _vehicle != null && Vector3.Distance(Flat(_vehicle.transform.forward), dir) < 0.1f;
         if (_detourTimer > 0f)
         {
@@ -232,8 +266,15 @@ public class CoreLoopBot : Behaviour
             Steer(_detourDir);
             return;
         }
-        if (facing && moved < 0.002f) _stuckTimer += Time.deltaTime;
-        else _stuckTimer = 0f;
+        // Stuck: facing the way but not getting closer for a while (a wall makes the truck jitter in place).
+        float left = Vector3.Distance(pos, goal);
+        if (left < _bestLeft - 0.25f || Vector3.DistanceSquared(goal, _progressGoal) > 0.25f)
+        {
+            _bestLeft = left;
+            _progressGoal = goal;
+            _stuckTimer = 0f;
+        }
+        else if (facing) _stuckTimer += Time.deltaTime;
         if (_stuckTimer > stuckSeconds)
         {
             _stuckTimer = 0f;

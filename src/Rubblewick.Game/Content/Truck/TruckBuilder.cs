@@ -181,11 +181,13 @@ public static class TruckBuilder
         holder.grid.sizeX = PileSide;
         holder.grid.sizeZ = PileSide;
         holder.grid.offset = PileOffset;
-        holder.capacityUpgrade = UpgradeTracks.Get(Data.UpgradeType.Capacity);
         holder.bonusCapacity = pets.GetCatBonus();
         var clip = new GameObject("ClipPlane", pileObject.transform);
         holder.clippingPlane = clip.AddComponent<ClippingPlane>();
 
+        BackpackCapacity capacity = pileObject.AddComponent<BackpackCapacity>();
+        capacity.holder = holder;
+        capacity.capacityUpgrade = UpgradeTracks.Get(Data.UpgradeType.Capacity);
         Collector collector = pileObject.AddComponent<Collector>();
         collector.grid = holder.grid;
         collector.chunkHolder = holder;
