@@ -274,7 +274,7 @@ public class CoreLoopBot : Behaviour
             _progressGoal = goal;
             _stuckTimer = 0f;
         }
-        else if (facing) _stuckTimer += Time.deltaTime;
+        else _stuckTimer += facing ? Time.deltaTime : Time.deltaTime * 0.25f; // turning on the spot takes a moment, not forever
         if (_stuckTimer > stuckSeconds)
         {
             _stuckTimer = 0f;

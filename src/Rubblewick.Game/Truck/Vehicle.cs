@@ -110,7 +110,13 @@ public class Vehicle : Behaviour
         _audio?.VehicleMove();
 
         float dt = Time.deltaTime;
-        Vector3 forward = Mathf.MoveTowards(transform.forward, dir, dt * TurnRate);
+        Vector3 current = transform.forward;
+        Vector3 towards = dir;
+        // Pushed straight back, the moved vector would shrink through zero and never swing round:
+        // aim a few degrees to the side so the truck turns like it does for any other direction.
+        if (Vector3.Dot(current, Vector3.Normalize(dir)) < -0.9999f)
+            towards = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f));
+        Vector3 forward = Mathf.MoveTowards(current, towards, dt * TurnRate);
         if (forward.LengthSquared() > 1e-10f) transform.rotation = Mathf.LookRotation(forward);
         Vector3 newForward = transform.forward;
 

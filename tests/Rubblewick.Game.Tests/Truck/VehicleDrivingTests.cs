@@ -85,6 +85,18 @@ public class VehicleDrivingTests
     }
 
     [Fact]
+    public void PushedStraightBackItTurnsRoundAndDrives()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var (vehicle, _) = CreateTruck();
+        host.Step(Dt);
+        Input.Feed.SetAxis("Vertical", -1f);
+        for (int i = 0; i < 60; i++) host.Step(Dt);
+        Assert.True(Vector3.Dot(vehicle.transform.forward, -Vector3.UnitZ) > 0.999f);
+        Assert.True(vehicle.transform.position.Z < -0.5f);
+    }
+
+    [Fact]
     public void AJumpOfTwentyFiveUnitsReportsOneStepOfTenPerFrame()
     {
         using var host = HeadlessHost.CreateForTest();
