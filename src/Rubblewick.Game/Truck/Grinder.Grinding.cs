@@ -11,6 +11,7 @@ public partial class Grinder
 {
     private ResourceData? _resourceData;
     private ChunksPool? _pool;
+    private Level.LevelProgress? _levelProgress;
 
     /// <summary>Counts every chunk the drum throws on this level, for the level progress and the run report.</summary>
     public event Action? ChunkCreated;
@@ -143,6 +144,8 @@ public partial class Grinder
             }
             chunk.Throw(direction, force, extraDelay);
             boosterGenerator?.OnChunkCreatedOnLevel(points[c], transform.position, transform.forward, false);
+            _levelProgress ??= FindObjectOfType<Level.LevelProgress>(true);
+            _levelProgress?.ChunkCreated();
             ChunkCreated?.Invoke();
             _audio?.ChunkCreated();
         }
