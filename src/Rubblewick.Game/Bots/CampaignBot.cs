@@ -1,0 +1,206 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Input;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Truck;
+using Rubblewick.Game.UI;
+
+namespace Rubblewick.Game.Bots;
+
+using Data = Rubblewick.Game.Data.Data;
+
+/// <summary>
+/// Plays the campaign like a player: grinds and sells with the core-loop bot until the next
+/// island unlocks, drives into the ship's exit point, waits for the map's unlock animation,
+/// taps the newest island and its travel button, and carries on there.
+/// </summary>
+public class CampaignBot : Behaviour
+{
+    public const string Name = "campaign";
+
+    public enum Phase { Playing, ToExit, OnMap, Travelling }
+
+    /// <summary>Seconds the bot looks at the map after its animation before tapping.</summary>
+    public float lookSeconds = 1.5f;
+
+    private CoreLoopBot? _coreLoop;
+    private float _lookTimer;
+    private LevelManager? _manager;
+    private MapPanel? _map;
+    private ExitPoint? _exit;
+    private Vehicle? _vehicle;
+    private int _target = -1;
+    private float _mapWait;
+    private float _stuckTimer;
+    private float _detourTimer;
+    private int _detourSide = 1;
+    private Vector3 _detourDir;
+    private Vector3 _lastPos;
+    private Control? _control;
+    private readonly PointerEventData _finger = new();
+
+    public Phase State { get; private set; } = Phase.Playing;
+
+    /// <summary>Islands reached through the map's travel button.</summary>
+    public int MapTravels { get; private set; }
+
+    public static CampaignBot Launch()
+    {
+        var go = new GameObject("CampaignBot");
+        DontDestroyOnLoad(go);
+        CampaignBot bot = go.AddComponent<CampaignBot>();
+        bot._coreLoop = go.AddComponent<CoreLoopBot>();
+        return bot;
+    }
+
+    protected override void Update()
+    {
+        _manager ??= FindObjectOfType<LevelManager>();
+        _map ??= FindObjectOfType<MapPanel>(true);
+        if (_manager == null || _map == null) return;
+
+        switch (State)
+        {
+            case Phase.Playing:
+                SetCoreLoop(true);
+                if (Landed() && Data.Level > Data.LastLocatedLevel && Data.Level < _manager.LevelsCount)
+                {
+                    Log.Info($"Bot campaign: island {Data.Level + 1} is open; heading for the exit point");
+                    SetCoreLoop(false);
+                    _stuckTimer = 0f;
+                    State = Phase.ToExit;
+                }
+                break;
+
+            case Phase.ToExit:
+                if (_map.isActiveAndEnabled)
+                {
+                    Steer(Vector3.Zero);
+                    _mapWait = 0f;
+                    State = Phase.OnMap;
+                    break;
+                }
+                DriveToExit();
+                break;
+
+            case Phase.OnMap:
+                Steer(Vector3.Zero);
+                _mapWait += Time.deltaTime;
+                if (!_map.isActiveAndEnabled) { State = Phase.ToExit; break; } // closed under us: drive in again
+                // Watch the unlock animation like a player would, look a moment, then tap the new island and travel.
+                if (_map.IsAnimating && _mapWait < 15f) { _lookTimer = 0f; break; }
+                if (_lookTimer == 0f) Log.Info($"Bot campaign: the map shows the way to island {Data.Level + 1} (at {Time.time:0.00} s)");
+                _lookTimer += Time.deltaTime;
+                if (_lookTimer < lookSeconds) break;
+                MapItem? newest = _map.GetItem(Data.Level);
+                if (newest == null) { State = Phase.Playing; break; }
+                _map.SelectLevel(newest, true);
+                if (_map.SelectedLevel != newest) break; // still growing back: wait
+                _target = newest.level;
+                _map.ClickedTravelButton();
+                MapTravels++;
+                Log.Info($"Bot campaign: travelling to island {_target + 1} through the map");
+                State = Phase.Travelling;
+                break;
+
+            case Phase.Travelling:
+                Steer(Vector3.Zero);
+                if (!Landed() || _manager.CurrentLevelId != _target) break;
+                Log.Info($"Bot campaign: landed on island {_target + 1}");
+                State = Phase.Playing;
+                break;
+        }
+    }
+
+    private bool Landed() => _manager != null && _manager.CurrentLevel != null && !_manager.IsChanging;
+
+    private void SetCoreLoop(bool on)
+    {
+        if (_coreLoop != null && _coreLoop.enabled != on) _coreLoop.enabled = on;
+    }
+
+    // Over the ladder: from the island to the foot of the ladder, up onto the deck, then onto the pad.
+    private void DriveToExit()
+    {
+        _exit ??= FindObjectOfType<ExitPoint>(true);
+        _vehicle ??= FindObjectOfType<Vehicle>();
+        Ship? ship = _manager?.ship;
+        if (_exit == null || _vehicle == null || !_exit.gameObject.activeInHierarchy)
+        {
+            Steer(Vector3.Zero);
+            return;
+        }
+        Vector3 pos = Flat(_vehicle.transform.position);
+        Vector3 goal = Flat(_exit.transform.position);
+        if (ship != null && ship.ladder != null && _manager!.CurrentLevel != null)
+        {
+            Vector3 ladder = Flat(ship.ladder.position);
+            Vector3 toIsland = Mathf.SafeNormalize(Flat(_manager.CurrentLevel.transform.position) - Flat(ship.transform.position));
+            float side = Vector3.Dot(pos - ladder, toIsland);
+            if (side > 0.5f)
+            {
+                Vector3 foot = ladder + toIsland * 4f;
+                float across = Vector3.Distance(pos - toIsland * Vector3.Dot(pos - ladder, toIsland), ladder);
+                goal = across > 0.8f && side > 2.5f ? foot : ladder - toIsland * 3f;
+            }
+        }
+        Vector3 dir = Mathf.SafeNormalize(goal - pos);
+        if (_detourTimer > 0f)
+        {
+            _detourTimer -= Time.deltaTime;
+            Steer(_detourDir);
+            return;
+        }
+        // Stuck: under 0.3 m in a second of driving (the physics jitters by millimetres).
+        _stuckTimer += Time.deltaTime;
+        if (_stuckTimer >= 1f)
+        {
+            bool stuck = Vector3.Distance(pos, _lastPos) < 0.3f;
+            _stuckTimer = 0f;
+            _lastPos = pos;
+            if (stuck)
+            {
+                _detourSide = -_detourSide;
+                _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _detourSide - dir * 0.5f);
+                _detourTimer = 0.7f;
+                dir = _detourDir;
+            }
+        }
+        Steer(dir);
+    }
+
+    // A finger on the on-screen stick, as the core loop drives; without a stick the input axes.
+    private void Steer(Vector3 dir)
+    {
+        _control ??= FindObjectOfType<Control>();
+        Joystick? stick = _control != null ? _control.joystick : null;
+        RectTransform? ring = stick != null ? stick.background : null;
+        if (stick == null || ring == null || !stick.isActiveAndEnabled)
+        {
+            Input.Feed.SetAxis("Horizontal", dir.X);
+            Input.Feed.SetAxis("Vertical", dir.Z);
+            return;
+        }
+        if (dir == Vector3.Zero)
+        {
+            if (stick.isHeld) stick.OnPointerUp(_finger);
+            return;
+        }
+        if (!stick.isHeld)
+        {
+            _finger.position = ring.LocalToScreen(ring.rect.center);
+            _finger.pressPosition = _finger.position;
+            stick.OnPointerDown(_finger);
+        }
+        Vector2 local = ring.rect.center + new Vector2(dir.X, dir.Z) * (ring.rect.size * 0.5f);
+        Vector2 screen = ring.LocalToScreen(local);
+        _finger.delta = screen - _finger.position;
+        _finger.position = screen;
+        stick.OnDrag(_finger);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
