@@ -18,12 +18,14 @@ namespace Rubblewick.Game.Content.Map;
 /// </summary>
 public static class MapBuilder
 {
-    public const float NodeSize = 150f;
-    public const float Spacing = 215f;
+    public const float NodeSize = 130f;
+    public const float Spacing = 235f;
     public const float EndMargin = 260f;
     public const float Swing = 270f;
-    private const float TopBar = 86f;
-    private const float BottomBar = 118f;
+    private const float TopBar = 66f;
+    // Share of each leg left out beside the islands: the path runs close to both.
+    private const float PathCut = 0.1f;
+    private const float BottomBar = 96f;
 
     private static readonly Color SeaDeep = Color.Hex("#1596C4");
     private static readonly Color Sea = Color.Hex("#2EC4E6");
@@ -61,13 +63,13 @@ public static class MapBuilder
         var setups = levelManager ? levelManager!.levelLoadingSetups : LevelCatalogue.Load().Setups;
 
         RectTransform root = UiKit.Stretch("MapPanel", canvas);
-        UiKit.AddImage(root, UiKit.Sprite("white"), SeaDeep, raycast: true); // blocks the HUD and the world below
+        UiKit.AddImage(root, null, SeaDeep, raycast: true); // blocks the HUD and the world below
         MapPanel panel = root.gameObject.AddComponent<MapPanel>();
         panel.levelManager = levelManager;
 
         // The scroll view of the sea.
         RectTransform view = UiKit.Stretch("Scroll", root, 0f, BottomBar, 0f, TopBar);
-        UiKit.AddImage(view, UiKit.Sprite("white"), Sea, raycast: true);
+        UiKit.AddImage(view, null, Sea, raycast: true);
         Mask mask = view.gameObject.AddComponent<Mask>();
         mask.enabled = false; // the panel turns it on when it wakes
         ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -85,6 +87,7 @@ public static class MapBuilder
 
         var line = new GameObject("DottedLine", root.transform).AddComponent<DottedLineAnimation>();
         line.curveDelta = 0.45f;
+        line.cutter = PathCut;
         line.delay = 2.2f;
         line.dotStep = 0.075f;
         line.dot = DotTemplate(root, 20f, PathDot, "PathDot");
@@ -110,31 +113,31 @@ public static class MapBuilder
     private static void BuildTopBar(RectTransform root)
     {
         RectTransform bar = UiKit.Rect("TopBar", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TopBar));
-        UiKit.AddImage(bar, UiKit.Sprite("white"), new Color(0.08f, 0.33f, 0.5f, 1f));
-        UiKit.Label("Title", bar, Localization.LocalizedString("MAP"), 44f, new Vector2(0f, 0f), new Vector2(400f, 70f));
+        UiKit.AddImage(bar, null, new Color(0.08f, 0.33f, 0.5f, 1f));
+        UiKit.Label("Title", bar, Localization.LocalizedString("MAP"), 38f, new Vector2(0f, 0f), new Vector2(400f, 60f));
     }
 
     private static void BuildBottomBar(RectTransform root, MapPanel panel)
     {
         RectTransform bar = UiKit.Rect("BottomBar", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BottomBar));
-        UiKit.AddImage(bar, UiKit.Sprite("white"), new Color(0.08f, 0.33f, 0.5f, 1f));
+        UiKit.AddImage(bar, null, new Color(0.08f, 0.33f, 0.5f, 1f));
 
-        RectTransform balance = UiKit.Rect("Stars", bar, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(220f, 80f));
+        RectTransform balance = UiKit.Rect("Stars", bar, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(220f, 72f));
         UiKit.AddImage(balance, UiKit.Sprite("button"), new Color(0f, 0f, 0f, 0.25f));
-        Image icon = UiKit.Image("StarsIcon", balance, UiKit.Sprite("star"), Color.white, new Vector2(-62f, 2f), new Vector2(76f, 76f));
+        Image icon = UiKit.Image("StarsIcon", balance, UiKit.Sprite("star"), Color.white, new Vector2(-62f, 2f), new Vector2(66f, 66f));
         panel._bottomStarsIcon = icon.rectTransform;
         panel._starsBalance = UiKit.Label("StarsBalance", balance, "0", 46f, new Vector2(28f, 0f), new Vector2(130f, 70f));
 
-        Button city = UiKit.Button("CityButton", bar, UiKit.VideoPurple, new Vector2(0f, 0f), new Vector2(230f, 86f), panel.GoToCity);
+        Button city = UiKit.Button("CityButton", bar, UiKit.VideoPurple, new Vector2(0f, 0f), new Vector2(230f, 76f), panel.GoToCity);
         city.GetComponent<RectTransform>()!.anchorMin = city.GetComponent<RectTransform>()!.anchorMax = new Vector2(1f, 0.5f);
         city.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-150f, 0f);
         UiKit.Label("Text", city.transform, Localization.LocalizedString("CITY"), 40f, Vector2.Zero, new Vector2(220f, 80f));
 
-        Button close = UiKit.Button("CloseButton", root, UiKit.CloseRed, Vector2.Zero, new Vector2(76f, 76f), panel.Hide);
+        Button close = UiKit.Button("CloseButton", root, UiKit.CloseRed, Vector2.Zero, new Vector2(60f, 60f), panel.Hide);
         RectTransform closeRect = close.GetComponent<RectTransform>()!;
         closeRect.anchorMin = closeRect.anchorMax = new Vector2(1f, 1f);
-        closeRect.anchoredPosition = new Vector2(-52f, -TopBar / 2f);
-        UiKit.Image("Cross", close.transform, UiKit.Sprite("cross"), Color.white, Vector2.Zero, new Vector2(48f, 48f));
+        closeRect.anchoredPosition = new Vector2(-46f, -TopBar / 2f);
+        UiKit.Image("Cross", close.transform, UiKit.Sprite("cross"), Color.white, Vector2.Zero, new Vector2(38f, 38f));
     }
 
     // Light wave bands drifting across the sea.
@@ -173,7 +176,7 @@ public static class MapBuilder
     /// <summary>Dots of the path from <paramref name="from"/> to <paramref name="to"/>, laid as the unlock animation lays them.</summary>
     public static IEnumerable<(Vector2 position, Quaternion rotation)> PathDots(Vector2 from, Vector2 to, bool reverse, float step)
     {
-        var (p1, p2, p3) = DottedLineAnimation.ControlPoints(from, to, 0.25f, 0.45f, reverse);
+        var (p1, p2, p3) = DottedLineAnimation.ControlPoints(from, to, PathCut, 0.45f, reverse);
         Vector2 previous = p1;
         for (float t = 0.1f + step; t <= 0.9f + 1e-4f; t += step)
         {
@@ -242,7 +245,8 @@ public static class MapBuilder
             star.gameObject.SetActive(false);
             item.stars.Add(star.gameObject);
         }
-        Button travel = UiKit.Button(MapItem.TravelButtonName, wrapper, UiKit.BuyGreen, new Vector2(0f, -NodeSize * 0.5f - 62f), new Vector2(190f, 70f), null);
+        // Above the stars: the path from the previous island comes in from below.
+        Button travel = UiKit.Button(MapItem.TravelButtonName, wrapper, UiKit.BuyGreen, new Vector2(0f, NodeSize * 0.5f + 88f), new Vector2(190f, 70f), null);
         UiKit.Label("Text", travel.transform, Localization.LocalizedString("TRAVEL"), 34f, new Vector2(-14f, 2f), new Vector2(150f, 60f));
         UiKit.Image("Arrow", travel.transform, UiKit.Sprite("arrow"), Color.white, new Vector2(66f, 2f), new Vector2(40f, 40f));
         travel.gameObject.SetActive(false);

@@ -46,7 +46,7 @@ public static class ProgressBarBuilder
         Image track = UiKit.Image("Track", bar, UiKit.Sprite("bar"), Track, new Vector2(0f, 20f), new Vector2(BarWidth + 12f, BarHeight + 12f));
         track.rectTransform.anchorMin = track.rectTransform.anchorMax = new Vector2(0.5f, 1f);
         track.rectTransform.anchoredPosition = new Vector2(0f, -40f);
-        Image fill = UiKit.Image("Fill", track.transform, UiKit.Sprite("white"), Fill, Vector2.Zero, new Vector2(BarWidth, BarHeight));
+        Image fill = UiKit.Image("Fill", track.transform, null, Fill, Vector2.Zero, new Vector2(BarWidth, BarHeight));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillOrigin = 0;
