@@ -1,8 +1,17 @@
 namespace Rubblewick.Engine.UI;
 
-/// <summary>The host's entry into the UI: pointer events are dispatched before Update.</summary>
+/// <summary>The host's entry into the UI: layout is brought up to date and pointer events are dispatched before Update.</summary>
 internal static class UISystem
 {
-    internal static void ProcessInput() { }
-    internal static void Reset() { }
+    internal static void ProcessInput()
+    {
+        Canvas.ForceUpdateCanvases();
+        EventSystem.Process();
+    }
+
+    internal static void Reset()
+    {
+        Canvas.ResetAll();
+        EventSystem.Reset();
+    }
 }

@@ -1,0 +1,39 @@
+using Rubblewick.Engine.Core;
+
+namespace Rubblewick.Engine.UI;
+
+/// <summary>
+/// One layout pass over a canvas: content fitters size themselves from the bottom up, then
+/// layout groups place their children from the top down, then every rectangle is brought up to date.
+/// </summary>
+internal static class LayoutPass
+{
+    public static void Run(RectTransform root)
+    {
+        Fit(root.transform);
+        Arrange(root.transform);
+    }
+
+    private static void Fit(Transform t)
+    {
+        if (!t.gameObject.activeSelf) return;
+        for (int i = 0; i < t.childCount; i++) Fit(t.GetChild(i));
+        if (t.gameObject.GetComponent<ContentSizeFitter>() is not { enabled: true } f) return;
+        RectTransform? rt = t.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        System.Numerics.Vector2 pref = HorizontalOrVerticalLayoutGroup.PreferredSizeOf(rt);
+        if (t.gameObject.GetComponent<Text>() is { } label && t.gameObject.GetComponent<HorizontalOrVerticalLayoutGroup>() == null)
+            pref = new System.Numerics.Vector2(label.preferredWidth, label.preferredHeight);
+        if (f.horizontalFit == ContentSizeFitter.FitMode.PreferredSize) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, pref.X);
+        if (f.verticalFit == ContentSizeFitter.FitMode.PreferredSize) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, pref.Y);
+    }
+
+    private static void Arrange(Transform t)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeSelf) return;
+        go.GetComponent<RectTransform>()?.EnsureLayout();
+        if (go.GetComponent<HorizontalOrVerticalLayoutGroup>() is { enabled: true } g) g.SetLayout();
+        for (int i = 0; i < t.childCount; i++) Arrange(t.GetChild(i));
+    }
+}

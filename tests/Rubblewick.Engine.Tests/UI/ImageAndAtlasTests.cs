@@ -1,0 +1,135 @@
+using System.Numerics;
+using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.UI;
+using static Rubblewick.Engine.Tests.UI.UiFixture;
+
+namespace Rubblewick.Engine.Tests.UI;
+
+public class ImageAndAtlasTests
+{
+    private static float Area(List<UIVertex> tris)
+    {
+        float a = 0f;
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            Vector2 p = tris[i].position, q = tris[i + 1].position, r = tris[i + 2].position;
+            a += Math.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) / 2f;
+        }
+        return a;
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.3f)]
+    [InlineData(FillMethod.Vertical, 1, 0.6f)]
+    [InlineData(FillMethod.Radial360, 0, 0.25f)]
+    [InlineData(FillMethod.Radial360, 2, 0.6f)]
+    [InlineData(FillMethod.Radial360, 3, 1f)]
+    [InlineData(FillMethod.Radial360, 1, 0f)]
+    public void A_filled_image_covers_its_fill_amount_of_the_rectangle(FillMethod method, int origin, float amount)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Canvas canvas = CreateCanvas();
+        Image img = AddImage(Box("fill", canvas.transform, Vector2.Zero, new(200, 100)));
+        img.type = ImageType.Filled;
+        img.fillMethod = method;
+        img.fillOrigin = origin;
+        img.fillAmount = amount;
+
+        var tris = new List<UIVertex>();
+        img.PopulateMesh(tris);
+        // Radial sweeps of a rectangle are not area-proportional off the diagonals, but quarter turns are.
+        float expected = method == FillMethod.Radial360 && amount is not (0f or 0.25f or 0.5f or 1f) ? -1f : 200 * 100 * amount;
+        if (expected >= 0) Assert.Equal(expected, Area(tris), 1);
+        else Assert.InRange(Area(tris), 200 * 100 * (amount - 0.15f), 200 * 100 * (amount + 0.15f));
+    }
+
+    [Fact]
+    public void Radial_fill_starts_at_its_origin_and_turns_the_chosen_way()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Canvas canvas = CreateCanvas();
+        Image img = AddImage(Box("clock", canvas.transform, Vector2.Zero, new(100, 100)));
+        img.type = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        img.fillOrigin = 2; // top
+        img.fillAmount = 0.25f;
+        var tris = new List<UIVertex>();
+
+        img.fillClockwise = true;
+        img.PopulateMesh(tris);
+        Assert.All(tris, v => Assert.True(v.position.X >= -0.01f && v.position.Y >= -0.01f)); // top-right quarter
+        img.fillClockwise = false;
+        img.PopulateMesh(tris);
+        Assert.All(tris, v => Assert.True(v.position.X <= 0.01f && v.position.Y >= -0.01f));  // top-left quarter
+    }
+
+    [Fact]
+    public void Sliced_images_keep_their_corners_and_stretch_the_middle()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Canvas canvas = CreateCanvas();
+        UISprite button = SpriteAtlas.Default.Get("button");
+        Image img = AddImage(Box("b", canvas.transform, Vector2.Zero, new(300, 80)));
+        img.sprite = button;
+        img.type = ImageType.Sliced;
+        var tris = new List<UIVertex>();
+        img.PopulateMesh(tris);
+
+        Assert.Equal(9 * 6, tris.Count);
+        Assert.Equal(300 * 80, Area(tris), 1);
+        float corner = button.border.X / button.pixelsPerUnit;
+        // The bottom-left corner quad spans exactly the border, with the border's share of the sprite's UVs.
+        Assert.Contains(tris, v => Math.Abs(v.position.X - (-150 + corner)) < 0.01f);
+        Vector2 uvCorner = button.UvAt(button.border.X / button.pixelRect.width, 0);
+        Assert.Contains(tris, v => Vector2.Distance(v.uv, uvCorner) < 1e-5f);
+
+        // Smaller than its borders: the corners shrink together rather than overlap.
+        img.rectTransform.sizeDelta = new Vector2(20, 20);
+        img.PopulateMesh(tris);
+        Assert.Equal(400, Area(tris), 1);
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Canvas canvas = CreateCanvas();
+        Image img = AddImage(Box("icon", canvas.transform, Vector2.Zero, new(200, 100)));
+        img.sprite = SpriteAtlas.Default.Get("coin");
+        img.preserveAspect = true;
+        Assert.Equal(new Rect(-50, -50, 100, 100), img.GetDrawingRect());
+    }
+
+    [Fact]
+    public void The_atlas_has_every_sprite_drawn_with_soft_edges_inside_its_own_cell()
+    {
+        SpriteAtlas atlas = SpriteAtlas.Default;
+        string[] names = { "coin", "gem", "star", "star_empty", "lock", "clock", "arrow", "hand", "check", "cup", "cross", "button", "panel", "bar", "circle", "ring", "white" };
+        var cells = new List<Rect>();
+        foreach (string name in names)
+        {
+            UISprite s = atlas.Get(name);
+            Rect r = s.pixelRect;
+            Assert.True(r.xMax <= atlas.width && r.yMax <= atlas.height, name);
+            Assert.DoesNotContain(cells, c => c.Overlaps(r));
+            cells.Add(r);
+            (_, _, _, byte centre) = atlas.GetPixel((int)r.center.X, (int)r.center.Y);
+            Assert.True(centre > 0, $"{name} is empty in the middle");
+        }
+        Rect outline = atlas.Get("outline").pixelRect;
+        Assert.Equal(0, atlas.GetPixel((int)outline.center.X, (int)outline.center.Y).a); // a frame, hollow inside
+        Assert.Equal(255, atlas.GetPixel((int)outline.x + 8, (int)outline.center.Y).a);
+
+        // Icons fade out towards their cell's corner through partly covered pixels (no hard stair-steps).
+        Rect coin = atlas.Get("coin").pixelRect;
+        Assert.Equal(0, atlas.GetPixel((int)coin.x, (int)coin.y).a);
+        int partial = 0;
+        for (int x = (int)coin.x; x < coin.xMax; x++)
+        {
+            byte a = atlas.GetPixel(x, (int)coin.center.Y).a;
+            if (a is > 0 and < 255) partial++;
+        }
+        Assert.InRange(partial, 2, 6);
+        Assert.Throws<KeyNotFoundException>(() => atlas.Get("no such sprite"));
+    }
+}
