@@ -1,51 +1,195 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
 namespace Rubblewick.Engine.Rendering;
 
-/// <summary>CPU-side RGBA8 image, rows stored bottom row first.</summary>
-public sealed class Texture2D
+/// <summary>
+/// An RGBA8 texture on the CPU, texels stored bottom row first (y up, like UVs).
+/// Pixel writes collect a dirty rectangle; <see cref="Apply"/> bumps <see cref="version"/> so the
+/// renderer uploads that rectangle (or the whole texture) once.
+/// </summary>
+public class Texture2D
 {
-    public string name = "";
+    private byte[] _data;
+    private PixelRect _pendingDirty;
+    private PixelRect _appliedDirty;
+
+    public string name { get; set; } = "";
     public int width { get; private set; }
     public int height { get; private set; }
-    /// <summary>width × height × 4 bytes (R, G, B, A), bottom row first.</summary>
-    public byte[] pixels { get; private set; }
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Repeat;
+    /// <summary>Increases on every <see cref="Apply"/> (and on resize/load).</summary>
+    public int version { get; private set; }
+    /// <summary>The texels changed since the renderer last took them (see <see cref="TakeDirtyRect"/>).</summary>
+    public PixelRect dirtyRect => _appliedDirty;
 
     public Texture2D(int width, int height)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        _data = new byte[width * height * 4];
+        _appliedDirty = new PixelRect(0, 0, width, height);
+        version = 1;
     }
 
-    /// <summary>Replaces size and pixels with a decoded PNG/JPEG/BMP/TGA; false (texture unchanged) when the data is not an image.</summary>
-    public bool LoadImage(byte[] data)
-    {
-        if (data == null || data.Length == 0) return false;
-        StbImageSharp.ImageResult img;
-        // Outside data: any decoder failure means "not an image".
-        try
-        {
-            img = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-        if (img == null || img.Width <= 0 || img.Height <= 0 || img.Data == null) return false;
-        int stride = img.Width * 4;
-        var flipped = new byte[stride * img.Height];
-        for (int y = 0; y < img.Height; y++)
-            Buffer.BlockCopy(img.Data, (img.Height - 1 - y) * stride, flipped, y * stride, stride);
-        width = img.Width;
-        height = img.Height;
-        pixels = flipped;
-        return true;
-    }
+    /// <summary>The live RGBA bytes (bottom row first). Call <see cref="MarkDirty"/> and <see cref="Apply"/> after writing.</summary>
+    public byte[] GetRawTextureData() => _data;
 
     public Color GetPixel(int x, int y)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) throw new ArgumentOutOfRangeException(nameof(x));
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Color.FromBytes(_data[i], _data[i + 1], _data[i + 2], _data[i + 3]);
     }
+
+    /// <summary>Bilinear sample at normalised coordinates (clamped).</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = Math.Clamp(u, 0f, 1f) * (width - 1), fy = Math.Clamp(v, 0f, 1f) * (height - 1);
+        int x0 = (int)fx, y0 = (int)fy;
+        float tx = fx - x0, ty = fy - y0;
+        Color a = Color.LerpUnclamped(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
+        Color b = Color.LerpUnclamped(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), tx);
+        return Color.LerpUnclamped(a, b, ty);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        int i = (y * width + x) * 4;
+        var (r, g, b, a) = c.ToBytes();
+        _data[i] = r; _data[i + 1] = g; _data[i + 2] = b; _data[i + 3] = a;
+        MarkDirty(new PixelRect(x, y, 1, 1));
+    }
+
+    public Color[] GetPixels()
+    {
+        var result = new Color[width * height];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = Color.FromBytes(_data[i * 4], _data[i * 4 + 1], _data[i * 4 + 2], _data[i * 4 + 3]);
+        return result;
+    }
+
+    /// <summary>The block of texels at (x, y) of the given size, row by row from the bottom.</summary>
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var result = new Color[blockWidth * blockHeight];
+        for (int row = 0; row < blockHeight; row++)
+            for (int col = 0; col < blockWidth; col++)
+                result[row * blockWidth + col] = GetPixel(x + col, y + row);
+        return result;
+    }
+
+    public void SetPixels(Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != width * height) throw new ArgumentException($"{colors.Length} colours for a {width}x{height} texture");
+        SetPixels(0, 0, width, height, colors);
+    }
+
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length != blockWidth * blockHeight) throw new ArgumentException($"{colors.Length} colours for a {blockWidth}x{blockHeight} block");
+        for (int row = 0; row < blockHeight; row++)
+            for (int col = 0; col < blockWidth; col++)
+            {
+                int i = ((y + row) * width + x + col) * 4;
+                var (r, g, b, a) = colors[row * blockWidth + col].ToBytes();
+                _data[i] = r; _data[i + 1] = g; _data[i + 2] = b; _data[i + 3] = a;
+            }
+        MarkDirty(new PixelRect(x, y, blockWidth, blockHeight));
+    }
+
+    public void Fill(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        for (int i = 0; i < _data.Length; i += 4) { _data[i] = r; _data[i + 1] = g; _data[i + 2] = b; _data[i + 3] = a; }
+        MarkDirty(new PixelRect(0, 0, width, height));
+    }
+
+    /// <summary>Records texels written through <see cref="GetRawTextureData"/>.</summary>
+    public void MarkDirty(PixelRect rect) => _pendingDirty = _pendingDirty.Union(rect.ClampTo(width, height));
+
+    /// <summary>Publishes the pending writes to the renderer.</summary>
+    public void Apply()
+    {
+        // Nothing recorded (raw writes without MarkDirty): publish everything rather than lose them.
+        PixelRect rect = _pendingDirty.isEmpty ? new PixelRect(0, 0, width, height) : _pendingDirty;
+        _appliedDirty = _appliedDirty.Union(rect);
+        _pendingDirty = default;
+        version++;
+    }
+
+    /// <summary>For the renderer: the rectangle to upload since its last take, then cleared.</summary>
+    public PixelRect TakeDirtyRect()
+    {
+        PixelRect r = _appliedDirty;
+        _appliedDirty = default;
+        return r;
+    }
+
+    public void Reinitialize(int newWidth, int newHeight)
+    {
+        if (newWidth <= 0 || newHeight <= 0) throw new ArgumentOutOfRangeException(nameof(newWidth));
+        width = newWidth;
+        height = newHeight;
+        _data = new byte[newWidth * newHeight * 4];
+        _pendingDirty = default;
+        _appliedDirty = new PixelRect(0, 0, width, height);
+        version++;
+    }
+
+    /// <summary>PNG bytes of the texture (PNG rows run top to bottom, so rows are flipped).</summary>
+    public byte[] EncodeToPNG()
+    {
+        byte[] flipped = FlipRows(_data, width, height);
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(flipped, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    /// <summary>Replaces size and texels from PNG/JPEG/BMP/TGA bytes. Returns false (texture unchanged) on damaged data.</summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        if (bytes == null || bytes.Length == 0) return false;
+        ImageResult img;
+        try
+        {
+            img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        {
+            return false;
+        }
+        if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
+        width = img.Width;
+        height = img.Height;
+        _data = FlipRows(img.Data, width, height);
+        _pendingDirty = default;
+        _appliedDirty = new PixelRect(0, 0, width, height);
+        version++;
+        return true;
+    }
+
+    private static byte[] FlipRows(byte[] src, int w, int h)
+    {
+        var dst = new byte[w * h * 4];
+        int stride = w * 4;
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(src, y * stride, dst, (h - 1 - y) * stride, stride);
+        return dst;
+    }
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > width || y + h > height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"block {x},{y} {w}x{h} outside a {width}x{height} texture");
+    }
+
+    public override string ToString() => $"Texture2D '{name}' {width}x{height}";
 }

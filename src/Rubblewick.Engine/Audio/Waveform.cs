@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Audio;
+
+public enum Waveform { Sine, Triangle, Square, Saw }

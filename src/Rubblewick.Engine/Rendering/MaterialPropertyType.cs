@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Rendering;
+
+public enum MaterialPropertyType { Float, Vector, Color, Texture }

@@ -1,0 +1,24 @@
+namespace Rubblewick.Engine.Rendering;
+
+/// <summary>
+/// A texture the game draws into on the CPU (height maps, masks). Writes are published with
+/// <see cref="Texture2D.Apply"/>; the renderer uploads only the dirty rectangle.
+/// </summary>
+public sealed class RenderTexture : Texture2D
+{
+    public RenderTexture(int width, int height) : base(width, height)
+    {
+        wrapMode = TextureWrapMode.Clamp;
+    }
+
+    /// <summary>Copies a block of texels from another texture of the same format and publishes it.</summary>
+    public void CopyFrom(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.width != width || source.height != height)
+            throw new ArgumentException($"source is {source.width}x{source.height}, target {width}x{height}");
+        Buffer.BlockCopy(source.GetRawTextureData(), 0, GetRawTextureData(), 0, width * height * 4);
+        MarkDirty(new PixelRect(0, 0, width, height));
+        Apply();
+    }
+}

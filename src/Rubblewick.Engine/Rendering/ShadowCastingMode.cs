@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Rendering;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }

@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Rendering;
+
+public enum TextureWrapMode { Repeat, Clamp }
