@@ -86,11 +86,11 @@ public sealed class Image : Graphic
         // Borders wider than the rectangle shrink together so the corners never overlap.
         float sx = b.X + b.Z > r.width ? r.width / (b.X + b.Z) : 1f;
         float sy = b.Y + b.W > r.height ? r.height / (b.Y + b.W) : 1f;
-        float[] xs = { r.xMin, r.xMin + b.X * sx, r.xMax - b.Z * sx, r.xMax };
-        float[] ys = { r.yMin, r.yMin + b.Y * sy, r.yMax - b.W * sy, r.yMax };
+        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + b.X * sx, r.xMax - b.Z * sx, r.xMax };
+        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + b.Y * sy, r.yMax - b.W * sy, r.yMax };
         float pw = s.pixelRect.width, ph = s.pixelRect.height;
-        float[] us = { 0f, s.border.X / pw, 1f - s.border.Z / pw, 1f };
-        float[] vs = { 0f, s.border.Y / ph, 1f - s.border.W / ph, 1f };
+        Span<float> us = stackalloc float[] { 0f, s.border.X / pw, 1f - s.border.Z / pw, 1f };
+        Span<float> vs = stackalloc float[] { 0f, s.border.Y / ph, 1f - s.border.W / ph, 1f };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

@@ -135,7 +135,13 @@ public sealed class RectTransform : Component
         return Xy(transform.TransformPoint(new Vector3(localPoint, 0f)));
     }
 
-    public bool ContainsScreenPoint(Vector2 screenPoint) => rect.Contains(ScreenToLocal(screenPoint));
+    /// <summary>Whether a screen point lies on the rectangle; a rectangle scaled to nothing covers no point.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        Vector3 s = transform.lossyScale;
+        if (s.X == 0f || s.Y == 0f) return false;
+        return rect.Contains(ScreenToLocal(screenPoint));
+    }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 

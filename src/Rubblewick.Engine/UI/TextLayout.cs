@@ -11,6 +11,9 @@ internal static class TextLayout
         public float width;
     }
 
+    // Reused between calls: labels are laid out one at a time on the main thread.
+    [ThreadStatic] private static List<Line>? _lineBuffer;
+
     public static float MeasureWidth(string plain, IFontMetrics m, float size)
     {
         float best = 0f, w = 0f;
@@ -28,7 +31,8 @@ internal static class TextLayout
 
     private static List<Line> BreakLines(string s, IFontMetrics m, float size, float wrapWidth)
     {
-        var lines = new List<Line>();
+        List<Line> lines = _lineBuffer ??= new List<Line>();
+        lines.Clear();
         bool wrap = wrapWidth > 0f;
         int lineStart = 0;
         float w = 0f;

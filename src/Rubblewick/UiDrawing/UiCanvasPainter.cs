@@ -25,8 +25,11 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     private bool _loaded;
     private int _screenH;
     private Rect? _scissor;
-    private bool _sampleRequested;
+    private string? _sampleMode;
     private bool _sampleBuilt;
+    // Codepoint → glyph index (raylib's own lookup is a linear search).
+    private readonly int[] _glyphIndex = new int[0x500];
+    private readonly Dictionary<int, int> _glyphIndexOther = new();
 
     public int Order => 100;
 
@@ -35,10 +38,27 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         _font = UiFontLoader.Load(out _fontIsDefault, out string source);
         float ascent = _fontIsDefault ? 0.8f : 0.796f;
         UIFont.metrics = new RaylibFontMetrics(_font, ascent);
+        for (int c = 0; c < _glyphIndex.Length; c++) _glyphIndex[c] = Raylib.GetGlyphIndex(_font, c);
+        _glyphIndexOther.Clear();
         Engine.Platform.Log.Info($"UI font: {source}");
         Upload(SpriteAtlas.Default);
-        _sampleRequested = Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE") == "1";
+        // "1": the sample HUD on a plain backdrop; "overlay": the sample HUD over the game's own frame.
+        string? sample = Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE");
+        _sampleMode = sample is "1" or "overlay" ? sample : null;
+        // Looking at the sample in another window shape, e.g. RUBBLEWICK_UI_SAMPLE_SIZE=720x1280 for portrait.
+        if (_sampleMode != null && TryParseSize(Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE_SIZE"), out int sw, out int sh))
+            Raylib.SetWindowSize(sw, sh);
         _loaded = true;
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        string[] parts = (text ?? "").Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out h)
+            && w is >= 160 and <= 8192 && h is >= 160 and <= 8192;
     }
 
     public void Unload()
@@ -85,12 +105,15 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     public void Paint(int screenWidth, int screenHeight)
     {
         if (!_loaded) return;
-        if (_sampleRequested && !_sampleBuilt)
+        if (_sampleMode != null && !_sampleBuilt)
         {
-            SampleHud.Build();
+            SampleHud.Build(withBackdrop: _sampleMode == "1");
             _sampleBuilt = true;
         }
         _screenH = screenHeight;
+        // Canvases size themselves from the input screen size: keep it the surface we draw on.
+        if (Engine.Input.Input.screenWidth != screenWidth || Engine.Input.Input.screenHeight != screenHeight)
+            Engine.Input.Input.Feed.SetScreenSize(screenWidth, screenHeight);
         Canvas.ForceUpdateCanvases();
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DrawRenderBatchActive();
@@ -101,7 +124,7 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
             foreach (Canvas canvas in _canvases)
             {
                 EventSystem.CollectGraphics(canvas, _graphics);
-                foreach (Graphic g in _graphics) Draw(g);
+                for (int i = 0; i < _graphics.Count; i++) Draw(_graphics[i]);
             }
             SetScissor(null);
         }
@@ -193,7 +216,7 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         {
             EngineColor sc = text.shadowColor;
             sc.a *= text.color.a * groupAlpha;
-            foreach (TextGlyph g in glyphs) Glyph(g, text.shadowOffset, sc, scale, m);
+            for (int i = 0; i < glyphs.Count; i++) Glyph(glyphs[i], text.shadowOffset, sc, scale, m);
         }
         if (text.outlineWidth > 0f)
         {
@@ -206,10 +229,11 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
                 new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
             };
             foreach (Vector2 d in dirs)
-                foreach (TextGlyph g in glyphs) Glyph(g, d * w, oc, scale, m);
+                for (int i = 0; i < glyphs.Count; i++) Glyph(glyphs[i], d * w, oc, scale, m);
         }
-        foreach (TextGlyph g in glyphs)
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            TextGlyph g = glyphs[i];
             EngineColor c = text.GetGlyphColor(g);
             Glyph(g, Vector2.Zero, c, scale, m);
             if (g.bold) Glyph(g, new Vector2(text.fontSize * 0.035f, 0f), c, scale, m);
@@ -222,7 +246,10 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     private void Glyph(in TextGlyph g, Vector2 offset, EngineColor color, float scale, Matrix4x4 m)
     {
         if (g.codepoint is ' ' or '\t' || color.a <= 0.001f) return;
-        int i = Raylib.GetGlyphIndex(_font, g.codepoint);
+        int cp = g.codepoint;
+        int i;
+        if (cp >= 0 && cp < _glyphIndex.Length) i = _glyphIndex[cp];
+        else if (!_glyphIndexOther.TryGetValue(cp, out i)) _glyphIndexOther[cp] = i = Raylib.GetGlyphIndex(_font, cp);
         if (i < 0 || i >= _font.GlyphCount) return;
         Rectangle rec = _font.Recs[i];
         GlyphInfo info = _font.Glyphs[i];

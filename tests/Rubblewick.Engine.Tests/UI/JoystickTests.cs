@@ -14,7 +14,7 @@ public class JoystickTests
     {
         Canvas canvas = CreateCanvas();
         RectTransform zone = Rect("zone", canvas.transform, Vector2.Zero, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        AddImage(zone).color = Rendering.Color.clear;
+        AddImage(zone).color = Rubblewick.Engine.Rendering.Color.clear;
         RectTransform bg = Rect("bg", zone.transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(200, 200), new(200, 200));
         RectTransform handle = Box("handle", bg.transform, Vector2.Zero, new(80, 80));
         Joystick j = zone.gameObject.AddComponent<Joystick>();

@@ -109,7 +109,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_mask_hides_hits_outside_it_and_inactive_objects_take_none()
+    public void A_mask_hides_hits_outside_it_and_hidden_objects_take_none()
     {
         using var host = HeadlessHost.CreateForTest();
         Canvas canvas = CreateCanvas();
@@ -123,6 +123,11 @@ public class PointerEventTests
         Assert.Equal(0, clicks);
         Tap(Centre + new Vector2(40, 0));
         Assert.Equal(1, clicks);
+
+        view.localScale = new Vector3(0, 0, 1); // popped down to nothing by a tween
+        Tap(Centre);
+        Assert.Equal(1, clicks);
+        view.localScale = Vector3.One;
 
         view.gameObject.SetActive(false);
         Tap(Centre);

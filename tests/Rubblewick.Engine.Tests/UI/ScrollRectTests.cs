@@ -103,4 +103,46 @@ public class ScrollRectTests
         Tap(at);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_flick_glides_on_slows_down_and_stays_within_the_ends()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        (ScrollRect scroll, _, RectTransform content) = Build();
+        var at = new Vector2(640, 300);
+        Pointer(at, true);
+        for (int i = 1; i <= 10; i++)
+        {
+            Input.Input.Feed.SetMouse(at + new Vector2(0, 15 * i), true); // held: the host's frame keeps the button down
+            host.Step(1f / 60f);
+        }
+        Pointer(at + new Vector2(0, 150), false);
+        float released = content.anchoredPosition.Y;
+        Assert.Equal(150f, released, 1);
+        Assert.True(scroll.velocity.Y > 300f, $"velocity {scroll.velocity.Y}");
+
+        host.Step(1f / 60f);
+        Assert.True(content.anchoredPosition.Y > released);
+        for (int i = 0; i < 600; i++) host.Step(1f / 60f);
+        Assert.Equal(0f, scroll.velocity.Y);
+        Assert.InRange(content.anchoredPosition.Y, 150f, 800.01f);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_list_under_the_pointer()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        (ScrollRect scroll, _, RectTransform content) = Build();
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        Input.Input.Feed.BeginFrame();
+        Input.Input.Feed.SetMouse(new Vector2(640, 360), false);
+        Input.Input.Feed.SetScroll(new Vector2(0, -2)); // two notches towards the user: further down the list
+        UISystem.ProcessInput();
+        Assert.Equal(2 * scroll.scrollSensitivity, content.anchoredPosition.Y, 2);
+
+        Input.Input.Feed.BeginFrame();
+        Input.Input.Feed.SetScroll(new Vector2(0, 10)); // far up: clamped at the top
+        UISystem.ProcessInput();
+        Assert.Equal(0f, content.anchoredPosition.Y, 2);
+    }
 }

@@ -6,7 +6,7 @@ using Rubblewick.Engine.UI;
 namespace Rubblewick.UiDrawing.Sample;
 
 /// <summary>
-/// A HUD made of every UI piece, for looking at the toolkit in a window (RUBBLEWICK_UI_SAMPLE=1):
+/// A HUD made of every UI piece, for looking at the toolkit in a window (RUBBLEWICK_UI_SAMPLE=1, or =overlay over the game):
 /// counters with icons, a level bar, pop-up text, a regrow clock, buttons, a scrolled list,
 /// a consent line with links and the floating joystick. Anchored to work in landscape and portrait.
 /// </summary>
@@ -20,7 +20,7 @@ internal static class SampleHud
     private static readonly Color Close = Color.Hex("#E84855");
     private static readonly Color PanelBg = Color.Hex("#FFF6E6");
 
-    public static Canvas Build()
+    public static Canvas Build(bool withBackdrop)
     {
         SpriteAtlas atlas = SpriteAtlas.Default;
         var root = new GameObject("SampleHud");
@@ -34,8 +34,11 @@ internal static class SampleHud
         Transform c = root.transform;
 
         // Backdrop so the sample reads without a 3D scene behind it.
-        Image sky = AddImage(Stretch("Backdrop", c), null, Color.Hex("#2EC4E6"));
-        sky.raycastTarget = false;
+        if (withBackdrop)
+        {
+            Image sky = AddImage(Stretch("Backdrop", c), null, Color.Hex("#2EC4E6"));
+            sky.raycastTarget = false;
+        }
 
         // Counters, top-left.
         RectTransform counters = Anchored("Counters", c, new(0, 1), new(0, 1), new(24, -24), new(10, 10));
@@ -138,7 +141,7 @@ internal static class SampleHud
         RectTransform zone = Stretch("JoystickZone", c);
         zone.anchorMax = new Vector2(1f, 0.45f);
         AddImage(zone, null, Color.clear);
-        zone.transform.SetSiblingIndex(1); // under everything but the backdrop
+        zone.transform.SetSiblingIndex(withBackdrop ? 1 : 0); // under everything but the backdrop
         RectTransform bg = Anchored("Background", zone, new(0.5f, 0), new(0.5f, 0), new(0, 150), new(220, 220), pivot: new(0.5f, 0.5f));
         AddImage(bg, atlas.Get("ring"), Color.white).raycastTarget = false;
         RectTransform handle = Anchored("Handle", bg, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(96, 96), pivot: new(0.5f, 0.5f));
