@@ -142,7 +142,7 @@ internal static class SampleHud
         zone.anchorMax = new Vector2(1f, 0.45f);
         AddImage(zone, null, Color.clear);
         zone.transform.SetSiblingIndex(withBackdrop ? 1 : 0); // under everything but the backdrop
-        RectTransform bg = Anchored("Background", zone, new(0.5f, 0), new(0.5f, 0), new(0, 150), new(220, 220), pivot: new(0.5f, 0.5f));
+        RectTransform bg = Anchored("Background", zone, new(0.5f, 0), new(0.5f, 0), new(-90, 150), new(220, 220), pivot: new(0.5f, 0.5f));
         AddImage(bg, atlas.Get("ring"), Color.white).raycastTarget = false;
         RectTransform handle = Anchored("Handle", bg, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(96, 96), pivot: new(0.5f, 0.5f));
         AddImage(handle, atlas.Get("circle"), new Color(1, 1, 1, 0.95f)).raycastTarget = false;
