@@ -4,7 +4,7 @@ namespace Rubblewick.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene: game objects and their components.
-/// Destroy is deferred to the end of the frame, like in every engine the design assumes.
+/// Destroy is deferred to the end of the frame, so nothing vanishes mid-update.
 /// </summary>
 public abstract class EngineObject
 {

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Core;
 using System.Numerics;
 
 namespace Rubblewick.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Core;
 namespace Rubblewick.Engine.Rendering;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, one material per sub-mesh.</summary>

@@ -11,5 +11,6 @@ public static class ServicesBootstrap
         _ = NativeServiceBridge.Instance;
         _ = MarrowfenAdManagers.Instance;
         if (EngineObject.FindObjectOfType<Ads>() == null) _ = new GameObject(nameof(Ads)).AddComponent<Ads>();
+        if (EngineObject.FindObjectOfType<SimulatedVideoOverlay>(includeInactive: true) == null) SimulatedVideoOverlay.CreateIfWindowed();
     }
 }

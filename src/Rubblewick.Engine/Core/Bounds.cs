@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Rubblewick.Engine.Rendering;
+namespace Rubblewick.Engine.Core;
 
-/// <summary>An axis-aligned box given by its centre and extents (half sizes).</summary>
+/// <summary>An axis-aligned box given by centre and extents (half size).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 center;
@@ -25,17 +25,19 @@ public struct Bounds : IEquatable<Bounds>
 
     public void SetMinMax(Vector3 min, Vector3 max)
     {
-        center = (min + max) * 0.5f;
         extents = (max - min) * 0.5f;
+        center = min + extents;
     }
 
-    public void Encapsulate(Vector3 p) => SetMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
+    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
     public void Encapsulate(Bounds b)
     {
-        Vector3 lo = Vector3.Min(min, b.min), hi = Vector3.Max(max, b.max);
-        SetMinMax(lo, hi);
+        Encapsulate(b.min);
+        Encapsulate(b.max);
     }
+
+    public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
 
     public readonly bool Contains(Vector3 p)
         => p.X >= center.X - extents.X && p.X <= center.X + extents.X
@@ -44,9 +46,11 @@ public struct Bounds : IEquatable<Bounds>
 
     public readonly bool Intersects(Bounds b)
     {
-        Vector3 aMin = min, aMax = max, bMin = b.min, bMax = b.max;
-        return aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+        Vector3 amin = min, amax = max, bmin = b.min, bmax = b.max;
+        return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
     }
+
+    public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
     /// <summary>The axis-aligned box around this box after a row-vector transform.</summary>
     public readonly Bounds Transformed(Matrix4x4 m)
@@ -59,7 +63,7 @@ public struct Bounds : IEquatable<Bounds>
         return new Bounds { center = c, extents = e };
     }
 
-    public readonly bool Equals(Bounds o) => center == o.center && extents == o.extents;
+    public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
     public override readonly int GetHashCode() => HashCode.Combine(center, extents);
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
