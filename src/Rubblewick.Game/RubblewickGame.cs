@@ -1,5 +1,8 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Game.Bots;
+using Rubblewick.Game.Level;
 
 namespace Rubblewick.Game;
 
@@ -9,6 +12,11 @@ public sealed class RubblewickGame : IGame
     public const string MainSceneName = "Rubblewick";
 
     private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
+
+    public RubblewickGame()
+    {
+        _bots[TravelBot.Name] = _ => TravelBot.Create();
+    }
 
     public string StartScene => MainSceneName;
 
@@ -21,7 +29,19 @@ public sealed class RubblewickGame : IGame
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
 
-    public void WriteReport(IDictionary<string, object?> report) { }
+    public void WriteReport(IDictionary<string, object?> report)
+    {
+        LevelManager? manager = EngineObject.FindObjectOfType<LevelManager>(true);
+        report["located_level"] = Data.Data.LastLocatedLevel;
+        report["level"] = Data.Data.Level;
+        report["level_changes"] = manager?.LevelChanges ?? 0;
+        report["level_arrivals"] = manager?.Arrivals ?? 0;
+        report["current_level"] = manager?.CurrentLevel != null ? manager.CurrentLevelId : null;
+    }
 
-    public void Shutdown(GameHost host) { }
+    public void Shutdown(GameHost host)
+    {
+        // Leaving the desktop game is the same moment as the phone going to the background: save.
+        Application.SetPaused(true);
+    }
 }

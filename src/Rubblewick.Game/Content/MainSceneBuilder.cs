@@ -1,13 +1,192 @@
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Meshes;
+using Rubblewick.Game.Content.Tables;
+using Rubblewick.Game.Data;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Progression.Boosters;
+using Rubblewick.Game.Resources;
+using Rubblewick.Game.Services;
+using Rubblewick.Game.Truck;
+using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Content;
 
-/// <summary>Builds the main scene "Rubblewick" from code.</summary>
+/// <summary>Builds the main scene "Rubblewick" from code: services, ship, water, camera rig, lights, HUD and the level cycle.</summary>
 public static class MainSceneBuilder
 {
+    public static readonly Vector3 CameraPosition = new(0f, 40f, -26f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 14f);
+    public static readonly Vector3 CityAnchor = new(0f, 0f, 400f);
+
     public static void Build(Scene scene)
     {
-        _ = new GameObject("World");
-        Services.ServicesBootstrap.Create();
+        ServicesBootstrap.Create();
+
+        var services = new GameObject("Services");
+        ResourceData resData = GameTables.CreateServices(services.transform);
+        AddBiomeProps(resData);
+        new GameObject("Analytics", services.transform).AddComponent<Analytics>();
+        new GameObject("AudioEffects", services.transform).AddComponent<AudioEffects>();
+        LevelSaverLoader saverLoader = new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>();
+        new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>();
+
+        var world = new GameObject("World");
+        BuildLights(world.transform);
+        WaterControl water = BuildWater(world.transform);
+        Ship ship = ShipBuilder.Build(world.transform);
+
+        Vehicle vehicle = BuildVehicle(world.transform, ship);
+        ship.vehicle = vehicle;
+
+        var rig = new GameObject("CameraRig", world.transform);
+        FollowingCamera followingCamera = rig.AddComponent<FollowingCamera>();
+        followingCamera.target = vehicle.transform;
+        var cameraObject = new GameObject("Main Camera", rig.transform);
+        cameraObject.tag = "MainCamera";
+        cameraObject.transform.position = CameraPosition;
+        cameraObject.transform.LookAt(CameraLookAt);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.farClipPlane = 700f;
+        camera.backgroundColor = Palette.Sky;
+
+        Hud hud = BuildHud();
+        ship.hud = hud;
+
+        var control = new GameObject("Control").AddComponent<Control>();
+        control.vehicle = vehicle;
+        control.camera = followingCamera;
+
+        var boosters = new GameObject("Boosters");
+        BoosterGenerator generator = boosters.AddComponent<BoosterGenerator>();
+        BoostersTimingController timing = boosters.AddComponent<BoostersTimingController>();
+
+        LevelCatalogue levels = LevelCatalogue.Load();
+        var managerObject = new GameObject("LevelManager", world.transform);
+        LevelManager manager = managerObject.AddComponent<LevelManager>();
+        LevelsTiming levelsTiming = managerObject.AddComponent<LevelsTiming>();
+        levelsTiming.levelManager = manager;
+        var cityAnchor = new GameObject("CityAnchor", world.transform);
+        cityAnchor.transform.position = CityAnchor;
+
+        manager.ship = ship;
+        manager.hud = hud;
+        manager.levelLoadingSetups = levels.Setups;
+        manager.control = control;
+        manager.waterControl = water;
+        manager.guide = hud.GetComponent<Guide>();
+        manager.boosterGenerator = generator;
+        manager.boostersTiming = timing;
+        manager.levelTimings = levelsTiming;
+        manager.saverLoader = saverLoader;
+        manager.assets = new IslandAssets(levels, id => resData.resourcePrefabs.Count > 0 ? resData.GetResourceById(id).particleColor : Color.gray,
+            offThread: !(GameHost.Current?.Options.FixedDt ?? true),
+            scenery: biome => SceneryOf(resData, biome));
+        manager._cityPosition = cityAnchor.transform;
+        ship.levelManager = manager;
+        ship.exitPoint!.guide = manager.guide;
+    }
+
+    private static void BuildLights(Transform parent)
+    {
+        var sun = new GameObject("Sun", parent);
+        // Warm sun from the upper left behind the camera.
+        sun.transform.localRotation = Mathf.Euler(52f, 35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = Color.Hex("#FFF1D6");
+        light.intensity = 0.85f;
+        light.shadowStrength = 0.45f;
+
+        RenderSettings.ambientSkyColor = Color.Hex("#C4E6FA");
+        RenderSettings.ambientEquatorColor = Color.Hex("#E3DCCD");
+        RenderSettings.ambientGroundColor = Color.Hex("#8C8479");
+        RenderSettings.ambientIntensity = 0.5f;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.Hex("#BFE6F5");
+        RenderSettings.fogDensity = 0.0045f;
+    }
+
+    private static WaterControl BuildWater(Transform parent)
+    {
+        var waterObject = new GameObject("Water", parent);
+        waterObject.transform.localPosition = new Vector3(0f, IslandMeshes.WaterLevel, 0f);
+        WaterGround ground = waterObject.AddComponent<WaterGround>();
+        ground.size = new Vector2(600f, 600f);
+        var surface = new GameObject("Surface", waterObject.transform);
+        SceneMeshes.Attach(surface, WaterMeshes.Surface(ground.size, 60, 12f), SceneMeshes.Water);
+        ground.terrain = surface;
+
+        WaterControl control = new GameObject("WaterControl", parent).AddComponent<WaterControl>();
+        control.water1 = waterObject;
+        control.speed = 4f;
+        return control;
+    }
+
+    private static Vehicle BuildVehicle(Transform parent, Ship ship)
+    {
+        var truck = new GameObject("Vehicle", parent);
+        truck.transform.position = ShipBuilder.RallyPointPosition;
+        Vehicle vehicle = truck.AddComponent<Vehicle>();
+        var front = new GameObject("Grinder", truck.transform);
+        front.transform.localPosition = new Vector3(0f, 0.5f, 1.4f);
+        front.tag = ExitPoint.FrontOfVehicleTag;
+        vehicle.grinder = front.AddComponent<Grinder>();
+        var back = new GameObject("Collector", truck.transform);
+        back.transform.localPosition = new Vector3(0f, 0.9f, -1f);
+        vehicle.collector = back.AddComponent<Collector>();
+        return vehicle;
+    }
+
+    private static Hud BuildHud()
+    {
+        var hudObject = new GameObject("Hud");
+        Hud hud = hudObject.AddComponent<Hud>();
+        hud.main = new GameObject("MainPanel", hudObject.transform).AddComponent<MainPanel>();
+        hud.main.levelProgress = new GameObject("LevelProgress", hud.main.transform).AddComponent<LevelProgress>();
+        hud.main.sidePanel = new GameObject("SidePanel", hud.main.transform).AddComponent<SidePanel>();
+        hud.mapPanel = new GameObject("MapPanel", hudObject.transform).AddComponent<MapPanel>();
+        hud.dailyRewardPanel = new GameObject("DailyRewardPanel", hudObject.transform).AddComponent<DailyRewardPanel>();
+        hud.notificationPanel = new GameObject("UnlockNotificationPanel", hudObject.transform).AddComponent<UnlockNotificationPanel>();
+        hudObject.AddComponent<Guide>();
+        return hud;
+    }
+
+    private static readonly Dictionary<BiomeType, MeshData> _scenery = new();
+
+    /// <summary>The biome's own scenery on the island rims (palms on the island biome, pines in the forest…).</summary>
+    private static MeshData? SceneryOf(ResourceData resData, BiomeType biome)
+    {
+        lock (_scenery)
+        {
+            if (_scenery.TryGetValue(biome, out MeshData? mesh)) return mesh;
+            BiomeData? data = resData.GetBiomeData(biome);
+            if (data == null) return null;
+            mesh = PropMeshes.ForBiome(biome, data.accentColor)[0];
+            _scenery[biome] = mesh;
+            return mesh;
+        }
+    }
+
+    /// <summary>Breakable decorations of every biome as templates (palms, candy canes, cacti, rocks, pines, lava rocks, ice spikes).</summary>
+    private static void AddBiomeProps(ResourceData resData)
+    {
+        foreach (BiomeDataSet set in resData.biomeDataSets)
+        {
+            if (set.biomeData == null) continue;
+            MeshData[] variants = PropMeshes.ForBiome(set.type, set.biomeData.accentColor);
+            for (int i = 0; i < variants.Length; i++)
+            {
+                GameObject prop = GameObject.CreateTemplate(set.type + "Prop" + i);
+                prop.AddComponent<DestroyableObject>();
+                // Big enough to stand out of the mound they grow from.
+                prop.transform.localScale = new Vector3(1.5f);
+                SceneMeshes.Attach(prop, variants[i]);
+                set.biomeData.destroyableObjects.Add(prop);
+            }
+        }
     }
 }

@@ -9,6 +9,7 @@ uniform float time;
 uniform vec4 _WaveColor;     // colour of the bands (alpha = strength)
 uniform float _WaveScale;    // bands per world unit
 uniform vec4 _ScrollSpeed;   // xy: world units per second
+uniform vec4 _MainTex_ST;    // zw: the offset the game scrolls while the ship sails
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
 uniform vec3 ambientSky;
@@ -20,7 +21,7 @@ out vec4 finalColor;
 
 void main()
 {
-    vec2 p = fragPosition.xz * _WaveScale + _ScrollSpeed.xy * time;
+    vec2 p = fragPosition.xz * _WaveScale + _MainTex_ST.zw + _ScrollSpeed.xy * time;
     // Long crests: stripes across z, bent by a slow sideways wobble, broken up by a second set.
     float crest = sin(p.y * 6.2831 + sin(p.x * 1.9 + time * 0.6) * 1.3);
     float breakup = sin((p.x * 0.8 - p.y * 0.5) * 4.0 + time * 0.8);

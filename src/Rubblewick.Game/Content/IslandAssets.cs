@@ -1,0 +1,99 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Game.Content.Meshes;
+using Rubblewick.Game.Content.Tables;
+using Rubblewick.Game.Data;
+using Rubblewick.Game.Level;
+
+namespace Rubblewick.Game.Content;
+
+/// <summary>
+/// The asset system of the main scene: island "LevelNN" references and the "City" are built on first
+/// request (planning and meshes on a worker thread, the object tree on the main thread), kept as
+/// templates and instantiated from them.
+/// </summary>
+public sealed class IslandAssets : ILevelAssets
+{
+    public const string CityReference = "City";
+
+    private readonly LevelCatalogue _levels;
+    private readonly Func<int, Color> _kindColor;
+    private readonly Func<BiomeType, MeshData?>? _scenery;
+    private readonly Dictionary<string, Task<GameObject>> _templates = new(StringComparer.Ordinal);
+
+    public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread, Func<BiomeType, MeshData?>? scenery = null)
+    {
+        _levels = levels;
+        _kindColor = kindColor;
+        _scenery = scenery;
+        OffThread = offThread;
+    }
+
+    /// <summary>
+    /// Plan and meshes on a worker thread (real-time play). Runs at fixed frames keep them on the main
+    /// thread, one frame later, so an island always lands on the same frame.
+    /// </summary>
+    public bool OffThread { get; }
+
+    /// <summary>Templates built so far.</summary>
+    public int TemplateCount => _templates.Count(t => t.Value.IsCompletedSuccessfully);
+
+    public async Task<GameObject> InstantiateAsync(string reference, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        GameObject template = await TemplateAsync(reference);
+        return EngineObject.Instantiate(template, position, rotation, parent);
+    }
+
+    public void Release(GameObject instance) => EngineObject.Destroy(instance);
+
+    /// <summary>The template of <paramref name="reference"/>, built once.</summary>
+    public Task<GameObject> TemplateAsync(string reference)
+    {
+        if (!_templates.TryGetValue(reference, out Task<GameObject>? task) || task.IsFaulted || task.IsCanceled)
+        {
+            task = Build(reference);
+            _templates[reference] = task;
+        }
+        return task;
+    }
+
+    private async Task<GameObject> Build(string reference)
+    {
+        if (reference == CityReference) return CityBuilder.BuildTemplate();
+
+        int level = LevelOf(reference);
+        _levels.Setups.TryGet(level, out LevelLoadingSetup? setup);
+        IntPair[] resources = _levels.Resources.TryGet(level, out LevelResourcesCount? r) && r != null ? r.resources : Array.Empty<IntPair>();
+        int minResourceId = setup?.minResourceId ?? 0;
+        IslandTemplate template = IslandPlanner.TemplateFor(level, IslandTemplate.All);
+
+        IslandGeometry Make()
+        {
+            IslandPlan plan = IslandPlanner.Plan(level, minResourceId, resources, _ => IslandBuilder.ChunksPerCell, template);
+            return IslandGeometry.Build(plan, _kindColor);
+        }
+        IslandGeometry geometry;
+        if (OffThread)
+        {
+            geometry = await Task.Run(Make);
+        }
+        else
+        {
+            await Awaitable.NextFrameAsync();
+            geometry = Make();
+        }
+        GameObject built = IslandBuilder.BuildTemplate(reference, geometry, setup != null ? _scenery?.Invoke(setup.biome) : null);
+        Log.Info("Island " + reference + " built: " + geometry.Plan.Blocks.Count + " blocks, " + geometry.Plan.TotalCells + " cells, layout " + template.Name);
+        return built;
+    }
+
+    private int LevelOf(string reference)
+    {
+        foreach (SerializableIntDictionary<LevelLoadingSetup>.KeyValue pair in _levels.Setups.values)
+            if (pair.value != null && string.Equals(pair.value.levelReference, reference, StringComparison.Ordinal)) return pair.key;
+        throw new ArgumentException("No level asset named '" + reference + "'", nameof(reference));
+    }
+}

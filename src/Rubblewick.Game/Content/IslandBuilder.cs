@@ -1,0 +1,145 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Game.Content.Meshes;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Resources;
+using LevelRoot = Rubblewick.Game.Level.Level;
+
+namespace Rubblewick.Game.Content;
+
+/// <summary>Turns island geometry into a level template (on the main thread): blocks with cells and corners, ground, gems, reserved places.</summary>
+public static class IslandBuilder
+{
+    /// <summary>Height of the cell centres (and so of the resource points) above the ground.</summary>
+    public const float CellHeight = 0.6f;
+    public const int ChunksPerCell = 4;
+
+    /// <summary>Islands with gem objects: every third one, from the second on.</summary>
+    public static bool HasGems(int levelIndex) => levelIndex % 3 == 1;
+
+    private static readonly MeshData DefaultScenery = PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f);
+
+    public static GameObject BuildTemplate(string reference, IslandGeometry geometry, MeshData? sceneryMesh = null)
+    {
+        IslandPlan plan = geometry.Plan;
+        GameObject root = GameObject.CreateTemplate(reference);
+        LevelRoot level = root.AddComponent<LevelRoot>();
+        LevelGenerator generator = root.AddComponent<LevelGenerator>();
+        level.resetDelayTimeInSec = 120 + 5 * plan.LevelIndex;
+
+        var groundObject = new GameObject("Ground", root.transform);
+        GroundGenerator ground = groundObject.AddComponent<GroundGenerator>();
+        var groundMesh = new GameObject("GroundMesh", groundObject.transform);
+        groundMesh.transform.localPosition = plan.Centre;
+        SceneMeshes.Attach(groundMesh, geometry.Ground, SceneMeshes.BiomeGround);
+        var rim = new GameObject("Rim", groundObject.transform);
+        rim.transform.localPosition = plan.Centre;
+        SceneMeshes.Attach(rim, geometry.Rim);
+        var foam = new GameObject("Foam", groundObject.transform);
+        foam.transform.localPosition = plan.Centre;
+        SceneMeshes.Attach(foam, geometry.Foam, SceneMeshes.Unlit);
+        ground.groundMesh = groundMesh;
+        ground.wall = BuildWall(groundObject.transform, plan);
+        generator.groundGenerator = ground;
+
+        var resources = new GameObject("Resources", root.transform);
+        level.resourcesParent = resources.transform;
+        generator.resourcesParent = resources.transform;
+        for (int i = 0; i < plan.Blocks.Count; i++)
+        {
+            BlockPlan block = plan.Blocks[i];
+            var blockObject = new GameObject("Block" + i, resources.transform);
+            blockObject.transform.localPosition = block.Centre;
+            BigResource2 big = blockObject.AddComponent<BigResource2>();
+            big.levelRelatedResourceId = block.LevelRelatedResourceId;
+            big.cellSize = block.CellSize;
+            big.chunks = ChunksPerCell;
+
+            var surface = new GameObject("Surface", blockObject.transform);
+            SceneMeshes.Attach(surface, geometry.Mounds[i]);
+            // The drum finds blocks by this volume: on the block layer, its parent carrying the block.
+            var grind = new GameObject("GrindCollider", blockObject.transform) { layer = LayerMask.BigResource };
+            SceneColliders.Box(grind, new Vector3(0f, 0.6f, 0f), new Vector3(block.Width, 1.2f, block.Depth), trigger: true);
+
+            var posHolder = new GameObject("PosHolder", blockObject.transform);
+            int n = 0;
+            foreach (Vector3 c in block.CellCentres(CellHeight))
+            {
+                var cell = new GameObject("Cell" + n++, posHolder.transform);
+                cell.transform.localPosition = c;
+            }
+            big.posHolder = posHolder.transform;
+            var min = new GameObject("MinPos", blockObject.transform);
+            min.transform.localPosition = new Vector3(-block.Width / 2f, 0f, -block.Depth / 2f);
+            var max = new GameObject("MaxPos", blockObject.transform);
+            max.transform.localPosition = new Vector3(block.Width / 2f, IslandMeshes.MoundHeight, block.Depth / 2f);
+            big.minPos = min.transform;
+            big.maxPos = max.transform;
+            generator.bigResources.Add(big);
+        }
+
+        var scenery = new GameObject("Scenery", root.transform);
+        MeshData look = sceneryMesh ?? DefaultScenery;
+        int p = 0;
+        foreach (Vector3 at in plan.Palms)
+        {
+            var tree = new GameObject("Scenery" + p++, scenery.transform);
+            tree.transform.localPosition = at;
+            tree.transform.localRotation = Mathf.Euler(0f, p * 77f, 0f);
+            SceneMeshes.Attach(tree, look);
+        }
+
+        if (HasGems(plan.LevelIndex))
+        {
+            var gems = new GameObject("Gems", root.transform);
+            MeshData gemMesh = PropMeshes.Gem();
+            int count = Math.Min(plan.Gems.Count, 1 + plan.LevelIndex / 16);
+            for (int g = 0; g < count; g++)
+            {
+                var gem = new GameObject("Gem" + g, gems.transform);
+                gem.transform.localPosition = plan.Gems[g];
+                GemObject gemObject = gem.AddComponent<GemObject>();
+                SceneMeshes.Attach(gem, gemMesh);
+                level.gemObjects.Add(gemObject);
+            }
+        }
+
+        // Kept free for the rail, the mini-game and the bridge of later content.
+        var reserved = new GameObject("Reserved", root.transform);
+        Place(reserved, "RailPlace", plan.RailPlace);
+        Place(reserved, "MiniGamePlace", plan.MiniGamePlace);
+        Place(reserved, "BridgePlace", plan.BridgePlace);
+        var port = new GameObject("PortRailSpline", root.transform);
+        port.transform.localPosition = new Vector3(plan.RailPlace.X, 0f, 0f);
+        level.portRailSpline = port.transform;
+        return root;
+    }
+
+    /// <summary>Solid pieces along the sand rim so the truck stays on the island; open where the ladder lands.</summary>
+    private static GameObject BuildWall(Transform parent, IslandPlan plan)
+    {
+        var wall = new GameObject("Wall", parent);
+        wall.transform.localPosition = plan.Centre;
+        Vector2[] outline = plan.Outline;
+        float dockZ = -plan.Centre.Z;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i] * WallShare, b = outline[(i + 1) % outline.Length] * WallShare;
+            Vector2 mid = (a + b) / 2f;
+            if (MathF.Abs(mid.X) < LadderGap && mid.Y < dockZ + 3f) continue;
+            SceneColliders.Wall(wall.transform, "Wall" + i, a, b, 2f, 0.5f);
+        }
+        return wall;
+    }
+
+    /// <summary>Share of the outline radius where the wall stands (on the sand, short of the water).</summary>
+    private const float WallShare = 0.97f;
+    private const float LadderGap = 2.2f;
+
+    private static void Place(GameObject parent, string name, Vector3 at)
+    {
+        var place = new GameObject(name, parent.transform);
+        place.transform.localPosition = at;
+    }
+}

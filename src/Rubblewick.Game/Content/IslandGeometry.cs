@@ -1,0 +1,30 @@
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Meshes;
+
+namespace Rubblewick.Game.Content;
+
+/// <summary>An island plan with all its meshes, computed off the main thread.</summary>
+public sealed class IslandGeometry
+{
+    public required IslandPlan Plan { get; init; }
+    public required MeshData Ground { get; init; }
+    public required MeshData Rim { get; init; }
+    public required MeshData Foam { get; init; }
+    public required List<MeshData> Mounds { get; init; }
+
+    /// <summary>Builds the meshes of <paramref name="plan"/>; <paramref name="kindColor"/> gives each resource id its colour.</summary>
+    public static IslandGeometry Build(IslandPlan plan, Func<int, Color> kindColor)
+    {
+        var random = new Random(plan.Seed ^ 0x5bd1e995);
+        var mounds = new List<MeshData>(plan.Blocks.Count);
+        foreach (BlockPlan block in plan.Blocks) mounds.Add(IslandMeshes.Mound(block, kindColor(block.ResourceId), random));
+        return new IslandGeometry
+        {
+            Plan = plan,
+            Ground = IslandMeshes.Ground(plan.Outline, IslandPlanner.GroundShare, random),
+            Rim = IslandMeshes.Rim(plan.Outline, IslandPlanner.GroundShare, random),
+            Foam = IslandMeshes.Foam(plan.Outline, random),
+            Mounds = mounds,
+        };
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Rubblewick.Game.Content;
+
+/// <summary>
+/// The layout of one island in level coordinates: the dock (where the ship's ladder lands) is the
+/// origin, the island lies towards +z, the ground is y = 0.
+/// </summary>
+public sealed class IslandPlan
+{
+    public int LevelIndex { get; init; }
+    public string TemplateName { get; init; } = "";
+    public int Seed { get; init; }
+    /// <summary>Island centre (y = 0).</summary>
+    public Vector3 Centre { get; set; }
+    /// <summary>Waterline outline around <see cref="Centre"/>, counter-clockwise, as offsets from it (x, z).</summary>
+    public Vector2[] Outline { get; set; } = Array.Empty<Vector2>();
+    public List<BlockPlan> Blocks { get; } = new();
+    public List<Vector3> Gems { get; } = new();
+    public List<Vector3> Palms { get; } = new();
+    public Vector3 RailPlace { get; set; }
+    public Vector3 MiniGamePlace { get; set; }
+    public Vector3 BridgePlace { get; set; }
+
+    public int TotalCells => Blocks.Sum(b => b.Cells);
+}

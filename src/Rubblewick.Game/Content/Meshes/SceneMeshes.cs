@@ -1,0 +1,79 @@
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+
+namespace Rubblewick.Game.Content.Meshes;
+
+/// <summary>The one place where authored geometry becomes something the renderer draws.</summary>
+public static class SceneMeshes
+{
+    /// <summary>Lit, vertex-coloured surface.</summary>
+    public const string Lit = "lit";
+    /// <summary>Lit ground whose material colour the biome sets (vertex colours are grey levels).</summary>
+    public const string BiomeGround = "biome-ground";
+    /// <summary>Flat colour, no lighting (foam, painted marks).</summary>
+    public const string Unlit = "unlit";
+    /// <summary>The scrolling sea.</summary>
+    public const string Water = "water";
+
+    private static readonly object _lock = new();
+    private static readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private static readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Puts <paramref name="data"/> on <paramref name="go"/> as its drawn mesh (one engine mesh per data, shared).</summary>
+    public static MeshRenderer? Attach(GameObject go, MeshData data, string look = Lit)
+    {
+        if (data.VertexCount == 0) return null;
+        MeshFilter filter = go.GetComponent<MeshFilter>() ?? go.AddComponent<MeshFilter>();
+        filter.sharedMesh = ToMesh(data, go.name);
+        MeshRenderer renderer = go.GetComponent<MeshRenderer>() ?? go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = MaterialFor(look);
+        if (look is Water or Unlit) renderer.shadowCastingMode = ShadowCastingMode.Off;
+        return renderer;
+    }
+
+    /// <summary>The shared material of a look.</summary>
+    public static Material MaterialFor(string look)
+    {
+        lock (_lock)
+        {
+            if (_materials.TryGetValue(look, out Material? m)) return m;
+            m = look switch
+            {
+                Unlit => new Material(Shader.Unlit) { name = look },
+                Water => WaterMaterial(),
+                _ => new Material(Shader.Standard) { name = look },
+            };
+            _materials[look] = m;
+            return m;
+        }
+    }
+
+    public static Mesh ToMesh(MeshData data, string name)
+    {
+        lock (_lock)
+        {
+            if (_meshes.TryGetValue(data, out Mesh? cached)) return cached;
+            var mesh = new Mesh(name)
+            {
+                vertices = data.Vertices.ToArray(),
+                normals = data.Normals.ToArray(),
+                colors = data.Colors.ToArray(),
+                uv = data.Uvs.ToArray(),
+                triangles = data.Triangles.ToArray(),
+            };
+            _meshes[data] = mesh;
+            return mesh;
+        }
+    }
+
+    private static Material WaterMaterial()
+    {
+        var m = new Material(Shader.Water) { name = Water, color = Palette.Water };
+        m.mainTextureScale = System.Numerics.Vector2.One;
+        m.SetFloat("_WaveHeight", 0.12f);
+        m.SetColor("_WaveColor", Palette.WaterLight.WithAlpha(0.55f));
+        m.SetFloat("_WaveScale", 0.06f);
+        m.SetVector("_ScrollSpeed", new System.Numerics.Vector4(0f, 0.03f, 0f, 0f));
+        return m;
+    }
+}

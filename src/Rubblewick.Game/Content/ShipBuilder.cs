@@ -1,0 +1,154 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Meshes;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Progression.Buildings;
+using Rubblewick.Game.Truck;
+using static Rubblewick.Game.Progression.Buildings.Building;
+
+namespace Rubblewick.Game.Content;
+
+/// <summary>The ship of the main scene: hull, deck, ladder, the three painted zones and six building places.</summary>
+public static class ShipBuilder
+{
+    /// <summary>A landed level's origin (its dock point) lies this far off the ship's centre, across the ladder.</summary>
+    public static readonly Vector3 LandingOffset = new(0f, 0f, -(ShipMeshes.HalfBeam + ShipMeshes.LadderLength - 0.3f));
+    public static readonly Vector3 SellZonePosition = new(5f, 0f, 2.6f);
+    public static readonly Vector3 ExitPointPosition = new(-5.5f, 0f, 2.6f);
+    public static readonly Vector3 UpgradeZonePosition = new(9.5f, 0f, -1.3f);
+    public static readonly Vector3 RallyPointPosition = new(-0.5f, 0f, -0.2f);
+
+    private readonly record struct Place(BuildingType Type, string Title, int Level, int Gems, bool Open, string Wall, string Roof);
+
+    private static readonly Place[] Places =
+    {
+        new(BuildingType.quest, "BUILDING_QUEST", 2, 0, false, "#FFD23F", "#E0473C"),
+        new(BuildingType.pets, "BUILDING_PETS", 3, 0, false, "#A8E6CF", "#2E8B57"),
+        new(BuildingType.factory, "BUILDING_FACTORY", 4, 0, false, "#B5C7FF", "#5A6B80"),
+        new(BuildingType.cosmetics, "BUILDING_COSMETICS", 6, 0, false, "#F7A8C8", "#7B5CFF"),
+        new(BuildingType.bank, "BUILDING_BANK", 0, 40, false, "#FFE08A", "#C98B4B"),
+        new(BuildingType.upgrade_zone, "BUILDING_UPGRADE", 0, 0, true, "#FFB55C", "#2F6FD6"),
+    };
+
+    public static Ship Build(Transform parent)
+    {
+        var shipObject = new GameObject("Ship", parent);
+        Ship ship = shipObject.AddComponent<Ship>();
+        ship.landingOffset = LandingOffset;
+
+        Mesh(shipObject, "Hull", Vector3.Zero, ShipMeshes.Hull());
+        Mesh(shipObject, "Deck", Vector3.Zero, ShipMeshes.Deck());
+        Mesh(shipObject, "Railings", Vector3.Zero, ShipMeshes.Railings());
+        GameObject cabin = Mesh(shipObject, "Cabin", Vector3.Zero, ShipMeshes.Cabin());
+        SceneColliders.Box(cabin, new Vector3(-14.2f, 1.5f, 0f), new Vector3(3.4f, 3f, 7.4f), trigger: false);
+        BuildRailWalls(shipObject.transform);
+        // The deck volume: the camera frames the ship while the truck's drum is inside it.
+        ship.shipTriggerCollider = SceneColliders.Box(shipObject, new Vector3(-0.5f, 1.2f, 0f),
+            new Vector3(ShipMeshes.BowTip - ShipMeshes.Stern, 2.4f, 2f * ShipMeshes.HalfBeam), trigger: true);
+
+        var pivot = new GameObject("LadderPivot", shipObject.transform);
+        pivot.transform.localPosition = new Vector3(0f, 0f, ShipMeshes.HalfBeam - 0.1f);
+        pivot.transform.localEulerAngles = Ship.LadderClosed;
+        Mesh(pivot, "Ladder", Vector3.Zero, ShipMeshes.Ladder());
+        ship.ladder = pivot.transform;
+
+        GameObject sell = Mesh(shipObject, "SellZone", SellZonePosition, ShipMeshes.Pad(new Vector2(3.6f, 3.6f), Palette.SellPad));
+        SellZone sellZone = sell.AddComponent<SellZone>();
+        SceneColliders.Box(sell, new Vector3(0f, 1f, 0f), new Vector3(3.6f, 2f, 3.6f), trigger: true);
+        var collect = new GameObject("CollectPoint", sell.transform);
+        collect.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        sellZone.collectPoint = collect.transform;
+        ship.sellZone = sellZone;
+
+        ship.exitPoint = BuildExitPoint(shipObject.transform);
+
+        GameObject upgrade = Mesh(shipObject, "UpgradeZone", UpgradeZonePosition, ShipMeshes.Pad(new Vector2(3f, 3f), Palette.UpgradePad));
+        SceneColliders.Box(upgrade, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        ship.upgradeZone = upgrade;
+
+        var rally = new GameObject("RallyPoint", shipObject.transform);
+        rally.transform.localPosition = RallyPointPosition;
+        ship.rallyPoint = rally.transform;
+
+        var buildings = new GameObject("Buildings", shipObject.transform);
+        for (int i = 0; i < Places.Length; i++)
+        {
+            Place place = Places[i];
+            var go = new GameObject("Building_" + place.Type, buildings.transform);
+            go.transform.localPosition = new Vector3(-10.5f + i * 4f, 0f, -4.1f);
+            Building building = go.AddComponent<Building>();
+            SceneColliders.Box(go, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 2.6f), trigger: true);
+            building._type = place.Type;
+            building._title = place.Title;
+            building._levelToUnlock = place.Level;
+            building._costInGem = place.Gems;
+            building._unlocked = place.Open;
+            building._lockedObject = Mesh(go, "Locked", Vector3.Zero, ShipMeshes.LockedBuilding());
+            building._unlockedObject = Mesh(go, "Unlocked", Vector3.Zero, ShipMeshes.UnlockedBuilding(Color.Hex(place.Wall), Color.Hex(place.Roof)));
+            building._unlockedObject.SetActive(place.Open);
+            building._lockedObject.SetActive(!place.Open);
+            ship.buildings.Add(building);
+        }
+        return ship;
+    }
+
+    private static ExitPoint BuildExitPoint(Transform ship)
+    {
+        var go = new GameObject("ExitPoint", ship);
+        go.transform.localPosition = ExitPointPosition;
+        ExitPoint exit = go.AddComponent<ExitPoint>();
+        SceneColliders.Box(go, new Vector3(0f, 1f, 0f), new Vector3(3.2f, 2f, 3.2f), trigger: true);
+        // White paint tinted by the zone's own material, so the guide can pulse its colour.
+        GameObject zone = Mesh(go, "Zone", Vector3.Zero, ShipMeshes.Pad(new Vector2(3.2f, 3.2f), Color.Hex("#DDEBFF")));
+        MeshRenderer zoneRenderer = zone.GetComponent<MeshRenderer>()!;
+        zoneRenderer.material!.color = Palette.ExitPad;
+        exit.zoneSpriteRenderer = zoneRenderer;
+        exit.lightingColor = Color.Hex("#BFF0FF");
+        MeshData arrow = ShipMeshes.Arrow(Color.Hex("#FFFFFF"));
+        for (int i = 0; i < 3; i++)
+        {
+            // Chevrons on the deck leading from the ship's middle into the zone.
+            GameObject a = Mesh(go, "Arrow" + i, new Vector3(2.6f + i * 1.1f, 0f, 0f), arrow);
+            a.SetActive(false); // the guide switches them on
+            exit.arrows.Add(a.GetComponent<MeshRenderer>()!);
+        }
+        // The painted arrows on the zone itself always show the way.
+        for (int i = 0; i < 2; i++)
+            Mesh(go, "ZoneArrow" + i, new Vector3(0.5f - i * 0.9f, 0.02f, 0f), arrow);
+        var camPos = new GameObject("CamPos", go.transform);
+        camPos.transform.localPosition = new Vector3(0f, 14f, -12f);
+        camPos.transform.localRotation = Mathf.Euler(50f, 0f, 0f);
+        exit.camPos = camPos.transform;
+        return exit;
+    }
+
+    /// <summary>Solid walls behind the railings, open at the ladder.</summary>
+    private static void BuildRailWalls(Transform ship)
+    {
+        var walls = new GameObject("RailWalls", ship);
+        Vector2[] deck = ShipMeshes.DeckOutline();
+        for (int i = 0; i < deck.Length; i++)
+        {
+            Vector2 a = deck[i], b = deck[(i + 1) % deck.Length];
+            bool ladderSide = MathF.Abs(a.Y - ShipMeshes.HalfBeam) < 1e-3f && MathF.Abs(b.Y - ShipMeshes.HalfBeam) < 1e-3f;
+            if (!ladderSide)
+            {
+                SceneColliders.Wall(walls.transform, "RailWall" + i, a, b, 1.5f, 0.4f);
+                continue;
+            }
+            // The ladder side runs from the bow end to the stern; leave the gap open.
+            float gap = ShipMeshes.LadderGapHalf;
+            SceneColliders.Wall(walls.transform, "RailWall" + i + "a", a, new Vector2(gap, a.Y), 1.5f, 0.4f);
+            SceneColliders.Wall(walls.transform, "RailWall" + i + "b", new Vector2(-gap, b.Y), b, 1.5f, 0.4f);
+        }
+    }
+
+    private static GameObject Mesh(GameObject parent, string name, Vector3 at, MeshData data)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.transform.localPosition = at;
+        SceneMeshes.Attach(go, data);
+        return go;
+    }
+}

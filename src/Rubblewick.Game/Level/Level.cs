@@ -1,0 +1,205 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Tweening;
+using Rubblewick.Game.Data;
+using Rubblewick.Game.MiniGame;
+using Rubblewick.Game.Resources;
+using Rubblewick.Game.Transport;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Level;
+
+/// <summary>
+/// Root of one island: prepares its blocks when it arrives at the ship (kinds, prices, biome,
+/// snapshot, points) and gathers what its snapshot holds when it leaves.
+/// </summary>
+public class Level : Behaviour
+{
+    public const int MoneySumColumn = 14;
+
+    /// <summary>Seconds of play before the level regrows once left.</summary>
+    public int resetDelayTimeInSec = 120;
+    /// <summary>Where the level's rail meets the ship's port.</summary>
+    public Transform? portRailSpline;
+    public Transform? resourcesParent;
+    public List<CubedObject> miniGames = new();
+    public List<BridgeObject> bridges = new();
+    public List<GemObject> gemObjects = new();
+    /// <summary>Share of the money sum given to the lowest resource id.</summary>
+    public float trashPart = 0.5f;
+
+    private GroundGenerator? _ground;
+    private LevelGenerator? _generator;
+    private Rail? _rail;
+    private readonly List<Vector3> _cartPointsPos = new();
+    private Dictionary<int, int> _chunksCount = new();
+    private LevelSaverLoader? _saverLoader;
+    private ResourceData? _resData;
+
+    public bool ReadyForSave { get; set; }
+    public int ChunksAll { get; private set; }
+
+    public LevelGenerator Generator => _generator ??= GetComponent<LevelGenerator>()
+        ?? throw new InvalidOperationException("Level " + name + " has no LevelGenerator");
+
+    public GroundGenerator? Ground => _ground;
+    public Rail? Rail => _rail;
+    public IReadOnlyList<Vector3> CartPointsPos => _cartPointsPos;
+    public IReadOnlyDictionary<int, int> ChunksCount => _chunksCount;
+
+    protected override void Awake()
+    {
+        _resData = FindObjectOfType<ResourceData>();
+        _rail = GetComponentInChildren<Rail>(true);
+        if (_rail != null)
+        {
+            _rail.portRailSpline = portRailSpline;
+            _cartPointsPos.AddRange(_rail.GetCartPointsPos());
+        }
+        _ground = GetComponentInChildren<GroundGenerator>(true);
+        _saverLoader = FindObjectOfType<LevelSaverLoader>();
+    }
+
+    /// <summary>Gives every block its resource id (level's lowest id + its own offset) and initialises it.</summary>
+    public void InitBigRes(int minResId)
+    {
+        foreach (BigResource2 block in Generator.bigResources)
+        {
+            block.resourceId = minResId + block.levelRelatedResourceId;
+            block.resData = _resData;
+            block.Init();
+        }
+    }
+
+    /// <summary>Prices the chunk kinds so that the whole level is worth the money sum of tuning row <paramref name="moneyIndex"/>.</summary>
+    public void ChangeChunks(int moneyIndex)
+    {
+        ResourceData resData = RequireResData();
+        Balance balance = resData.balance ?? FindObjectOfType<Balance>()
+            ?? throw new InvalidOperationException("No tuning table in the scene");
+        int sum = balance.Get(moneyIndex, MoneySumColumn);
+        (List<int> ids, Dictionary<int, int> prices, Dictionary<int, int> counts) = Generator.CalculateChunks(resData, sum, trashPart);
+        _chunksCount = counts;
+
+        int all = 0;
+        foreach (int id in ids)
+        {
+            Resource kind = resData.GetResourceById(id);
+            int price = prices[id];
+            int count = counts[id];
+            if (kind.collectPrefab != null) kind.collectPrefab.price = price;
+            kind.hardness = resData.GetHardnessById(id);
+            Log.Info("ResID: " + id + "  count: " + count + " Price: " + price + " ResSum = " + count * price);
+            Log.Info("ResID: " + kind.resourceId + " have " + kind.hardness + " hardness");
+            all += count;
+        }
+        ChunksAll = all;
+        Log.Info("Total count of chunks: " + ChunksAll);
+    }
+
+    /// <summary>Applies and consumes the level's snapshot, if one exists.</summary>
+    public void TryLoadSavedLevel(int levelId)
+    {
+        if (_saverLoader == null) return;
+        var templates = new Dictionary<int, Chunk>();
+        var parents = new Dictionary<int, Transform>();
+        List<BigResource2> blocks = Generator.bigResources;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            Chunk? template = blocks[i].resource?.collectPrefab;
+            if (template != null) templates[i] = template;
+            parents[i] = blocks[i].transform;
+        }
+        _saverLoader.TryLoadAndUse(levelId, blocks, templates, parents, _rail, miniGames, bridges, gemObjects);
+    }
+
+    /// <summary>Last arrival step: points laid, rail joined to the ship; from now on the level may be saved.</summary>
+    public void Init()
+    {
+        bool useHeightMap = _saverLoader != null && _saverLoader.Has;
+        foreach (BigResource2 block in Generator.bigResources) block.InitPoints(useHeightMap);
+        if (_rail != null)
+        {
+            _rail.portRailSpline = portRailSpline;
+            _rail.RebuildToShip();
+        }
+        ReadyForSave = true;
+    }
+
+    public int GetChunksLeft()
+    {
+        int left = 0;
+        foreach (BigResource2 block in Generator.bigResources) left += block.GetLeftChunks();
+        return left;
+    }
+
+    public void OnShipLanded(Ship ship)
+    {
+        if (_rail == null) return;
+        _rail.sellZone = ship.sellZone;
+        _rail.OnShipCarried();
+    }
+
+    /// <summary>All rails of the level retracting from the ship at once.</summary>
+    public Sequence BackRails()
+    {
+        Sequence sequence = Tween.Sequence();
+        foreach (Rail rail in GetComponentsInChildren<Rail>(true)) sequence.Join(rail.BackPortRails());
+        return sequence;
+    }
+
+    /// <summary>Blocks stop following their own position (the level stands still).</summary>
+    public void StopMove() => SetBlocksEnabled(false);
+
+    /// <summary>Blocks follow their position every frame while the level slides.</summary>
+    public void StartMove() => SetBlocksEnabled(true);
+
+    public void StopAllBridgePartAnimations()
+    {
+        foreach (BridgeObject bridge in bridges)
+            if (bridge) bridge.StopAllAnimation();
+    }
+
+    /// <summary>Starts the regrow timer, except on the highest unlocked level.</summary>
+    public void StartResetTimeIfNeed(int id)
+    {
+        if (id == Data.Data.Level) return;
+        LevelsTiming? timing = FindObjectOfType<LevelsTiming>();
+        timing?.SetTime(id, resetDelayTimeInSec);
+    }
+
+    /// <summary>Gathers the snapshot (ground shape, chunks on the ground, rail, mini-games, bridges, gems) and the in-truck money.</summary>
+    public void Save(int id)
+    {
+        List<BigResource2> blocks = Generator.bigResources;
+        var chunks = new Dictionary<int, List<Chunk>>();
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            Chunk[] found = blocks[i].GetComponentsInChildren<Chunk>(false);
+            if (found.Length > 0) chunks[i] = new List<Chunk>(found);
+        }
+        List<bool> cartPoints = _rail != null ? _rail.GetCartPointsBought() : new List<bool>();
+
+        Collector? collector = FindObjectOfType<Collector>();
+        if (collector != null) Data.Data.InVehicleMoney = collector.moneySum;
+
+        var miniGameStates = new List<bool>(miniGames.Count);
+        foreach (CubedObject miniGame in miniGames) miniGameStates.Add(!miniGame.gameObject.activeSelf);
+        var bridgeStates = new List<bool>(bridges.Count);
+        foreach (BridgeObject bridge in bridges) bridgeStates.Add(bridge.build);
+        var gemStates = new List<bool>(gemObjects.Count);
+        foreach (GemObject gem in gemObjects) gemStates.Add(!gem.gameObject.activeSelf);
+
+        _saverLoader?.Save(blocks, chunks, cartPoints, id, miniGameStates, bridgeStates, gemStates);
+    }
+
+    private void SetBlocksEnabled(bool value)
+    {
+        foreach (BigResource2 block in Generator.bigResources)
+            if (block) block.enabled = value;
+    }
+
+    private ResourceData RequireResData()
+        => _resData ??= FindObjectOfType<ResourceData>() ?? throw new InvalidOperationException("No resource catalogue in the scene");
+}

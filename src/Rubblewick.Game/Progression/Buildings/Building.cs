@@ -1,0 +1,62 @@
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+
+namespace Rubblewick.Game.Progression.Buildings;
+
+/// <summary>
+/// A building place on the ship with a locked and an unlocked look. It opens by level (the ship
+/// checks at every arrival) or, with a gem price, by buying it (the building panel comes later).
+/// </summary>
+public class Building : Behaviour
+{
+    public enum BuildingType
+    {
+        quest = 0,
+        factory = 1,
+        pets = 2,
+        bank = 3,
+        upgrade_zone = 4,
+        cosmetics = 5,
+        unknown = 6,
+    }
+
+    public string _title = "Building";
+    public int _costInGem;
+    public int _levelToUnlock;
+    public bool _unlocked;
+    public BuildingType _type = BuildingType.unknown;
+    public GameObject? _unlockedObject;
+    public GameObject? _lockedObject;
+    public Sprite? _buySprite;
+
+    /// <summary>Raised when the building opens.</summary>
+    public event Action? onUnlocked;
+
+    public string Title => _title;
+    public int CostInGem => _costInGem;
+    public int LevelToUnlock => _levelToUnlock;
+    public BuildingType Type => _type;
+    public Sprite? BuySprite => _buySprite;
+    public bool Unlocked => _unlocked;
+
+    protected override void Start()
+    {
+        if (_unlocked) Data.Data.SetBuildingUnlocked((int)_type, true);
+        _unlocked = Data.Data.IsBuildingUnlocked((int)_type);
+        UpdateVisible();
+    }
+
+    public void Unlock()
+    {
+        _unlocked = true;
+        Data.Data.SetBuildingUnlocked((int)_type, true);
+        UpdateVisible();
+        onUnlocked?.Invoke();
+    }
+
+    public void UpdateVisible()
+    {
+        _unlockedObject?.SetActive(_unlocked);
+        _lockedObject?.SetActive(!_unlocked);
+    }
+}

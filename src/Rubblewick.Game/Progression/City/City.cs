@@ -1,0 +1,23 @@
+using Rubblewick.Engine.Core;
+
+namespace Rubblewick.Game.Progression.City;
+
+/// <summary>The city shown from the world map. Only the camera hooks and the close event exist yet.</summary>
+public class City : Behaviour
+{
+    /// <summary>Camera pose the view flies to.</summary>
+    public Transform? camPos;
+
+    /// <summary>Raised when the player closes the city view.</summary>
+    public event Action? onClose;
+
+    public void OnCameraStartedComing() { }
+
+    public void OnCameraCame(Transform camera) { }
+
+    /// <summary>Closes the view (the city's close button).</summary>
+    public void Close() => onClose?.Invoke();
+
+    /// <summary>Drops every listener added at run time.</summary>
+    public void RemoveCloseListeners() => onClose = null;
+}

@@ -1,0 +1,11 @@
+using Rubblewick.Engine.Core;
+
+namespace Rubblewick.Game.Transport;
+
+/// <summary>A bridge puzzle on a level. Only what the level reads and calls exists yet.</summary>
+public class BridgeObject : Behaviour
+{
+    public bool build;
+
+    public void StopAllAnimation() { }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
+using Rubblewick.Game.Content.Tables;
+using Rubblewick.Game.Data;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Resources;
+using LevelRoot = Rubblewick.Game.Level.Level;
+
+namespace Rubblewick.Game.Tests.Level;
+
+public class IslandAssetsTests
+{
+    private static GameObject Await(GameHost host, Task<GameObject> task)
+    {
+        for (int i = 0; i < 600 && !task.IsCompleted; i++) host.Step(1f / 60f);
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        return task.Result;
+    }
+
+    [Fact]
+    public void EveryLevelReferenceBuildsAnIslandWhoseBlocksHoldTheLevelsCells()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        LevelCatalogue levels = LevelCatalogue.Load();
+        var assets = new IslandAssets(levels, _ => Color.white, offThread: false);
+        foreach (var pair in levels.Setups.values)
+        {
+            GameObject template = Await(host, assets.TemplateAsync(pair.value.levelReference));
+            Assert.True(template.IsTemplate);
+            LevelGenerator generator = template.GetComponent<LevelGenerator>()!;
+            Assert.NotNull(template.GetComponent<LevelRoot>());
+            Assert.InRange(generator.bigResources.Count, 3, 8);
+            levels.Resources.TryGet(pair.key, out LevelResourcesCount? res);
+            int cells = generator.bigResources.Sum(b => b.posHolder!.childCount);
+            Assert.Equal(res!.resources.Sum(r => r.y) / 4, cells);
+            foreach (BigResource2 block in generator.bigResources)
+            {
+                Assert.NotNull(block.minPos);
+                Assert.NotNull(block.maxPos);
+                Assert.True(block.maxPos!.localPosition.X > block.minPos!.localPosition.X);
+            }
+            Assert.Equal(IslandBuilder.HasGems(pair.key), template.GetComponent<LevelRoot>()!.gemObjects.Count > 0);
+            Assert.NotNull(template.transform.Find("Reserved/RailPlace"));
+        }
+    }
+
+    [Fact]
+    public void ATemplateIsBuiltOnceAndItsCopiesAreIndependent()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
+        Assert.Same(assets.TemplateAsync("Level03"), assets.TemplateAsync("Level03"));
+        GameObject a = Await(host, assets.InstantiateAsync("Level03", new Vector3(100, 0, 8), Quaternion.Identity, null));
+        GameObject b = Await(host, assets.InstantiateAsync("Level03", Vector3.Zero, Quaternion.Identity, null));
+        Assert.Equal(1, assets.TemplateCount);
+        Assert.NotSame(a, b);
+        Assert.Equal(new Vector3(100, 0, 8), a.transform.position);
+
+        BigResource2 blockA = a.GetComponent<LevelGenerator>()!.bigResources[0];
+        BigResource2 blockB = b.GetComponent<LevelGenerator>()!.bigResources[0];
+        Assert.True(blockA.transform.IsChildOf(a.transform)); // the list points into its own copy
+        blockA.resourceId = 77;
+        Assert.NotEqual(77, blockB.resourceId);
+
+        GroundGenerator groundA = a.GetComponentInChildren<GroundGenerator>()!;
+        GroundGenerator groundB = b.GetComponentInChildren<GroundGenerator>()!;
+        groundA.SetMaterial(new Material(Shader.Standard) { color = Color.red });
+        Assert.NotEqual(groundA.CurrentMaterial, groundB.CurrentMaterial);
+
+        assets.Release(a);
+        host.Step(1f / 60f);
+        Assert.False(EngineObject.IsAlive(a));
+        Assert.True(EngineObject.IsAlive(b));
+    }
+
+    [Fact]
+    public void AnUnknownReferenceFailsClearly()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
+        Task<GameObject> task = assets.TemplateAsync("Level99");
+        for (int i = 0; i < 5; i++) host.Step(1f / 60f);
+        Assert.True(task.IsFaulted);
+        Assert.Contains("Level99", task.Exception!.InnerException!.Message);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Progression.Buildings;
+using Rubblewick.Game.Services;
+using GameData = Rubblewick.Game.Data.Data;
+
+namespace Rubblewick.Game.Tests.Level;
+
+public class ShipTests
+{
+    [Fact]
+    public void ArrivalOpensTheLadderAndBuildingsDueByLevelButNeverOnesSoldForGems()
+    {
+        using var run = new GameRun();
+        GameData.Level = 10;
+        GameData.LastLocatedLevel = 10;
+        run.Start();
+        Ship ship = run.Manager.ship!;
+        Assert.True(MathF.Abs(Quaternion.Dot(Mathf.Euler(Ship.LadderClosed), ship.ladder!.localRotation)) > 0.9999f);
+        run.WaitLanded(1);
+        run.Step(70); // the ladder takes a second
+        Assert.True(Quaternion.Dot(Quaternion.Identity, ship.ladder.localRotation) > 0.9999f);
+
+        foreach (Building b in ship.buildings)
+        {
+            bool shouldOpen = b.CostInGem <= 0;
+            Assert.Equal(shouldOpen, b.Unlocked);
+            Assert.Equal(shouldOpen, GameData.IsBuildingUnlocked((int)b.Type));
+            Assert.Equal(shouldOpen, b._unlockedObject!.activeSelf);
+            Assert.Equal(!shouldOpen, b._lockedObject!.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void LevelBuildingsWaitForTheirLevel()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        foreach (Building b in run.Manager.ship!.buildings)
+            Assert.Equal(b.Type == Building.BuildingType.upgrade_zone, b.Unlocked);
+    }
+
+    [Fact]
+    public void ReadyToSailHappensOncePerVisit()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        Ship ship = run.Manager.ship!;
+        GameObject exit = ship.exitPoint!.gameObject;
+        ship.ReadyToSail();
+        Assert.True(ship.WaitingForPlayer);
+        exit.SetActive(false);
+        ship.ReadyToSail(); // no effect: the exit point stays as it is
+        Assert.False(exit.activeSelf);
+        ship.LevelStarted();
+        Assert.False(ship.WaitingForPlayer);
+        ship.ReadyToSail();
+        Assert.True(exit.activeSelf);
+    }
+
+    [Fact]
+    public void TravelParksTheTruckAtTheRallyPointAndClosesTheLadder()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        Ship ship = run.Manager.ship!;
+        ship.vehicle!.transform.position = new Vector3(6f, 0f, 3f);
+        run.Manager.NextLevel(1, false);
+        run.Step(150); // past the 2.5 s wait: ladder closing, truck parked
+        Assert.True(Vector3.Distance(ship.rallyPoint!.position, ship.vehicle.transform.position) < 1e-3f);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, ship.vehicle.transform.rotation) > 0.9999f);
+        run.Step(60);
+        Assert.True(MathF.Abs(Quaternion.Dot(Mathf.Euler(Ship.LadderClosed), ship.ladder!.localRotation)) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData("FrontOfVehicle", true)]
+    [InlineData("Untagged", false)]
+    [InlineData("Grinder", false)]
+    public void OnlyTheTrucksFrontOpensTheMapAtTheExitPoint(string tag, bool opens)
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        var hud = EngineObject.FindObjectOfType<Rubblewick.Game.UI.Hud>()!;
+        var probe = new GameObject("Probe") { tag = tag };
+        probe.transform.position = new Vector3(0f, 0.5f, -40f);
+        var box = probe.AddComponent<Rubblewick.Engine.Physics.BoxCollider>();
+        box.size = new Vector3(1f, 1f, 1f);
+        box.isTrigger = true;
+        run.Step(5);
+        Assert.False(hud.mapPanel!.IsShown);
+        probe.transform.position = run.Manager.ship!.exitPoint!.transform.position + new Vector3(0f, 0.5f, 0f);
+        run.Step(5);
+        Assert.Equal(opens, hud.mapPanel.IsShown);
+    }
+
+    [Fact]
+    public void AnalyticsFacadeAcceptsAnythingWithoutAStoreOrAScene()
+    {
+        Analytics.Started();
+        Analytics.Completed(int.MinValue);
+        Analytics.Event(null!);
+        Analytics.Event("Rate");
+        Analytics.EventPure("");
+        Analytics.EventValue("Factory:SellCount", float.NaN);
+        Analytics.Event(-1, null!, float.PositiveInfinity);
+        Analytics.EventSpentGems(null!, null!, -5);
+        Analytics.EventIncomeGems("Shop_free_gems", "gems_5", 5);
+        Analytics.Error(null!);
+    }
+}
