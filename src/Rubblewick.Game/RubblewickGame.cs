@@ -16,6 +16,7 @@ public sealed class RubblewickGame : IGame
     public RubblewickGame()
     {
         _bots[TravelBot.Name] = _ => TravelBot.Create();
+        _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
     }
 
     public string StartScene => MainSceneName;
@@ -37,6 +38,14 @@ public sealed class RubblewickGame : IGame
         report["level_changes"] = manager?.LevelChanges ?? 0;
         report["level_arrivals"] = manager?.Arrivals ?? 0;
         report["current_level"] = manager?.CurrentLevel != null ? manager.CurrentLevelId : null;
+        report["money"] = Data.Data.Money;
+        report["gems"] = Data.Data.Gems;
+        Truck.Grinder? grinder = EngineObject.FindObjectOfType<Truck.Grinder>(true);
+        Truck.Collector? collector = EngineObject.FindObjectOfType<Truck.Collector>(true);
+        Truck.SellZone? sellZone = EngineObject.FindObjectOfType<Truck.SellZone>(true);
+        report["chunks_created"] = grinder?.TotalChunksCreated ?? 0;
+        report["chunks_collected"] = collector?.TotalCollected ?? 0;
+        report["chunks_sold"] = sellZone?.ChunksSold ?? 0;
     }
 
     public void Shutdown(GameHost host)

@@ -29,7 +29,7 @@ public static class MainSceneBuilder
         ResourceData resData = GameTables.CreateServices(services.transform);
         AddBiomeProps(resData);
         new GameObject("Analytics", services.transform).AddComponent<Analytics>();
-        new GameObject("AudioEffects", services.transform).AddComponent<AudioEffects>();
+        Sounds.AudioEffectsBuilder.Build(services.transform);
         LevelSaverLoader saverLoader = new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>();
         new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>();
 
@@ -38,13 +38,7 @@ public static class MainSceneBuilder
         WaterControl water = BuildWater(world.transform);
         Ship ship = ShipBuilder.Build(world.transform);
 
-        Vehicle vehicle = BuildVehicle(world.transform, ship);
-        ship.vehicle = vehicle;
-
-        var rig = new GameObject("CameraRig", world.transform);
-        FollowingCamera followingCamera = rig.AddComponent<FollowingCamera>();
-        followingCamera.target = vehicle.transform;
-        var cameraObject = new GameObject("Main Camera", rig.transform);
+        var cameraObject = new GameObject("Main Camera", world.transform);
         cameraObject.tag = "MainCamera";
         cameraObject.transform.position = CameraPosition;
         cameraObject.transform.LookAt(CameraLookAt);
@@ -53,12 +47,13 @@ public static class MainSceneBuilder
         camera.farClipPlane = 700f;
         camera.backgroundColor = Palette.Sky;
 
-        Hud hud = BuildHud();
+        // The truck (with its following camera and joystick control), the HUD and the income labels.
+        Truck.TruckScene.Parts truck = Truck.TruckScene.Build(ship.transform.TransformPoint(ShipBuilder.RallyPointPosition), 0f);
+        Vehicle vehicle = truck.truck.vehicle;
+        ship.vehicle = vehicle;
+        Hud hud = BuildHud(truck.hud.hud);
         ship.hud = hud;
-
-        var control = new GameObject("Control").AddComponent<Control>();
-        control.vehicle = vehicle;
-        control.camera = followingCamera;
+        Control control = truck.truck.control;
 
         var boosters = new GameObject("Boosters");
         BoosterGenerator generator = boosters.AddComponent<BoosterGenerator>();
@@ -126,27 +121,11 @@ public static class MainSceneBuilder
         return control;
     }
 
-    private static Vehicle BuildVehicle(Transform parent, Ship ship)
+    /// <summary>Adds the level cycle's panels to the truck's HUD.</summary>
+    private static Hud BuildHud(Hud hud)
     {
-        var truck = new GameObject("Vehicle", parent);
-        truck.transform.position = ShipBuilder.RallyPointPosition;
-        Vehicle vehicle = truck.AddComponent<Vehicle>();
-        var front = new GameObject("Grinder", truck.transform);
-        front.transform.localPosition = new Vector3(0f, 0.5f, 1.4f);
-        front.tag = ExitPoint.FrontOfVehicleTag;
-        vehicle.grinder = front.AddComponent<Grinder>();
-        var back = new GameObject("Collector", truck.transform);
-        back.transform.localPosition = new Vector3(0f, 0.9f, -1f);
-        vehicle.collector = back.AddComponent<Collector>();
-        return vehicle;
-    }
-
-    private static Hud BuildHud()
-    {
-        var hudObject = new GameObject("Hud");
-        Hud hud = hudObject.AddComponent<Hud>();
-        hud.main = new GameObject("MainPanel", hudObject.transform).AddComponent<MainPanel>();
-        hud.main.levelProgress = new GameObject("LevelProgress", hud.main.transform).AddComponent<LevelProgress>();
+        GameObject hudObject = hud.gameObject;
+        hud.main!.levelProgress = new GameObject("LevelProgress", hud.main.transform).AddComponent<LevelProgress>();
         hud.main.sidePanel = new GameObject("SidePanel", hud.main.transform).AddComponent<SidePanel>();
         hud.mapPanel = new GameObject("MapPanel", hudObject.transform).AddComponent<MapPanel>();
         hud.dailyRewardPanel = new GameObject("DailyRewardPanel", hudObject.transform).AddComponent<DailyRewardPanel>();

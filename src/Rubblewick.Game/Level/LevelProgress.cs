@@ -11,4 +11,7 @@ public class LevelProgress : Behaviour
     public void LevelStart(int levelId, int chunks, int left) { }
 
     public void Outro() { }
+
+    /// <summary>One chunk was made on the level (grinding, the rail way, explosions).</summary>
+    public void ChunkCreated() { }
 }

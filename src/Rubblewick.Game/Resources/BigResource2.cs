@@ -1,31 +1,262 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.Timing;
 using Rubblewick.Game.Data;
+using Rubblewick.Game.Level;
 
 namespace Rubblewick.Game.Resources;
 
-/// <summary>A large grindable mound of one resource type standing on an island.</summary>
+/// <summary>
+/// A large grindable mound of one resource type standing on an island: a surface lowered by its
+/// height map, a lattice of resource points for the material still in it, and its resource kind.
+/// </summary>
 public class BigResource2 : Behaviour
 {
-    /// <summary>Children mark the centres of the block's cells, one child per cell, in a fixed order.</summary>
+    public const string X0Property = "_x0";
+    public const string Z0Property = "_z0";
+    public const string SizeXProperty = "_sizeX";
+    public const string SizeZProperty = "_sizeZ";
+    public const string HeightMapProperty = "_hmTex";
+
+    public ResHeightMap? resHeightMap;
+    public MeshRenderer? resRenderer;
+    public ResPoints? resPoints;
+    /// <summary>Children mark the centres of the block's cells, one child per cell, in a fixed order.
+    /// A child with local x scale below 0.99 marks a cell on the rail's way.</summary>
     public Transform? posHolder;
     public Transform? minPos;
     public Transform? maxPos;
     public float cellSize = 1f;
     public int levelRelatedResourceId;
     public int resourceId;
+    /// <summary>Comma-separated vertex indices of the block mesh that lie on the rail's way; may be absent.</summary>
+    public string? downVertices;
+    /// <summary>Chunks one fully ground cell yields.</summary>
     public int chunks = 5;
-    /// <summary>The resource catalogue; set by the level.</summary>
     public ResourceData? resData;
 
-    /// <summary>The catalogue's kind for <see cref="resourceId"/>.</summary>
-    public Resource? resource => resData?.GetResourceById(resourceId);
+    [NonSerialized] private Material? _mat;
+    [NonSerialized] private Coroutine? _railRoutine;
 
-    /// <summary>Material and height map set-up, once the level has set the resource id.</summary>
-    public void Init() { }
+    public Resource? resource => resData != null ? resData.GetResourceById(resourceId) : null;
+    public Material? Material => _mat;
+    public bool RailRoutineRunning { get; private set; }
 
-    /// <summary>Lays the resource points (from the saved height map when a snapshot was applied).</summary>
-    public void InitPoints(bool useHeightMap) { }
+    /// <summary>Gives the block its own surface material wired to its height map, then creates the maps.</summary>
+    public void Init()
+    {
+        EnsureParts();
+        Material? source = resData != null ? ResourceMaterials.GetMaterialById(resData, resourceId) : resRenderer?.sharedMaterial;
+        _mat = source != null ? new Material(source) : new Material(ResourceMaterials.BlockSurfaceShader);
+        if (resRenderer != null) resRenderer.sharedMaterial = _mat;
+        if (resHeightMap != null)
+        {
+            Vector3 p = resHeightMap.transform.position;
+            Vector3 size = resHeightMap.SizeBeforeAwake;
+            _mat.SetFloat(X0Property, p.X);
+            _mat.SetFloat(Z0Property, p.Z);
+            _mat.SetFloat(SizeXProperty, size.X);
+            _mat.SetFloat(SizeZProperty, size.Z);
+            resHeightMap.Init();
+            _mat.SetTexture(HeightMapProperty, resHeightMap.rt1);
+        }
+    }
 
-    /// <summary>Chunks still in the block; until points exist a block counts as whole.</summary>
-    public int GetLeftChunks() => posHolder == null ? 0 : posHolder.childCount * (resource?.chunks ?? chunks);
+    /// <summary>
+    /// Blocks built from code may bring only their surface, cells and corners: the height map and
+    /// the point index are then made here, both with their origin one cell outside the lower-left
+    /// corner and covering the corners' extent plus a cell on every side (the lattice's extent).
+    /// </summary>
+    private void EnsureParts()
+    {
+        resRenderer ??= GetComponentInChildren<MeshRenderer>(true);
+        Vector3 min = minPos != null ? minPos.position : transform.position;
+        Vector3 max = maxPos != null ? maxPos.position : transform.position;
+        Vector3 origin = new(min.X - cellSize, transform.position.Y, min.Z - cellSize);
+        Vector3 extent = max - min + new Vector3(2f * cellSize, 0f, 2f * cellSize);
+        if (GetComponentInChildren<Collider>(true) == null)
+        {
+            // The drum and explosions find blocks through a trigger on layer "BigResource" (a child, as they look at its parent).
+            var colliderObject = new GameObject("Collider", transform) { layer = LayerMask.NameToLayer("BigResource") };
+            float height = MathF.Max(max.Y - min.Y, 1f);
+            colliderObject.transform.position = new Vector3((min.X + max.X) / 2f, min.Y + height / 2f, (min.Z + max.Z) / 2f);
+            var box = colliderObject.AddComponent<BoxCollider>();
+            box.size = new Vector3(MathF.Max(max.X - min.X, cellSize), height, MathF.Max(max.Z - min.Z, cellSize));
+            box.isTrigger = true;
+        }
+        if (resHeightMap != null && resPoints != null) return;
+        if (resHeightMap == null)
+        {
+            var mapObject = new GameObject("HeightMap", transform);
+            mapObject.transform.position = origin;
+            var target = new GameObject("PaintTarget", mapObject.transform);
+            target.transform.localScale = new Vector3(MathF.Max(extent.X, 0.1f) / 10f, 1f, MathF.Max(extent.Z, 0.1f) / 10f);
+            resHeightMap = mapObject.AddComponent<ResHeightMap>();
+            resHeightMap.paintTarget = target.transform;
+        }
+        if (resPoints == null)
+        {
+            var pointsObject = new GameObject("Points", transform);
+            pointsObject.transform.position = origin;
+            resPoints = pointsObject.AddComponent<ResPoints>();
+            // Buckets of 2 units: a grind reach (1, or 1.4 boosted) never spans more than one.
+            resPoints.Indexer.squareSize = 2f;
+        }
+    }
+
+    /// <summary>Chunks still in the block; before its points exist the block counts as whole.</summary>
+    public int GetLeftChunks()
+    {
+        if (resPoints == null || !resPoints.Indexer.IsBuilt)
+            return posHolder == null ? 0 : posHolder.childCount * (resource?.chunks ?? chunks);
+        return resPoints.GetLeftChunks();
+    }
+
+    protected override void Update()
+    {
+        // The surface follows the block when the level slides in and out.
+        if (_mat == null || resHeightMap == null) return;
+        Vector3 p = resHeightMap.transform.position;
+        _mat.SetFloat(X0Property, p.X);
+        _mat.SetFloat(Z0Property, p.Z);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_railRoutine != null) StopCoroutine(_railRoutine);
+        _railRoutine = null;
+        _mat = null;
+    }
+
+    /// <summary>World positions of the cell centres, in child order.</summary>
+    public List<Vector3> CellCentres()
+    {
+        var list = new List<Vector3>(posHolder?.childCount ?? 0);
+        if (posHolder == null) return list;
+        for (int i = 0; i < posHolder.childCount; i++) list.Add(posHolder.GetChild(i).position);
+        return list;
+    }
+
+    /// <summary>Builds the resource points: from the current height map after a snapshot load, else the full lattice.</summary>
+    public void InitPoints(bool useHeightMap)
+    {
+        if (resPoints == null) return;
+        resHeightMap?.UpdatePos0();
+        List<Vector3> centres = CellCentres();
+        if (useHeightMap)
+        {
+            Texture2D? tex = GetHeightMapTex();
+            if (tex == null || resHeightMap == null)
+            {
+                // Nothing to read the ground from: the block holds no points rather than stale ones.
+                resPoints.Indexer.Init(Array.Empty<Vector3>());
+                return;
+            }
+            resPoints.AddPointsByPixels(centres, cellSize, tex.GetRawTextureData(), tex.width, tex.height,
+                resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap, chunks);
+            return;
+        }
+        Vector3 min = minPos != null ? minPos.position : Vector3.Zero;
+        Vector3 max = maxPos != null ? maxPos.position : Vector3.Zero;
+        resPoints.AddPoints(centres, max - min + new Vector3(2f * cellSize, 0f, 2f * cellSize), cellSize, chunks);
+    }
+
+    /// <summary>A readable copy of the whole current height map, or null when the block has none.</summary>
+    public Texture2D? GetHeightMapTex()
+    {
+        RenderTexture? rt = resHeightMap?.rt1;
+        if (rt == null) return null;
+        var copy = new Texture2D(rt.width, rt.height) { name = "HeightMap copy", filterMode = FilterMode.Point };
+        Buffer.BlockCopy(rt.GetRawTextureData(), 0, copy.GetRawTextureData(), 0, rt.width * rt.height * 4);
+        copy.Apply();
+        return copy;
+    }
+
+    public void GrindMesh(Vector3 point, float size, Vector3 forward, bool rect, bool doubleRect)
+    {
+        if (resHeightMap == null) return;
+        resHeightMap.DrawGrinder(point, size, forward, rect, doubleRect);
+        _mat?.SetTexture(HeightMapProperty, resHeightMap.rt1);
+    }
+
+    /// <summary>Puts a saved height map into both of the block's maps.</summary>
+    public void SetHeightMapTextures(Texture2D texture)
+    {
+        if (resHeightMap == null) return;
+        resHeightMap.SetRenderTextures(texture);
+        _mat?.SetTexture(HeightMapProperty, resHeightMap.rt1);
+    }
+
+    public (float chunks, List<Vector3> points, int count) GrindChunks(IReadOnlyList<Vector3> points, float size, bool explosion)
+        => resPoints != null ? resPoints.GrindChunks(points, size, explosion) : (0f, new List<Vector3>(), 0);
+
+    public (bool found, Vector3 point) AnyResource(IReadOnlyList<Vector3> points, float size)
+        => resPoints != null ? resPoints.AnyPoints(points, size) : (false, Vector3.Zero);
+
+    /// <summary>
+    /// The rail has reached the ship: lowers the block's rail-way vertices and clears the rail-way
+    /// cells over the next frames, throwing their chunks onto the ground when <paramref name="addChunks"/>.
+    /// </summary>
+    public void DownVerticesFromAssetAndRemoveResPoints(bool addChunks)
+    {
+        if (string.IsNullOrWhiteSpace(downVertices)) return;
+        var indices = new List<int>();
+        foreach (string piece in downVertices.Split(','))
+        {
+            if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) indices.Add(i);
+            else if (piece.Trim().Length > 0) Log.Warning($"{name}: rail-way vertex '{piece.Trim()}' is not a number; skipped");
+        }
+        MeshFilter? filter = resRenderer != null ? resRenderer.GetComponent<MeshFilter>() : null;
+        Mesh? mesh = filter?.mesh; // the block's own instance; the shared mesh stays as it is
+        if (mesh != null)
+        {
+            Vector3[] v = mesh.vertices;
+            foreach (int i in indices)
+            {
+                if ((uint)i < (uint)v.Length) v[i].Y = -1f;
+                else Log.Warning($"{name}: rail-way vertex {i} is outside the mesh's {v.Length} vertices; skipped");
+            }
+            mesh.vertices = v;
+        }
+        _railRoutine = StartCoroutine(CreatChunksOnRails(addChunks));
+    }
+
+    private IEnumerator CreatChunksOnRails(bool addChunks)
+    {
+        RailRoutineRunning = true;
+        LevelProgress? progress = FindObjectOfType<LevelProgress>();
+        ChunksPool? pool = FindObjectOfType<ChunksPool>();
+        Resource? kind = resource;
+        if (posHolder != null && resPoints != null)
+        {
+            for (int c = 0; c < posHolder.childCount; c++)
+            {
+                Transform cell = posHolder.GetChild(c);
+                if (cell.localScale.X >= 0.99f) continue;
+                (int count, List<Vector3> positions) = resPoints.RemoveByPos(cell.position, cellSize);
+                if (addChunks && pool != null && kind?.collectPrefab != null && positions.Count > 0)
+                {
+                    int made = 0;
+                    for (int i = 0; i < count; i++)
+                    {
+                        Quaternion yaw = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
+                        Chunk chunk = pool.GetOrCreate(kind.collectPrefab, resourceId, positions[i % positions.Count], yaw, transform);
+                        chunk.resourceId = resourceId;
+                        chunk.SetTakeableAndSleep();
+                        chunk.PutToGround(true);
+                        progress?.ChunkCreated();
+                        if (++made % 10 == 0) yield return WaitForEndOfFrame.Instance;
+                    }
+                }
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+        RailRoutineRunning = false;
+        _railRoutine = null;
+    }
 }

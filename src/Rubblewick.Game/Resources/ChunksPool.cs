@@ -1,12 +1,76 @@
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Data;
 
 namespace Rubblewick.Game.Resources;
 
-/// <summary>Inactive chunks per resource id. Only the level-end clean-up exists yet.</summary>
+/// <summary>
+/// Inactive chunks per resource id, so grinding, collecting and selling reuse objects instead of
+/// creating and destroying them. A stack holds at most <see cref="size"/> + 1 chunks.
+/// </summary>
 public class ChunksPool : Behaviour
 {
     public int size = 500;
 
-    /// <summary>Destroys every pooled chunk (the level flow calls it when a level closes).</summary>
-    public void Clean() { }
+    [NonSerialized] private Dictionary<int, Stack<Chunk>> _chunks = new();
+    [NonSerialized] private ResourceData? _resData;
+
+    public int PooledCount(int resId) => _chunks.TryGetValue(resId, out Stack<Chunk>? s) ? s.Count : 0;
+
+    public Chunk GetOrCreate(Chunk template, int resId, Vector3 pos, Quaternion rot, Transform? parent)
+    {
+        // Catalogue templates come bare; they get their shape, colour and body on first use.
+        if (!ChunkTemplates.IsDressed(template)) ChunkTemplates.Dress(template, ColorOf(resId));
+        if (_chunks.TryGetValue(resId, out Stack<Chunk>? stack))
+        {
+            while (stack.Count > 0)
+            {
+                Chunk chunk = stack.Pop();
+                if (!chunk) continue; // destroyed while pooled (its parent went away)
+                chunk.transform.SetParent(parent, false);
+                chunk.transform.localScale = template.transform.localScale;
+                chunk.transform.SetPositionAndRotation(pos, rot);
+                chunk.gameObject.SetActive(true);
+                chunk.WakeUp();
+                chunk.inPool = false;
+                return chunk;
+            }
+        }
+        return Instantiate(template, pos, rot, parent);
+    }
+
+    private Color ColorOf(int resId)
+    {
+        _resData ??= FindObjectOfType<ResourceData>();
+        return _resData != null && _resData.resourcePrefabs.Count > 0 ? _resData.GetResourceById(resId).particleColor : Color.white;
+    }
+
+    public void PutAndInactivate(Chunk chunk)
+    {
+        chunk.Taken();
+        chunk.inPool = true;
+        chunk.transform.SetParent(transform, true);
+        chunk.UnTakeable();
+        chunk.gameObject.SetActive(false);
+        if (!_chunks.TryGetValue(chunk.resourceId, out Stack<Chunk>? stack))
+        {
+            stack = new Stack<Chunk>();
+            _chunks.Add(chunk.resourceId, stack);
+        }
+        stack.Push(chunk);
+        if (stack.Count > size + 1)
+        {
+            stack.Pop();
+            Destroy(chunk.gameObject);
+        }
+    }
+
+    public void Clean()
+    {
+        foreach (Stack<Chunk> stack in _chunks.Values)
+            foreach (Chunk chunk in stack)
+                if (chunk) Destroy(chunk.gameObject);
+        _chunks.Clear();
+    }
 }

@@ -1,22 +1,101 @@
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Input;
+using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
+using Rubblewick.Game.Progression.Pets;
 
 namespace Rubblewick.Game.Truck;
 
-/// <summary>The camera that trails the truck. Only the camera flights other screens ask for exist yet.</summary>
+/// <summary>Trails the truck with a smoothed offset, leading a little in the joystick direction.</summary>
 public class FollowingCamera : Behaviour
 {
     public Transform? target;
+    public float smoothTime = 0.3f;
+    public float directionOffsetFactor = 2f;
+    public float zoomEffectDelay = 1f;
+    public float zoomEffectDistance = 4f;
+    public int zoomEffectVibrato = 3;
+    public float zoomEffectElastic = 1f;
+    public Vector3 velocity;
+    public Vector3 directionOffset;
+    public PetManager? petManager;
+    /// <summary>Vertical field of view in degrees, as the camera on this object draws it.</summary>
+    public float fieldOfView = 40f;
 
-    /// <summary>Flies the camera to <paramref name="pose"/> and calls <paramref name="onReady"/> on arrival.</summary>
-    public void Goto(Transform pose, Action? onReady, float time, Ease ease)
+    private Vector3 _offset;
+    private Vector3 _baseOffset;
+    private Quaternion _startRot;
+    private bool _moved;
+    private Quaternion _prevRot;
+    private Vector3 _prevPos;
+    private bool _inEffectProcess;
+    private bool _following = true;
+
+    public Vector3 Offset => _offset;
+    public bool Moved => _moved;
+    public bool InEffectProcess => _inEffectProcess;
+    public bool Following { get => _following; set => _following = value; }
+
+    protected override void Start()
     {
-        onReady?.Invoke();
+        if (target != null)
+        {
+            _offset = transform.position - target.position;
+            _baseOffset = _offset;
+        }
+        transform.SetParent(null, true);
+        _startRot = transform.rotation;
+        petManager ??= FindObjectOfType<PetManager>();
     }
 
-    /// <summary>Flies the camera back to where <see cref="Goto"/> took it from.</summary>
-    public void Back(Action? onReady, float time)
+    protected override void LateUpdate()
     {
-        onReady?.Invoke();
+        if (_moved || _inEffectProcess || !_following || target == null) return;
+        float eagle = petManager != null ? petManager.GetEagleBonus() : 1f;
+        Vector3 goal = target.position + _offset * eagle + directionOffset * directionOffsetFactor;
+        transform.position = Mathf.SmoothDamp(transform.position, goal, ref velocity, smoothTime, Time.deltaTime);
     }
+
+    public void Zoom(CameraZoom zoom)
+    {
+        float k = zoom switch { CameraZoom.Ship => 1.3f, CameraZoom.Travel => 3f, _ => 1f };
+        _offset = _baseOffset * k;
+    }
+
+    public void Goto(Transform pose, Action? onReady, float time = 1f, Ease ease = Ease.InOutSine)
+    {
+        transform.TweenKill();
+        _inEffectProcess = false;
+        _moved = true;
+        _prevRot = transform.rotation;
+        _prevPos = transform.position;
+        transform.TweenRotate(pose.rotation, time);
+        transform.TweenMove(pose.position, time + 0.35f).SetEase(ease).OnComplete(onReady);
+    }
+
+    public void Back(Action? onReady, float time = 1f)
+    {
+        transform.TweenKill();
+        transform.TweenRotate(_prevRot, time);
+        transform.TweenMove(_prevPos, time + 0.35f).OnComplete(() =>
+        {
+            onReady?.Invoke();
+            _moved = false;
+        });
+    }
+
+    public Tween ResetRot() => transform.TweenRotate(_startRot, 0.7f);
+
+    public void ZoomInOutEffect()
+    {
+        if (_moved || target == null) return;
+        _inEffectProcess = true;
+        Vector3 dir = Mathf.SafeNormalize(target.position - transform.position);
+        transform.TweenPunchPosition(dir * zoomEffectDistance, zoomEffectDelay, zoomEffectVibrato, zoomEffectElastic)
+            .OnComplete(() => _inEffectProcess = false);
+    }
+
+    /// <summary>The horizontal view angle (the bridge puzzle sizes its planks by it).</summary>
+    public float GetViewAngleByX() => fieldOfView * Input.screenWidth / Math.Max(1, Input.screenHeight);
 }

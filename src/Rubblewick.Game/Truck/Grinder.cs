@@ -1,12 +1,296 @@
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Engine.Tweening;
+using Rubblewick.Game.Progression.Boosters;
+using Rubblewick.Game.Progression.Pets;
+using Rubblewick.Game.Resources;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Truck;
 
-/// <summary>The truck's drum. Only the level's counter exists yet.</summary>
-public class Grinder : Behaviour
+using Data = Rubblewick.Game.Data.Data;
+
+/// <summary>
+/// The drum's working volume. Each physics step it stamps the block under it, removes the resource
+/// points in reach, throws a chunk for every whole unit ground and works out how much the material
+/// holds the truck back (<see cref="Slowdown"/>).
+/// </summary>
+public partial class Grinder : Behaviour
 {
-    /// <summary>Chunks thrown by the drum since the level started.</summary>
-    public int ChunkSpawnCounter { get; set; }
+    /// <summary>Highest hardness surplus that still counts; the truck never drops below 13 % speed.</summary>
+    public const int SlowdownCap = 87;
+    public const float HardSlowdown = 0.25f;
+
+    public Collider? grindCollider;
+    /// <summary>Grind points on the drum's front edge: 0 in the middle, 1 and 2 at the sides.</summary>
+    public Transform?[] bigResPoints = new Transform?[3];
+    public float bigResRadius = 1f;
+    public float bigResRadiusMeshScale = 5f;
+    public Collector? collector;
+    public GrinderSpikes? spikes;
+    public GrindParticles? destroyParticle;
+    public Collider? takeCollider;
+    public Transform? sphereCollider;
+    public Vector2 virboWaitTimeValues = new(0.12f, 0.18f);
+    public PetManager? petManager;
+    public BoosterGenerator? boosterGenerator;
+
+    /// <summary>Size of the drum volume, kept so the width boost can double it.</summary>
+    public Vector3 grinderSize = new(2f, 1f, 1f);
+
+    public float Slowdown = 1f;
+    public bool Active;
+    public int ChunkSpawnCounter;
+
+    private Vector3 _spikesStartPos;
+    private float _vibroWaitTime = 0.15f;
+    private float _vibroTime;
+    private readonly Dictionary<BigResource2, float> _GrindedChunksForCreate = new();
+    private float _grindedChunksForDestroy;
+    private Vector3 _pos;
+    private float _rot;
+    private readonly Vector3[] _grindPositions = new Vector3[3];
+    private bool _movedOrRotated;
+    private bool _afterActivateWidthBoost;
+    private bool _boostDoubleGrinder;
+    private bool _boostDoubleGrinderTurningOff;
+    private bool _boostSuperDps;
+    private bool _boostMagnet;
+    private readonly Vector3[] _normalBigResPointsLocalPositions = new Vector3[3];
+    private float _normalBigResRadius;
+    private Vector3 _normalGrinderSize;
+    private AudioEffects? _audio;
+
+    /// <summary>Haptic pulses, for tests and the desktop rumble layer.</summary>
+    public Haptics haptics = Haptics.Shared;
+
+    public float DPS => (spikes != null ? spikes.DPS : 0f) * (_boostSuperDps ? 99999f : 1f);
+
+    public bool CanGrind => (_movedOrRotated && Active) || _afterActivateWidthBoost;
+
+    public bool DoubleGrinderOn => _boostDoubleGrinder;
+    public bool SuperDpsOn => _boostSuperDps;
+    public bool MagnetOn => _boostMagnet;
+
+    /// <summary>
+    /// The slowdown a block of <paramref name="hardness"/> imposes on a drum of <paramref name="dps"/>,
+    /// combined with what earlier contacts of the same step imposed.
+    /// </summary>
+    public static float ComputeSlowdown(float current, float hardness, float dps, int dogBonus = 0, int moleBonus = 0)
+        => MathF.Min(current, 1f - 0.01f * Math.Clamp(hardness - dps - dogBonus, 0f, SlowdownCap - moleBonus));
+
+    /// <summary>
+    /// Takes the whole chunks out of a running fraction once it passes 0.999: rounds to the nearest
+    /// integer (halves to even) and keeps the rest, which may be negative (3.5 throws 4 and keeps −0.5).
+    /// </summary>
+    public static int TakeWholeChunks(ref float fraction)
+    {
+        if (fraction <= 0.999f) return 0;
+        int n = Mathf.RoundToInt(fraction);
+        fraction -= n;
+        return n;
+    }
+
+    /// <summary>Chunk fraction still to be thrown for the block with this instance id.</summary>
+    public float PendingFraction(BigResource2 block) => _GrindedChunksForCreate.TryGetValue(block, out float f) ? f : 0f;
+
+    /// <summary>Identity of a block in the reports to the booster drops.</summary>
+    public static int InstanceId(BigResource2 block) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(block);
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < bigResPoints.Length && i < 3; i++)
+            if (bigResPoints[i] != null) _normalBigResPointsLocalPositions[i] = bigResPoints[i]!.localPosition;
+        _normalBigResRadius = bigResRadius;
+        _normalGrinderSize = grinderSize;
+        _pos = transform.position;
+        _rot = transform.eulerAngles.Y;
+    }
+
+    protected override void Start()
+    {
+        _audio = FindObjectOfType<AudioEffects>();
+        if (spikes != null) _spikesStartPos = spikes.transform.localPosition;
+        petManager ??= FindObjectOfType<PetManager>();
+        boosterGenerator ??= FindObjectOfType<BoosterGenerator>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        Slowdown = 1f;
+        _vibroTime += Time.deltaTime;
+        Vector3 p = transform.position;
+        float yaw = Mathf.Repeat(transform.eulerAngles.Y, 360f);
+        bool moved = Vector3.DistanceSquared(_pos, p) > bigResRadius * 0.01f || MathF.Abs(yaw - _rot) > 5f;
+        if (moved)
+        {
+            _pos = p;
+            _rot = yaw;
+        }
+        _movedOrRotated = moved;
+    }
+
+    protected override void Update()
+    {
+        if (spikes != null) spikes.Slowdown = Slowdown;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Chunk"))
+        {
+            Chunk? chunk = other.GetComponentInParent<Chunk>();
+            if (chunk != null && collector != null) collector.Collect(chunk);
+            return;
+        }
+        BigResource2? block = BlockOf(other);
+        if (block != null)
+        {
+            float test = MathF.Min(Slowdown, 1f - 0.01f * Math.Clamp(HardnessOf(block) - DPS, 0f, SlowdownCap));
+            if (test < HardSlowdown) boosterGenerator?.OnHardResource(InstanceId(block));
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        BigResource2? block = BlockOf(other);
+        if (block != null) TryGrind(block);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        BigResource2? block = BlockOf(other);
+        if (block != null) boosterGenerator?.OnLeaveResource(InstanceId(block));
+    }
+
+    private static BigResource2? BlockOf(Collider c)
+    {
+        if (c.gameObject.layer != LayerMask.BigResource) return null;
+        Transform? parent = c.transform.parent;
+        return parent != null ? parent.GetComponent<BigResource2>() : null;
+    }
+
+    private float HardnessOf(BigResource2 block) => BlockHardness(block);
+
+    /// <summary>Pulses haptics when vibration is on and the random pause since the last pulse has passed.</summary>
+    public void Vibro(float intensity, float sharpness)
+    {
+        if (!Data.Vibro || _vibroTime < _vibroWaitTime) return;
+        haptics.Transient(intensity, sharpness);
+        _vibroTime = 0f;
+        _vibroWaitTime = RandomSource.Range(virboWaitTimeValues.X, virboWaitTimeValues.Y);
+    }
+
+    /// <summary>Chunks fly up and back towards the truck at 45 to 90 degrees of elevation.</summary>
+    public Vector3 GrindedImpulseDirection(Vector3 p)
+    {
+        Vector3 toDrum = transform.position - p;
+        toDrum.Y = 0f;
+        Vector3 h = Mathf.SafeNormalize(toDrum);
+        float theta = RandomSource.Range(MathF.PI / 4f, MathF.PI / 2f);
+        return Vector3.Normalize(Vector3.UnitY * MathF.Sin(theta) + h * MathF.Cos(theta));
+    }
 
     public void ResetCounter() => ChunkSpawnCounter = 0;
+
+    // ---- boosts ----
+
+    public void Boost(BoosterType type, float magnetBoostScale)
+    {
+        switch (type)
+        {
+            case BoosterType.superDps:
+                _boostSuperDps = true;
+                if (spikes != null)
+                {
+                    spikes.CreateSuperParticles();
+                    spikes.PunchModelScale();
+                }
+                break;
+            case BoosterType.magnet:
+                if (sphereCollider != null)
+                {
+                    sphereCollider.localScale = new Vector3(magnetBoostScale);
+                    sphereCollider.gameObject.SetActive(true);
+                }
+                _boostMagnet = true;
+                collector?.PunchBackPackModelScale();
+                break;
+            case BoosterType.doubleGrinder:
+                if (_boostDoubleGrinder) break;
+                _boostDoubleGrinder = true;
+                if (spikes != null) spikes.WidthBoost(() => { if (_boostSuperDps) spikes.CreateSuperParticles(); });
+                SetGrindPointsWide(true);
+                _afterActivateWidthBoost = true;
+                break;
+        }
+    }
+
+    public void TurnOffAllBoosters()
+    {
+        if (!Booster.IsUnlimited(BoosterType.magnet)) TurnOffMagnet();
+        TurnOffSuperDps();
+        if (!Booster.IsUnlimited(BoosterType.doubleGrinder)) TurnOffWidth();
+    }
+
+    public void TurnOffWidth()
+    {
+        if (!_boostDoubleGrinder || _boostDoubleGrinderTurningOff) return;
+        _boostDoubleGrinderTurningOff = true;
+        SetGrindPointsWide(false);
+        void Done()
+        {
+            if (_boostSuperDps) spikes?.CreateSuperParticles();
+            _boostDoubleGrinder = false;
+            _boostDoubleGrinderTurningOff = false;
+        }
+        if (spikes != null) spikes.TurnOffWidthBoost(Done);
+        else Done();
+    }
+
+    public void TurnOffSuperDps()
+    {
+        spikes?.DestroySuperParticles();
+        _boostSuperDps = false;
+    }
+
+    public void TurnOffMagnet()
+    {
+        sphereCollider?.gameObject.SetActive(false);
+        _boostMagnet = false;
+    }
+
+    private void SetGrindPointsWide(bool wide)
+    {
+        for (int i = 0; i < 3 && i < bigResPoints.Length; i++)
+        {
+            Transform? t = bigResPoints[i];
+            if (t == null) continue;
+            Vector3 normal = _normalBigResPointsLocalPositions[i];
+            if (!wide) { t.localPosition = normal; continue; }
+            // The frame's unit axes: points move sideways along "up" of the drum's frame and back a little.
+            Vector3 back = -0.2f * Vector3.UnitZ;
+            t.localPosition = i switch
+            {
+                1 => normal - Vector3.UnitY + back,
+                2 => normal + Vector3.UnitY + back,
+                _ => normal + back,
+            };
+        }
+        bigResRadius = wide ? _normalBigResRadius * 1.4f : _normalBigResRadius;
+        grinderSize = wide ? new Vector3(_normalGrinderSize.X * 2f, _normalGrinderSize.Y, _normalGrinderSize.Z) : _normalGrinderSize;
+        ApplyColliderSize(grinderSize);
+    }
+
+    public void TouchedBooster(Booster booster)
+    {
+        var hud = FindObjectOfType<UI.Hud>();
+        if (hud != null && hud.IsAnyPanelOnLevelActive) return;
+        var timing = FindObjectOfType<BoostersTimingController>();
+        if (timing != null) booster.OnGrinderTouch(timing);
+    }
+
+    public void ExitBooster(Booster booster) { }
 }

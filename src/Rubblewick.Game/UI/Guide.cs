@@ -2,9 +2,13 @@ using Rubblewick.Engine.Core;
 
 namespace Rubblewick.Game.UI;
 
-/// <summary>The tutorial guide. Only the hooks of the level cycle and the exit point exist yet; they do nothing.</summary>
+/// <summary>The tutorial arrows. The hooks the truck and the ship call exist; the arrows come later.</summary>
 public class Guide : Behaviour
 {
     public void OnLevelLeave() { }
     public void OnMapPointTriggerEnter() { }
+    public void OnVehicleFull() { }
+    public void OnSellChunkStarted() { }
+    public void OnSoldChunk() { }
+    public void OnUpgradeZone() { }
 }

@@ -1,12 +1,58 @@
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Input;
 
 namespace Rubblewick.Game.UI;
 
-/// <summary>Root of the screen layer; holds every panel.</summary>
+/// <summary>The HUD root: links every panel and keeps at most one bottom panel open.</summary>
 public class Hud : Behaviour
 {
     public MainPanel? main;
+    public BottomPanel? upgrades;
+    public UIPanel? cart;
+    public UIPanel? booster;
     public MapPanel? mapPanel;
-    public DailyRewardPanel? dailyRewardPanel;
+    public UIPanel? questPanel;
+    public BottomPanel? petPanel;
+    public BottomPanel? petPickPanel;
+    public BottomPanel? petUnlockPanel;
+    public BottomPanel? petDetailPanel;
+    public UIPanel? buildingPanel;
+    public UIPanel? factoryPanel;
+    public UIPanel? miniGamePanel;
+    public UIPanel? bridgePanel;
     public UnlockNotificationPanel? notificationPanel;
+    public UIPanel? ratePanel;
+    public UIPanel? shopPanel;
+    public UIPanel? cosmeticPanel;
+    public DailyRewardPanel? dailyRewardPanel;
+    public UIPanel? rewardUnlockPanel;
+    public UIPanel? cityUI;
+    public UIPanel? exitGamePanel;
+    public UIPanel? authenticatedPanel;
+
+    private BottomPanel? _currentBottomPanel;
+
+    public BottomPanel? CurrentBottomPanel => _currentBottomPanel;
+
+    /// <summary>True while a panel that belongs to the island (cart, booster, mini-game, bridge) is open.</summary>
+    public bool IsAnyPanelOnLevelActive
+        => IsOpen(cart) || IsOpen(booster) || IsOpen(miniGamePanel) || IsOpen(bridgePanel);
+
+    private static bool IsOpen(UIPanel? p) => p != null && p.gameObject.activeSelf;
+
+    protected override void Update()
+    {
+        if (Input.backKeyDown && exitGamePanel != null && !exitGamePanel.gameObject.activeSelf)
+            exitGamePanel.Show();
+    }
+
+    public void ShowBottomPanel(BottomPanel panel)
+    {
+        if (_currentBottomPanel != null)
+        {
+            if (_currentBottomPanel == panel) return;
+            if (_currentBottomPanel.gameObject.activeSelf) _currentBottomPanel.Hide();
+        }
+        _currentBottomPanel = panel;
+    }
 }

@@ -1,17 +1,285 @@
+using System.Globalization;
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Engine.Tweening;
+using Rubblewick.Engine.UI;
 using Rubblewick.Game.Level;
+using Rubblewick.Game.Services;
+using Rubblewick.Game.Truck;
 
 namespace Rubblewick.Game.UI;
 
-/// <summary>The always-visible panel. Only the level pop-ups the level cycle shows exist yet, and they show nothing.</summary>
-public class MainPanel : Behaviour
+using Data = Rubblewick.Game.Data.Data;
+
+/// <summary>
+/// The always-visible panel: money and gems with their fly-ins, the capacity bar, the level title
+/// and pop-up texts, settings and shop. Money and gems change only through this panel.
+/// </summary>
+public class MainPanel : UIPanel
 {
-    public LevelProgress? levelProgress;
+    public Text? money;
+    public Text? gems;
+    public RectTransform? moneyWrapper;
+    public RectTransform? moneyHolder;
+    public RectTransform? gemsHolder;
+    public Text? levelText;
+    public Text? levelCompleteText;
+    public Text? comboBoosterText;
+    public Text? cityCompleteText;
+    public CapacityBar? capacityBar;
     public SidePanel? sidePanel;
+    public LevelProgress? levelProgress;
+    /// <summary>The level progress bar's gem slot, where the double-gem icon flies to.</summary>
+    public RectTransform? gemBonusPos;
+    public Button? settingsButton;
+    public UIPanel? settingsPanel;
+    public ShopPanel? shop;
+    public GameObject? shopNotification;
+    public DoubleGemPanel? doubleGemPanel;
+    public GameObject? boosterIncomeButtonWrapper;
+    public GameObject? boosterIncomeTimerWrapper;
+    public GameObject? unicornDynamiteProgress;
+    public GameObject? trackerPrefab;
+    public RectTransform? gemsPrefab;
+    public RectTransform? coinsPrefab;
 
-    /// <summary>Level title pop-up ("Level" + index + 1).</summary>
-    public void ShowLevel(int level) { }
+    private AudioEffects? _audioEffects;
+    private Hud? _hud;
+    private bool _started;
 
-    /// <summary>Level-complete pop-up.</summary>
-    public void ShipIsReady() { }
+    protected override void Start()
+    {
+        _audioEffects = FindObjectOfType<AudioEffects>(true);
+        _hud = FindObjectOfType<Hud>(true);
+        if (Data.InVehicleMoney > 0)
+        {
+            Data.Money += Data.InVehicleMoney;
+            Data.InVehicleMoney = 0;
+        }
+        _audioEffects?.Mute(!Data.Sound);
+        SetMoneyText();
+        SetGemsText();
+        levelText?.gameObject.SetActive(false);
+        levelCompleteText?.gameObject.SetActive(false);
+        comboBoosterText?.gameObject.SetActive(false);
+        SetStarsIfNeed();
+        if (settingsButton != null) settingsButton.onClick.AddListener(ToggleSettings);
+        _started = true;
+    }
+
+    /// <summary>True once the panel has credited the truck's saved load and shown the balances.</summary>
+    public bool Started => _started;
+
+    private AudioEffects? Audio => _audioEffects ??= FindObjectOfType<AudioEffects>(true);
+
+    public void AddMoney(int count, bool setText)
+    {
+        Data.Money += count;
+        if (setText) SetMoneyText();
+        Data.TempLevelScore += count;
+        if (Time.frameCount % 5 == 0) Audio?.Income();
+    }
+
+    public void SpendMoney(int count)
+    {
+        Audio?.Income();
+        Data.Money -= count;
+        SetMoneyText();
+    }
+
+    public void SetMoneyText()
+    {
+        if (money != null) money.text = Data.Money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetGemsText()
+    {
+        if (gems != null) gems.text = Data.Gems.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void AddGems(int count)
+    {
+        Data.Gems += count;
+        SetGemsText();
+        Audio?.Income();
+    }
+
+    public void SpendGems(int count)
+    {
+        Audio?.Income();
+        Data.Gems -= count;
+        SetGemsText();
+    }
+
+    /// <summary>Flies <paramref name="count"/> gem icons to the gem counter; each one credits a gem on arrival.</summary>
+    public Sequence AddGems(int count, Vector2 position, float delayOnPos, Transform? parent = null, bool toCenter = false,
+        float firstMoveDelay = 0.3f, float secondMoveDelay = 0.5f, bool setEase = true)
+    {
+        Sequence seq = Tween.Sequence();
+        if (gemsPrefab == null)
+        {
+            // No icon to fly: credit at once rather than lose the gems.
+            seq.AppendCallback(() => AddGems(count));
+            return seq;
+        }
+        RectTransform template = gemsPrefab;
+        Transform p = parent ?? transform;
+        Vector2 centre = GetComponent<RectTransform>()?.screenPosition ?? Vector2.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            RectTransform copy = Instantiate(template, p);
+            copy.gameObject.SetActive(true);
+            copy.transform.position = new Vector3(position, 0f);
+            Vector2 around = toCenter ? centre : position;
+            Vector2 spread = around + RandomSource.insideUnitCircle * 150f;
+            seq.Insert(0f, copy.transform.TweenMove(new Vector3(spread, 0f), firstMoveDelay)
+                .SetEase(setEase ? Ease.OutCubic : Ease.OutQuad));
+            float second = RandomSource.Range(secondMoveDelay, secondMoveDelay + 0.3f);
+            seq.Insert(delayOnPos + firstMoveDelay,
+                copy.transform.TweenMove(new Vector3(template.screenPosition, 0f), second)
+                    .OnComplete(() =>
+                    {
+                        AddGems(1);
+                        copy.TweenKill();
+                        Destroy(copy.gameObject);
+                    }));
+        }
+        return seq;
+    }
+
+    /// <summary>Flies <paramref name="count"/> coin icons to the money counter; <paramref name="callback"/> runs once per arriving coin.</summary>
+    public Sequence ShowCoinsAnimation(int count, Vector2 position, Action? callback, Transform? parent = null, float delayOnPos = 0f)
+    {
+        Sequence seq = Tween.Sequence();
+        if (coinsPrefab == null)
+        {
+            for (int i = 0; i < count; i++) seq.AppendCallback(() => callback?.Invoke());
+            return seq;
+        }
+        RectTransform template = coinsPrefab;
+        Transform? p = parent ?? template.transform.parent;
+        for (int i = 0; i < count; i++)
+        {
+            RectTransform copy = Instantiate(template, p);
+            copy.gameObject.SetActive(true);
+            copy.transform.position = new Vector3(position, 0f);
+            Vector2 start = copy.anchoredPosition;
+            seq.Insert(0f, Tween.To(copy, c => c.anchoredPosition, (c, v) => c.anchoredPosition = v,
+                start + RandomSource.insideUnitCircle * 250f, delayOnPos + 0.25f));
+            seq.Insert(0.35f, copy.transform.TweenMove(new Vector3(template.screenPosition, 0f), RandomSource.Range(0.5f, 0.8f))
+                .OnComplete(() =>
+                {
+                    callback?.Invoke();
+                    Destroy(copy.gameObject);
+                }));
+        }
+        return seq;
+    }
+
+    /// <summary><paramref name="spawnPos"/> is a screen point (its z is ignored).</summary>
+    public void AddGemsWithX2AndMove(int count, Vector3 spawnPos, Action? onFinish, string fromPrefix)
+    {
+        if (gemsPrefab == null || gemBonusPos == null)
+        {
+            AddGemsWithX2(count, new Vector2(spawnPos.X, spawnPos.Y), onFinish, fromPrefix);
+            return;
+        }
+        RectTransform icon = Instantiate(gemsPrefab, transform);
+        icon.gameObject.SetActive(true);
+        icon.transform.position = new Vector3(spawnPos.X, spawnPos.Y, 0f);
+        icon.transform.TweenMove(new Vector3(gemBonusPos.screenPosition, 0f), 1f)
+            .OnComplete(() =>
+            {
+                Vector2 at = icon.screenPosition;
+                Destroy(icon.gameObject);
+                AddGemsWithX2(count, at, onFinish, fromPrefix);
+            });
+    }
+
+    public void AddGemsWithX2(int count, Vector2 screenPos, Action? onFinish, string fromPrefix)
+    {
+        string placement = "X2_gem_panel_" + fromPrefix;
+        if (doubleGemPanel == null)
+        {
+            AddGems(count);
+            onFinish?.Invoke();
+            return;
+        }
+        DoubleGemPanel offer = Instantiate(doubleGemPanel, transform);
+        offer.gameObject.SetActive(true);
+        RectTransform? rt = offer.GetComponent<RectTransform>();
+        if (rt != null) rt.transform.position = new Vector3(screenPos, 0f);
+        offer.Show(count, onFinish, placement);
+    }
+
+    public Sequence ShowLevel(int level)
+    {
+        if (levelText != null)
+            levelText.text = Localization.LocalizedString("Level") + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        return ShowText(levelText);
+    }
+
+    public Sequence ShipIsReady() => ShowText(levelCompleteText);
+
+    public Sequence ShowComboBoosterText()
+    {
+        Sequence seq = Tween.Sequence();
+        seq.AppendInterval(1f);
+        seq.AppendCallback(() => ShowText(comboBoosterText));
+        return seq;
+    }
+
+    public void ShowCityCompleteText(float delay)
+    {
+        if (delay <= 0f) { ShowText(cityCompleteText); return; }
+        Tween.Sequence().AppendInterval(delay).AppendCallback(() => ShowText(cityCompleteText));
+    }
+
+    /// <summary>The common pop-up: grow past full size, settle, hold, fade out, hide.</summary>
+    public Sequence ShowText(Text? label)
+    {
+        Sequence seq = Tween.Sequence();
+        if (label == null) return seq;
+        label.TweenKill();
+        label.transform.TweenKill();
+        label.gameObject.SetActive(true);
+        label.transform.localScale = Vector3.Zero;
+        label.color = Color.white;
+        seq.Append(label.transform.TweenScale(1.3f, 0.5f))
+            .Append(label.transform.TweenScale(1f, 0.2f))
+            .AppendInterval(0.75f)
+            .Append(Tween.To(label, l => l.color, (l, c) => l.color = c, new Color(1f, 1f, 1f, 0f), 0.2f))
+            .AppendCallback(() => label.gameObject.SetActive(false));
+        return seq;
+    }
+
+    public void ToggleSettings()
+    {
+        Audio?.Click();
+        if (settingsPanel == null) return;
+        if (settingsPanel.gameObject.activeSelf) settingsPanel.Hide();
+        else settingsPanel.Show();
+    }
+
+    public void ShowShop()
+    {
+        Audio?.Click();
+        Data.ShopVisited = true;
+        if (shop == null) return;
+        if (shop.MovedFromSide) shop.Show();
+        else shop.MoveFromSide();
+    }
+
+    /// <summary>One-time star recount for stores written before stars were kept.</summary>
+    public void SetStarsIfNeed()
+    {
+        if (Data.StarsSet) return;
+        int sum = 0;
+        for (int id = 0; id <= Data.Level; id++) sum += Data.GetLevelUnlocks(id);
+        Data.Stars = sum;
+        Data.StarsSet = true;
+    }
 }

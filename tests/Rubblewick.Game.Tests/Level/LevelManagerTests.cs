@@ -226,6 +226,7 @@ public class LevelManagerTests
         Assert.NotNull(run.Manager.CurrentLevel); // the level stays loaded underneath
 
         city.Close();
+        run.Step(60); // the camera flies back (0.5 s + 0.35 s) before the city hides
         Assert.False(city.gameObject.activeSelf);
         Assert.True(hud.mapPanel!.IsShown);
 
@@ -234,6 +235,7 @@ public class LevelManagerTests
         run.ShowCityAgain(city);
         Assert.Single(EngineObject.FindObjectsOfType<Rubblewick.Game.Progression.City.City>(true));
         city.Close();
+        run.Step(60);
         Assert.True(hud.mapPanel.IsShown);
     }
 

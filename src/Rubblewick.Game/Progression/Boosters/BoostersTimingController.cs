@@ -2,7 +2,7 @@ using Rubblewick.Engine.Core;
 
 namespace Rubblewick.Game.Progression.Boosters;
 
-/// <summary>Runs the timed boosters. Only the hooks of the truck, the upgrade screen and the level cycle exist yet.</summary>
+/// <summary>Runs the timed boosters. Only the operations the truck calls exist yet.</summary>
 public class BoostersTimingController : Behaviour
 {
     /// <summary>Ends the active timed boosters (the upgrade screen calls it).</summary>

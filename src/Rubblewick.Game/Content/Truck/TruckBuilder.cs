@@ -1,0 +1,231 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Progression.Cosmetics;
+using Rubblewick.Game.Progression.Pets;
+using Rubblewick.Game.Progression.Upgrades;
+using Rubblewick.Game.Resources;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Content.Truck;
+
+using Data = Rubblewick.Game.Data.Data;
+
+/// <summary>
+/// Builds the player's truck from code: body, wheel sets per speed level, driver with hat, flag,
+/// the drum with its teeth in front, the backpack pile behind, the trigger volumes and the camera.
+/// </summary>
+public static class TruckBuilder
+{
+    /// <summary>Slots per layer of the backpack pile and their spacing.</summary>
+    public const int PileSide = 5;
+    public const float PileOffset = 0.3f;
+
+    private static Material? _lit;
+
+    private static Material Lit => _lit ??= new Material(Shader.Standard) { name = "Truck vertex colour", color = Color.white };
+
+    public static GameObject Spawn(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.transform.localPosition = localPosition;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>The built truck's parts, for the scene builder, the HUD wiring and tests.</summary>
+    public sealed class Parts
+    {
+        public required Vehicle vehicle;
+        public required Control control;
+        public required Grinder grinder;
+        public required GrinderSpikes spikes;
+        public required Collector collector;
+        public required ChunkHolder holder;
+        public required FollowingCamera camera;
+    }
+
+    public static Parts Build(Vector3 position, float yawDegrees, Transform? parent = null)
+    {
+        var root = new GameObject("Truck", parent);
+        root.SetActive(false); // wire every field before the first Awake
+        root.transform.position = position;
+        root.transform.rotation = Mathf.Euler(0f, yawDegrees, 0f);
+
+        var cc = root.AddComponent<CharacterController>();
+        cc.radius = 0.9f;
+        cc.height = 1.6f;
+        cc.center = new Vector3(0f, 0.85f, 0f);
+        Vehicle vehicle = root.AddComponent<Vehicle>();
+        vehicle.characterController = cc;
+        vehicle.speedUpgrade = UpgradeTracks.Get(Data.UpgradeType.Speed);
+        PetManager pets = root.AddComponent<PetManager>();
+        vehicle.petManager = pets;
+        CosmeticManager cosmetics = root.AddComponent<CosmeticManager>();
+        cosmetics.vehicle = vehicle;
+
+        // Body (shakes), with the driver, the flag and the exhaust.
+        var body = new GameObject("Body", root.transform);
+        vehicle.tractorBody = body.transform;
+        VehicleModel model = body.AddComponent<VehicleModel>();
+        model.baseColor = TruckPalette.Body;
+        cosmetics.currentVehicleModel = model;
+        Spawn(body, "Chassis", TruckMeshes.Body, Lit, Vector3.Zero);
+        GameObject driver = Spawn(body, "Driver", TruckMeshes.Driver, Lit, new Vector3(0f, 0.82f, -0.25f));
+        model.driverPoint = driver.transform;
+        Spawn(driver, "Hat", TruckMeshes.Hat, Lit, new Vector3(0f, 0.84f, 0f));
+        GameObject pole = Spawn(body, "FlagPole", TruckMeshes.Pole, Lit, new Vector3(-0.7f, 0.75f, -0.6f));
+        model.flagPolePoint = pole.transform;
+        GameObject flag = Spawn(pole, "Flag", TruckMeshes.Flag, Lit, Vector3.Zero);
+        flag.AddComponent<FlagWave>();
+
+        var fumesObject = new GameObject("Fumes", body.transform);
+        fumesObject.transform.localPosition = new Vector3(0.55f, 1.95f, -0.75f);
+        model.fumesPoint = fumesObject.transform;
+        vehicle.fumeParticles = FumesBuilder.Build(fumesObject);
+
+        // One wheel set per speed level.
+        var wheelsRoot = new GameObject("Wheels", body.transform);
+        int levels = vehicle.speedUpgrade.maxLevel + 1;
+        for (int level = 0; level < levels; level++)
+        {
+            int look = level * TruckPalette.Rims.Length / levels;
+            var set = new GameObject("WheelSet " + level, wheelsRoot.transform);
+            WheelSpinner spinner = set.AddComponent<WheelSpinner>();
+            Mesh wheel = TruckMeshes.Wheel(look);
+            float r = 0.38f + 0.02f * look;
+            foreach (var (x, z) in new[] { (-0.88f, 0.85f), (0.88f, 0.85f), (-0.88f, -0.85f), (0.88f, -0.85f) })
+                spinner.wheels.Add(Spawn(set, "Wheel", wheel, Lit, new Vector3(x, r, z)).transform);
+            set.SetActive(level == 0);
+            model.wheels.Add(set);
+        }
+
+        var front = new GameObject("FrontCollider", root.transform) { tag = "FrontOfVehicle" };
+        front.transform.localPosition = new Vector3(0f, 0.8f, 1.6f);
+        model.frontalColliderPoint = front.transform;
+        var frontBox = front.AddComponent<BoxCollider>();
+        frontBox.isTrigger = true;
+        frontBox.size = new Vector3(1.6f, 1.2f, 0.6f);
+        vehicle.frontCollider = frontBox;
+
+        (Grinder grinder, GrinderSpikes spikes) = BuildGrinder(root, model, pets);
+        vehicle.grinder = grinder;
+        (Collector collector, ChunkHolder holder) = BuildBackpack(root, model, pets);
+        vehicle.collector = collector;
+        grinder.collector = collector;
+
+        Control control = root.AddComponent<Control>();
+        control.vehicle = vehicle;
+        FollowingCamera camera = BuildCamera(root, position, yawDegrees, pets);
+        control.camera = camera;
+
+        root.SetActive(true);
+        return new Parts { vehicle = vehicle, control = control, grinder = grinder, spikes = spikes, collector = collector, holder = holder, camera = camera };
+    }
+
+    private static (Grinder, GrinderSpikes) BuildGrinder(GameObject root, VehicleModel model, PetManager pets)
+    {
+        TruckLayers.Register();
+        var grinderObject = new GameObject("Grinder", root.transform) { tag = "Grinder", layer = TruckLayers.Grinder };
+        grinderObject.transform.localPosition = new Vector3(0f, 0.55f, 1.85f);
+        model.grinderPoint = grinderObject.transform;
+        Grinder grinder = grinderObject.AddComponent<Grinder>();
+        grinder.petManager = pets;
+        var box = grinderObject.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2.4f, 1.4f, 1.6f);
+        box.center = new Vector3(0f, 0f, 0.2f);
+        grinder.grindCollider = box;
+        grinder.grinderSize = box.size;
+        grinder.takeCollider = box;
+        grinder.bigResRadius = 0.55f;
+        grinder.bigResRadiusMeshScale = 2f;
+
+        // Grind points on the front edge of the drum, at ground level where the teeth bite.
+        for (int i = 0; i < 3; i++)
+        {
+            float x = i == 0 ? 0f : (i == 1 ? -0.75f : 0.75f);
+            var p = new GameObject("GrindPoint " + i, grinderObject.transform);
+            p.transform.localPosition = new Vector3(x, -0.45f, 0.45f);
+            grinder.bigResPoints[i] = p.transform;
+        }
+
+        var magnet = new GameObject("Magnet", grinderObject.transform);
+        var magnetSphere = magnet.AddComponent<SphereCollider>();
+        magnetSphere.isTrigger = true;
+        magnetSphere.radius = 1f;
+        magnet.SetActive(false);
+        grinder.sphereCollider = magnet.transform;
+
+        GrinderSpikes spikes = DrumBuilder.Build(grinderObject);
+        grinder.spikes = spikes;
+        grinder.destroyParticle = ParticleBuilder.Puff(grinderObject, "DestroyPuff");
+        return (grinder, spikes);
+    }
+
+    private static (Collector, ChunkHolder) BuildBackpack(GameObject root, VehicleModel model, PetManager pets)
+    {
+        var pack = new GameObject("Backpack", root.transform);
+        pack.transform.localPosition = new Vector3(0f, 0.8f, -0.85f);
+        model.backPack = pack.transform;
+        model.collectorPoint = pack.transform;
+        Spawn(pack, "Basket", TruckMeshes.Basket, Lit, Vector3.Zero);
+
+        // The pile's slot 0 sits in the basket's corner; slots grow along +x and +z, layers up.
+        var pileObject = new GameObject("Pile", pack.transform);
+        float half = (PileSide - 1) * PileOffset * 0.5f;
+        pileObject.transform.localPosition = new Vector3(-half, 0.2f, -half);
+        ChunkHolder holder = pileObject.AddComponent<ChunkHolder>();
+        holder.grid.sizeX = PileSide;
+        holder.grid.sizeZ = PileSide;
+        holder.grid.offset = PileOffset;
+        holder.bonusCapacity = pets.GetCatBonus();
+        var clip = new GameObject("ClipPlane", pileObject.transform);
+        holder.clippingPlane = clip.AddComponent<ClippingPlane>();
+
+        BackpackCapacity capacity = pileObject.AddComponent<BackpackCapacity>();
+        capacity.holder = holder;
+        capacity.capacityUpgrade = UpgradeTracks.Get(Data.UpgradeType.Capacity);
+        Collector collector = pileObject.AddComponent<Collector>();
+        collector.grid = holder.grid;
+        collector.chunkHolder = holder;
+        collector.collectorModel = pack.transform;
+
+        var warning = Spawn(pileObject, "CapacityWarning", TruckMeshes.WarningBox,
+            new Material(Shader.Unlit) { name = "Capacity warning", color = new Color(1f, 1f, 1f, 0f), renderQueue = 3000 }, Vector3.Zero);
+        warning.transform.localPosition = new Vector3(half, 0f, half);
+        warning.transform.localScale = new Vector3(PileSide * PileOffset + 0.1f, 1f, PileSide * PileOffset + 0.1f);
+        collector.capacityWarning = warning.GetComponent<MeshRenderer>();
+        collector.warningColor = new Color(1f, 0.3f, 0.25f, 0.45f);
+        return (collector, holder);
+    }
+
+    private static FollowingCamera BuildCamera(GameObject truck, Vector3 position, float yawDegrees, PetManager pets)
+    {
+        Camera? existing = Camera.main;
+        GameObject camObject;
+        if (existing != null) camObject = existing.gameObject;
+        else
+        {
+            camObject = new GameObject("Main Camera", truck.transform) { tag = Camera.MainCameraTag };
+            Camera cam = camObject.AddComponent<Camera>();
+            cam.fieldOfView = 40f;
+            cam.farClipPlane = 700f;
+            cam.backgroundColor = Color.Hex("#BFE6F5");
+        }
+        // About 55° down from behind the truck, close enough to see the drum and the backpack.
+        Quaternion yaw = Mathf.Euler(0f, yawDegrees, 0f);
+        Vector3 offset = Vector3.Transform(new Vector3(0f, 15.5f, -10.8f), yaw);
+        camObject.transform.position = position + offset;
+        camObject.transform.LookAt(position + Vector3.Transform(new Vector3(0f, 0.5f, 1.2f), yaw));
+        FollowingCamera follow = camObject.GetComponent<FollowingCamera>() ?? camObject.AddComponent<FollowingCamera>();
+        follow.target = truck.transform;
+        follow.petManager = pets;
+        follow.directionOffsetFactor = 1.5f;
+        Camera? c = camObject.GetComponent<Camera>();
+        if (c != null) follow.fieldOfView = c.fieldOfView;
+        return follow;
+    }
+}

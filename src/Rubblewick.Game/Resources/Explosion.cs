@@ -1,0 +1,76 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Progression.Boosters;
+using Rubblewick.Game.Services;
+
+namespace Rubblewick.Game.Resources;
+
+/// <summary>
+/// Blasts a circular hole into every resource block under it a moment after it appears: stamps a
+/// circle into each block's height map, removes the points in reach and throws their chunks up.
+/// </summary>
+public class Explosion : Behaviour
+{
+    public float delay = 0.1f;
+    /// <summary>Search radius for blocks and point removal radius, world units.</summary>
+    public float radius = 3f;
+    /// <summary>The height-map circle has radius <see cref="radius"/> × this.</summary>
+    public float radiusKoef = 1.35f;
+
+    [NonSerialized] private bool _exploded;
+    private static readonly Vector3[] _single = new Vector3[1];
+
+    public bool Exploded => _exploded;
+    /// <summary>Where the one chunk that told the booster drops about this blast appeared, if any did.</summary>
+    public Vector3? ReportedAt { get; private set; }
+
+    protected override void Start() => Invoke(Explode, delay);
+
+    public void Explode()
+    {
+        if (_exploded) return;
+        _exploded = true;
+        FindObjectOfType<AudioEffects>()?.PlayExplosion();
+
+        Vector3 centre = transform.position;
+        RaycastHit[] hits = PhysicsWorld.SphereCastAll(centre + new Vector3(0, 10, 0), radius, -Vector3.UnitY, 20f,
+            LayerMask.GetMask("BigResource"), QueryTriggerInteraction.Collide);
+        ChunksPool? pool = FindObjectOfType<ChunksPool>();
+        LevelProgress? progress = FindObjectOfType<LevelProgress>();
+        BoosterGenerator? boosters = FindObjectOfType<BoosterGenerator>();
+        bool reported = false;
+        foreach (RaycastHit hit in hits)
+        {
+            BigResource2? block = hit.collider?.transform.parent?.gameObject.GetComponent<BigResource2>();
+            if (block == null) continue;
+            block.GrindMesh(centre, radius * radiusKoef, Vector3.UnitZ, rect: false, doubleRect: false);
+            _single[0] = centre;
+            (float chunks, List<Vector3> points, int count) = block.GrindChunks(_single, radius, explosion: true);
+            // No fraction is carried over: 2.2 chunks' worth of points throws 3. Never more chunks than points.
+            int n = Math.Min((int)MathF.Ceiling(chunks), count);
+            Chunk? template = block.resource?.collectPrefab;
+            if (n <= 0 || pool == null || template == null) continue;
+            int reporter = RandomSource.Range(0, n);
+            for (int i = 0; i < n; i++)
+            {
+                int j = RandomSource.Range(0, count - i);
+                Vector3 at = points[j];
+                Quaternion yaw = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
+                Chunk chunk = pool.GetOrCreate(template, block.resourceId, at, yaw, block.transform);
+                if (i == reporter && !reported)
+                {
+                    boosters?.OnChunkCreatedOnLevel(at, centre, Mathf.SafeNormalize(at - centre), true);
+                    reported = true;
+                    ReportedAt = at;
+                }
+                points[j] = points[count - i - 1]; // every point is taken at most once
+                chunk.resourceId = block.resourceId;
+                chunk.ThrowOnExplosion(Vector3.UnitY, RandomSource.Range(1f, 3f));
+                progress?.ChunkCreated();
+            }
+        }
+        Destroy(gameObject, 2f);
+    }
+}

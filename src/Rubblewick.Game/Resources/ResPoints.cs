@@ -1,0 +1,103 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+
+namespace Rubblewick.Game.Resources;
+
+/// <summary>
+/// The material of a block as a lattice of points over its cells, held in a <see cref="PointsIndexer"/>.
+/// It also fixes how many removed points make one chunk.
+/// </summary>
+public class ResPoints : Behaviour
+{
+    /// <summary>Points per cell edge; a full cell holds pointsCount² points.</summary>
+    public int pointsCount = 5;
+    public PointsIndexer? pointsIndexer;
+
+    private float _pointsPerChunks = 5f;
+
+    public float PointsPerChunk => _pointsPerChunks;
+
+    public PointsIndexer Indexer => pointsIndexer ??= GetComponent<PointsIndexer>() ?? gameObject.AddComponent<PointsIndexer>();
+
+    private int N => Math.Max(2, pointsCount);
+
+    /// <summary>Builds the full lattice of every cell.</summary>
+    public void AddPoints(IReadOnlyList<Vector3> cellCentres, Vector3 extent, float cellSize, int chunksPerCube)
+    {
+        PointsIndexer index = Indexer;
+        index.totalSize = MathF.Max(extent.X, extent.Z);
+        var points = new List<Vector3>(cellCentres.Count * N * N);
+        foreach (Vector3 c in cellCentres) AddCell(points, c, cellSize);
+        SetPointsPerChunk(chunksPerCube);
+        index.Init(points);
+    }
+
+    /// <summary>Builds the lattice but keeps only the points over texels that are not ground off.</summary>
+    public void AddPointsByPixels(IReadOnlyList<Vector3> cellCentres, float cellSize, byte[] pixels, int width, int height,
+        Vector3 origin, Vector3 size, ResHeightMap heightMap, int chunksPerCube)
+    {
+        PointsIndexer index = Indexer;
+        index.totalSize = MathF.Max(size.X, size.Z);
+        var cell = new List<Vector3>(N * N);
+        var points = new List<Vector3>(cellCentres.Count * N * N);
+        foreach (Vector3 c in cellCentres)
+        {
+            cell.Clear();
+            AddCell(cell, c, cellSize);
+            foreach (Vector3 p in cell)
+            {
+                int x = (int)MathF.Floor(width / size.X * (p.X - origin.X));
+                int y = (int)MathF.Floor(height / size.Z * (p.Z - origin.Z));
+                if (heightMap.IsNotGrindedPixel(pixels, x, y)) points.Add(p);
+            }
+        }
+        SetPointsPerChunk(chunksPerCube);
+        index.Init(points);
+    }
+
+    /// <summary>Removes the points in reach; returns the fraction of chunks they make and the shared buffer.</summary>
+    public (float chunks, List<Vector3> points, int count) GrindChunks(IReadOnlyList<Vector3> positions, float size, bool explosion)
+    {
+        PointsIndexer index = Indexer;
+        (List<Vector3> buffer, int count) = explosion
+            ? index.PointsByPositionsForExplosion(positions[0], size)
+            : index.PointsByPositions(positions, size);
+        return (count / _pointsPerChunks, buffer, count);
+    }
+
+    public (bool found, Vector3 point) AnyPoints(IReadOnlyList<Vector3> positions, float size)
+        => Indexer.AnyPointsByPositions(positions, size);
+
+    /// <summary>Clears one cell; returns the chunks its remaining points make and up to that many shuffled positions.</summary>
+    public (int count, List<Vector3> positions) RemoveByPos(Vector3 cellCentre, float cellSize)
+    {
+        int n = N;
+        var lattice = new List<Vector3>(n * n);
+        AddCell(lattice, cellCentre, cellSize);
+        float s = cellSize / (n - 1);
+        List<Vector3> removed = Indexer.RemoveByList(lattice, s * 0.1f);
+        int count = (int)MathF.Ceiling(removed.Count / _pointsPerChunks);
+
+        var keyed = new List<(int key, Vector3 p)>(removed.Count);
+        foreach (Vector3 p in removed) keyed.Add((RandomSource.Range(1, 100), p));
+        var positions = keyed.OrderBy(e => e.key).Take(Math.Min(removed.Count, count)).Select(e => e.p).ToList();
+        return (count, positions);
+    }
+
+    public int GetLeftChunks() => (int)MathF.Floor(Indexer.GetLeftPoints() / _pointsPerChunks);
+
+    private void SetPointsPerChunk(int chunksPerCube)
+    {
+        int n = N;
+        _pointsPerChunks = n * n / (float)Math.Max(1, chunksPerCube);
+    }
+
+    private void AddCell(List<Vector3> into, Vector3 c, float cellSize)
+    {
+        int n = N;
+        float s = cellSize / (n - 1);
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+                into.Add(new Vector3(c.X - cellSize / 2f + i * s, c.Y, c.Z - cellSize / 2f + j * s));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Tweening;
+using Rubblewick.Game.Progression.Buildings;
+using Rubblewick.Game.UI;
+
+namespace Rubblewick.Game.Truck;
+
+/// <summary>
+/// A building's parking pad: when the truck's front drives in, it takes over the truck and the
+/// camera, parks the truck and opens the zone's panel; closing the panel gives control back.
+/// </summary>
+public class CameraControllingZone : Behaviour
+{
+    public Transform? upgradePoint;
+    public Transform? upgradeCam;
+    public BottomPanel? uiPanel;
+    public Building.BuildingType buildingType = Building.BuildingType.unknown;
+    public Level.LevelProgress? levelProgress;
+
+    protected bool _active;
+    protected Control? _control;
+    protected Vehicle? _vehicle;
+    protected Guide? _guide;
+
+    public bool IsActive => _active;
+
+    protected override void Start()
+    {
+        _control = FindObjectOfType<Control>();
+        _vehicle = FindObjectOfType<Vehicle>();
+        _guide = FindObjectOfType<Guide>(true);
+        if (uiPanel != null) uiPanel.onBeforeHide += OnPanelHiding;
+        OnStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (uiPanel != null) uiPanel.onBeforeHide -= OnPanelHiding;
+    }
+
+    protected virtual void OnStart() { }
+
+    protected virtual void ShowPanel() => uiPanel?.Show();
+
+    protected virtual void MoveCamera(Control control, Vehicle vehicle)
+    {
+        if (upgradeCam != null) control.MoveAndRotCamera(upgradeCam, 1f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("FrontOfVehicle") || _active) return;
+        _active = true;
+        if (_control != null && _vehicle != null)
+        {
+            _control.StopJoystick();
+            _control.StopCameraFollowing();
+            MoveCamera(_control, _vehicle);
+        }
+        Transform? truck = _vehicle != null ? _vehicle.transform : null;
+        if (truck != null && upgradePoint != null)
+        {
+            Vector3 to = upgradePoint.position - truck.position;
+            to.Y = 0f;
+            Quaternion face = to.LengthSquared() > 1e-6f ? Mathf.LookRotation(Vector3.Normalize(to)) : truck.rotation;
+            Tween.Sequence()
+                .Append(truck.TweenRotate(face, 0.25f))
+                .Append(truck.TweenMove(upgradePoint.position, 0.5f))
+                .Append(truck.TweenRotate(upgradePoint.rotation, 0.2f))
+                .AppendCallback(ShowPanel);
+        }
+        else
+        {
+            ShowPanel();
+        }
+        (levelProgress ?? FindObjectOfType<Level.LevelProgress>())?.Outro();
+        if (buildingType == Building.BuildingType.upgrade_zone) _guide?.OnUpgradeZone();
+    }
+
+    private void OnPanelHiding()
+    {
+        if (!_active) return;
+        _control?.RestoreJoystick();
+        _control?.RestoreCameraFollowing();
+        Tween? reset = _control?.camera?.ResetRot();
+        Tween.Sequence().AppendInterval(reset != null ? 0.7f + 0.5f : 0.5f).AppendCallback(() => _active = false);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.Tweening;
+using Rubblewick.Engine.UI;
+
+namespace Rubblewick.Game.Truck;
+
+/// <summary>The backpack's fill bar on the main panel: "37/120", the full notice and the infinite view.</summary>
+public class CapacityBar : Behaviour
+{
+    public const string InfinityText = "∞";
+
+    public Text? fullText;
+    public Image? icon;
+    public Color cappedColor = new(1f, 0.3f, 0.25f, 1f);
+    public GameObject? normalCapacityBar;
+    public GameObject? infiniteCapacityBar;
+    public Image? fill;
+    public Text? text;
+
+    private int _currentChunks;
+    private int _maxCapacity;
+    private Tween? _coloring;
+    private Tween? _pulse;
+    private bool _infinite;
+
+    public int CurrentChunks => _currentChunks;
+    public bool IconPulsing => _coloring != null;
+
+    public int maxCapacity
+    {
+        get => _maxCapacity;
+        set { _maxCapacity = value; UpdateValue(); }
+    }
+
+    protected override void Start()
+    {
+        fullText?.gameObject.SetActive(false);
+        SetView(false);
+    }
+
+    public void SetChunksCount(int n)
+    {
+        _currentChunks = n;
+        UpdateValue();
+    }
+
+    public void UpdateValue()
+    {
+        if (text != null && text.text == InfinityText) return;
+        if (fill != null) fill.fillAmount = _maxCapacity > 0 ? (float)_currentChunks / _maxCapacity : 0f;
+        if (text != null) text.text = Label(_currentChunks, _maxCapacity);
+    }
+
+    // "n/max" labels are cached per maximum: the bar changes on every landing chunk while grinding.
+    private string?[] _labels = Array.Empty<string?>();
+    private int _labelsMax = -1;
+
+    private string Label(int n, int max)
+    {
+        if (n < 0 || n > 4096 || max < 0) return n.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        if (_labelsMax != max)
+        {
+            _labelsMax = max;
+            Array.Clear(_labels);
+        }
+        if (n >= _labels.Length) Array.Resize(ref _labels, Math.Max(n + 1, Math.Max(64, _labels.Length * 2)));
+        return _labels[n] ??= n.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetInfinity(bool on)
+    {
+        _infinite = on;
+        SetView(on);
+        if (on)
+        {
+            _pulse?.Kill();
+            transform.localScale = Vector3.One;
+            _pulse = transform.TweenScale(1.1f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        }
+        else
+        {
+            _pulse?.Kill();
+            _pulse = null;
+            transform.localScale = Vector3.One;
+            UpdateValue();
+        }
+    }
+
+    public bool Infinite => _infinite;
+
+    private void SetView(bool infinite)
+    {
+        infiniteCapacityBar?.SetActive(infinite);
+        normalCapacityBar?.SetActive(!infinite);
+    }
+
+    public void OnCapReached()
+    {
+        ShowText();
+        _coloring?.Kill();
+        _coloring = null;
+        if (icon == null) return;
+        Image img = icon;
+        _coloring = Tween.To(img, i => i.color, (i, c) => i.color = c, cappedColor, 0.6f)
+            .SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public void ShowText()
+    {
+        if (fullText == null) return;
+        Text label = fullText;
+        label.transform.TweenKill();
+        label.TweenKill();
+        label.gameObject.SetActive(true);
+        label.transform.localScale = Vector3.Zero;
+        label.color = Color.white;
+        Tween.Sequence()
+            .Append(label.transform.TweenScale(1.3f, 0.5f))
+            .Append(label.transform.TweenScale(1f, 0.2f))
+            .Append(Tween.To(label, l => l.color, (l, c) => l.color = c, new Color(1f, 1f, 1f, 0f), 0.2f))
+            .AppendCallback(() => label.gameObject.SetActive(false));
+    }
+
+    public void ClearColor()
+    {
+        if (_coloring == null) return;
+        _coloring.Kill();
+        _coloring = null;
+        if (icon != null) icon.color = Color.white;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Resources;
+
+namespace Rubblewick.Game.Tests.Resources;
+
+public class ChunkHolderTests
+{
+    private static readonly int[] BorderSlots = Enumerable.Range(0, 25).Where(r => r / 5 is 0 or 4 || r % 5 is 0 or 4).ToArray();
+
+    [Fact]
+    public void The_51st_chunk_bakes_the_lowest_layer_keeping_only_border_geometry()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        List<Chunk> chunks = f.AddMany(50, i => i % 2);
+        Assert.Equal((0, 50), (f.holder.BakedCount, f.holder.LiveCount));
+
+        f.Add(0);
+        Assert.Equal((25, 26), (f.holder.BakedCount, f.holder.LiveCount));
+        Assert.Equal(51, f.holder.Count);
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => i % 2), f.holder.Record);
+        Assert.Same(chunks[25], f.holder.Live[0]);
+        Assert.All(chunks.Take(25), c => Assert.True(c.inPool && !c.gameObject.activeSelf));
+        Assert.Equal(25, f.pool.PooledCount(0) + f.pool.PooledCount(1));
+
+        // One combined mesh per material, holding only that material's border chunks.
+        Assert.Equal(2, f.holder.MeshFilters.Count);
+        int cube = f.templates[0].mesh!.sharedMesh!.vertexCount;
+        int borderEven = BorderSlots.Count(r => r % 2 == 0), borderOdd = BorderSlots.Length - borderEven;
+        Assert.Equal(borderEven * cube, f.holder.MeshFilters[0].sharedMesh!.vertexCount);
+        Assert.Equal(borderOdd * cube, f.holder.MeshFilters[1].sharedMesh!.vertexCount);
+        Assert.All(f.holder.CollectorMaterials, m => Assert.Equal(ChunkHolder.HolderShader, m.shader.name));
+        Assert.NotSame(f.templates[0].renderer!.sharedMaterial, f.holder.CollectorMaterials[0]);
+
+        // Baked geometry lies where the chunks stood, in the holder's frame.
+        Bounds b = f.holder.MeshFilters[0].sharedMesh!.bounds;
+        Assert.InRange(b.min.X, -0.2f, -0.1f);
+        Assert.InRange(b.max.X, 1.1f, 1.2f);
+        Assert.InRange(b.max.Y, 0.1f, 0.15f);
+    }
+
+    [Fact]
+    public void Popping_rebuilds_the_top_baked_layer_in_slot_order_when_25_live_remain()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        List<Chunk> chunks = f.AddMany(51, i => i < 25 ? (i * 7) % 2 : 0);
+        Assert.Equal(26, f.holder.LiveCount);
+
+        Assert.Same(chunks[50], f.holder.Pop(false));
+        Assert.Equal((25, 25), (f.holder.BakedCount, f.holder.LiveCount));
+
+        // 25 live: this pop first rebuilds the layer (50 live), then removes the top one.
+        Assert.Same(chunks[49], f.holder.Pop(false));
+        Assert.Equal((0, 49), (f.holder.BakedCount, f.holder.LiveCount));
+        for (int k = 0; k < 25; k++)
+        {
+            Chunk c = f.holder.Live[k]!;
+            Assert.Equal((k * 7) % 2, c.resourceId);
+            Assert.Equal(f.holder.grid.GetGridPos(k), c.transform.localPosition);
+            Assert.True(c.gameObject.activeSelf);
+            Assert.False(c.Collider!.enabled);
+            Assert.False(c.inPool);
+            float s = f.holder.grid.ScaleByResourceId(c.resourceId, c.bounds.size);
+            Assert.Equal(new Vector3(s, s, s), c.transform.localScale);
+        }
+        Assert.Same(chunks[25], f.holder.Live[25]);
+        // The plane sits just under the rebuilt layer, so the stale baked copy of it is hidden.
+        Assert.Equal(-0.125f + 0.01f, f.holder.clippingPlane!.transform.localPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Rebuilding_with_more_than_ten_layers_left_deactivates_every_third_chunk()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        f.AddMany(300);
+        Assert.Equal((250, 50), (f.holder.BakedCount, f.holder.LiveCount));
+        for (int i = 0; i < 25; i++) f.holder.Pop(true);
+        f.holder.Pop(true); // 275 left > 250: rebuilt with every third inactive
+        for (int k = 0; k < 25; k++) Assert.Equal(k % 3 != 0, f.holder.Live[k]!.gameObject.activeSelf);
+
+        for (int i = 0; i < 24; i++) f.holder.Pop(true);
+        Assert.Equal(250, f.holder.Count);
+        f.holder.Pop(true); // exactly 250: 10 × L is not below the count, all active
+        Assert.All(f.holder.Live.Take(25), c => Assert.True(c!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void A_pile_of_1000_keeps_at_most_51_live_chunks_and_one_mesh_per_material()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        int maxLive = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            f.Add(i % 2);
+            maxLive = Math.Max(maxLive, f.holder.LiveCount);
+        }
+        // The 51st live chunk bakes a layer at once, so no more than 2L + 1 are ever live.
+        Assert.Equal(50, maxLive);
+        Assert.Equal(1000, f.holder.Count);
+        Assert.Equal(2, f.holder.MeshFilters.Count);
+        Assert.Empty(f.holder.ExhaustedFilters);
+
+        // And back down to nothing: every slot comes out once, top first, with the resource it went in with.
+        int popped = 0;
+        while (f.holder.Count > 0)
+        {
+            Chunk c = f.holder.Pop(false)!;
+            Assert.Equal((999 - popped) % 2, c.resourceId);
+            f.pool.PutAndInactivate(c);
+            popped++;
+            Assert.True(f.holder.BakedCount == 0 || f.holder.LiveCount >= 25);
+        }
+        Assert.Equal(1000, popped);
+    }
+
+    [Fact]
+    public void A_mesh_reaching_the_vertex_limit_is_kept_drawn_and_a_fresh_one_started()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        int plate = f.templates[2].mesh!.sharedMesh!.vertexCount;
+        Assert.True(16 * plate * 2 > ChunkHolder.VERTICE_LIMIT && 16 * plate < ChunkHolder.VERTICE_LIMIT);
+        f.AddMany(76, _ => 2); // two layers baked
+        Assert.Equal(50, f.holder.BakedCount);
+        Assert.Single(f.holder.ExhaustedFilters);
+        Assert.Equal(16 * plate, f.holder.ExhaustedFilters[0].sharedMesh!.vertexCount);
+        Assert.Equal(16 * plate, f.holder.MeshFilters[0].sharedMesh!.vertexCount);
+        Assert.True(f.holder.ExhaustedFilters[0].gameObject.activeInHierarchy);
+        Assert.NotSame(f.holder.ExhaustedFilters[0], f.holder.MeshFilters[0]);
+    }
+
+    [Fact]
+    public void TryClear_marks_stale_geometry_while_chunks_are_baked_and_empties_meshes_after()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        f.AddMany(76, i => i < 50 ? 2 : 0);    // plates: layer 0 and 1 (second exhausts the first)
+        for (int i = 0; i < 26; i++) f.holder.Pop(false);  // rebuilds layer 1; plane now under it
+        Assert.Equal(25, f.holder.BakedCount);
+
+        f.holder.TryClear(false);
+        float clip = f.holder.clippingPlane!.transform.localPosition.Y + 0.01f;
+        foreach (MeshFilter mf in f.holder.MeshFilters.Concat(f.holder.ExhaustedFilters))
+        {
+            Mesh m = mf.sharedMesh!;
+            Vector3[] v = m.vertices;
+            Color[] c = m.colors;
+            int[] t = m.triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                bool above = Math.Max(v[t[i]].Y, Math.Max(v[t[i + 1]].Y, v[t[i + 2]].Y)) > clip;
+                if (above) Assert.Equal(new Color(0, 0, 0, 0.5f), c[t[i]]);
+                else Assert.NotEqual(0.5f, c[t[i]].a);
+            }
+        }
+        Assert.Contains(f.holder.ExhaustedFilters.Concat(f.holder.MeshFilters), mf => mf.sharedMesh!.colors.Any(c => c.a == 0.5f));
+
+        while (f.holder.Count > 0) f.pool.PutAndInactivate(f.holder.Pop(false)!);
+        MeshFilter exhausted = f.holder.ExhaustedFilters[0];
+        f.holder.TryClear(false);
+        Assert.All(f.holder.MeshFilters, mf => Assert.Equal(0, mf.sharedMesh!.vertexCount));
+        Assert.Empty(f.holder.ExhaustedFilters);
+        host.Step(1f / 60f);
+        Assert.True(exhausted.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Capacity_changes_raise_the_event_and_keep_the_record()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        int raised = 0;
+        f.holder.onCapacityChanged += () => raised++;
+        f.AddMany(51, i => i % 2);
+        f.holder.ChangeMaxCapacity(400);
+        f.holder.bonusCapacity = 15;
+        Assert.Equal((1, 415), (raised, f.holder.TotalCapacity));
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => i % 2), f.holder.Record);
+        f.holder.CalculateCapacity(); // no capacity track: 0
+        Assert.Equal((2, 0), (raised, f.holder.capacity));
+    }
+
+    [Fact]
+    public void The_clipping_plane_reaches_the_holder_materials_every_frame()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        f.AddMany(51);
+        host.Step(1f / 60f);
+        Vector4 plane = f.holder.CollectorMaterials[0].GetVector(ChunkHolder.PlaneProperty);
+        float worldY = f.holder.clippingPlane!.transform.position.Y;
+        Assert.Equal(new Vector3(0, 1, 0), new Vector3(plane.X, plane.Y, plane.Z));
+        Assert.Equal(-worldY, plane.W, 4);
+        f.holder.transform.position += new Vector3(0, 2, 0);
+        host.Step(1f / 60f);
+        Assert.Equal(-(worldY + 2), f.holder.CollectorMaterials[0].GetVector(ChunkHolder.PlaneProperty).W, 4);
+    }
+}
