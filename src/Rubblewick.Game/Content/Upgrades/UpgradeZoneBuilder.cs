@@ -1,0 +1,52 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Game.Progression.Buildings;
+using Rubblewick.Game.Progression.Upgrades;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Content.Upgrades;
+
+/// <summary>
+/// Makes the ship's upgrade pad a camera zone: its trigger (added when the pad has none), the
+/// parking pose at its centre facing the workshop behind it, and the camera pose that frames the
+/// parked truck above the upgrade screen.
+/// </summary>
+public static class UpgradeZoneBuilder
+{
+    /// <summary>Trigger over the pad when the ship did not give it one, in pad space.</summary>
+    public static readonly Vector3 TriggerSize = new(3f, 2f, 3f);
+    /// <summary>The truck parks facing this way in pad space (towards the workshop behind the pad).</summary>
+    public const float ParkYaw = 180f;
+    /// <summary>Camera position relative to the parked truck, in pad space: behind it on the deck side, above.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 9f, 7f);
+    /// <summary>Steeper than the line to the truck, so the truck sits in the upper part of the frame above the screen.</summary>
+    public const float CameraPitch = 64f;
+
+    public static CameraControllingZone Build(GameObject pad, UpgradesPanel? panel)
+    {
+        Transform t = pad.transform;
+        if (!pad.GetComponents<Collider>().Any(c => c.isTrigger))
+        {
+            BoxCollider trigger = pad.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.center = new Vector3(0f, TriggerSize.Y * 0.5f, 0f);
+            trigger.size = TriggerSize;
+        }
+
+        var park = new GameObject("UpgradePoint", t);
+        park.transform.localPosition = Vector3.Zero;
+        park.transform.localRotation = Mathf.Euler(0f, ParkYaw, 0f);
+
+        var cam = new GameObject("UpgradeCam", t);
+        cam.transform.localPosition = CameraOffset;
+        cam.transform.localRotation = Mathf.Euler(CameraPitch, ParkYaw, 0f);
+
+        CameraControllingZone zone = pad.AddComponent<CameraControllingZone>();
+        zone.upgradePoint = park.transform;
+        zone.upgradeCam = cam.transform;
+        zone.uiPanel = panel;
+        zone.buildingType = Building.BuildingType.upgrade_zone;
+        return zone;
+    }
+}
