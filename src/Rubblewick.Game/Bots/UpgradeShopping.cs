@@ -27,9 +27,8 @@ public sealed class UpgradeShopping : Behaviour
     private Step _step = Step.Idle;
     private float _stepTime;
     private float _nextTap;
-    private bool _pressed;
     private int _closeTaps;
-    private Vector2 _pressAt;
+    private int _misses;
     private CameraControllingZone? _zone;
     private UpgradesPanel? _panel;
     private Vehicle? _vehicle;
@@ -82,13 +81,16 @@ public sealed class UpgradeShopping : Behaviour
     private void Go(Step step)
     {
         if (step == Step.Closing) _closeTaps = 0;
+        if (step == Step.Buying) _misses = 0;
+        if (step == Step.Idle) _driveTo = null;
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"UpgradeShopping: {_step} -> {step} after {_stepTime:0.00} s");
         _step = step;
         _stepTime = 0f;
     }
 
     /// <summary>
-    /// The cheapest affordable row the screen offers: the drum rows or the tier row, whichever
-    /// the screen would show, and the truck rows.
+    /// The cheapest affordable row the screen offers. Before the screen is open the tier rule is
+    /// worked out from the levels (drum rows or the tier row, whichever the screen would show).
     /// </summary>
     private UpgradeButton? Cheapest(bool onlyShown)
     {
@@ -110,7 +112,6 @@ public sealed class UpgradeShopping : Behaviour
                 bool drumRow = _panel.grinderUpgrades.Contains(row);
                 if (drumRow && tierOffered) continue;
                 if (row == _panel.prestigeUpgrade && !tierOffered) continue;
-                if (!drumRow && row != _panel.prestigeUpgrade && !ShownTrack(d)) continue;
             }
             int p = d.GetPrice();
             if (p < bestPrice) { best = row; bestPrice = p; }
@@ -118,10 +119,6 @@ public sealed class UpgradeShopping : Behaviour
         return best;
     }
 
-    // Rows of tracks the screen does not carry are never offered.
-    private bool ShownTrack(UpgradeData d) => _panel != null && _panel.Buttons.Any(b => b.data == d);
-
-    // Before the screen opens its offsets may be stale; work the tier rule out from the levels.
     private bool TierOffered()
     {
         if (_panel?.prestigeUpgrade?.data is not { } tier) return false;
@@ -134,13 +131,6 @@ public sealed class UpgradeShopping : Behaviour
     {
         if (_step == Step.Idle) return;
         _stepTime += Time.deltaTime;
-        if (_pressed)
-        {
-            // Lift the finger the frame after pressing: a tap.
-            Input.Feed.SetMouse(_pressAt, false);
-            _pressed = false;
-            return;
-        }
         switch (_step)
         {
             case Step.Driving: Drive(); break;
@@ -153,7 +143,7 @@ public sealed class UpgradeShopping : Behaviour
 
     private void Drive()
     {
-        if (_zone == null || _vehicle == null || _zone.upgradePoint == null) { Abort("zone gone"); return; }
+        if (_zone == null || _vehicle == null) { Abort("the upgrade zone is gone"); return; }
         if (_zone.IsActive)
         {
             Steer(Vector2.Zero);
@@ -188,54 +178,37 @@ public sealed class UpgradeShopping : Behaviour
         if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
         if (_stepTime < _nextTap) return;
         UpgradeButton? row = Cheapest(onlyShown: true);
-        if (row == null || row.upgradeButton == null)
+        if (row == null || row.upgradeButton == null || _misses >= 3)
         {
             Go(Step.Closing);
             return;
         }
         int before = row.data!.Level;
         Tap(row.upgradeButton);
-        _pendingRow = row;
-        _pendingLevel = before;
+        if (row.data.Level > before) Bought++;
+        else _misses++;
         _nextTap = _stepTime + tapInterval;
-    }
-
-    private UpgradeButton? _pendingRow;
-    private int _pendingLevel;
-
-    protected override void LateUpdate()
-    {
-        // A tap lands in the next frame's input pass; count it once the track moved.
-        if (_pendingRow?.data != null && _pendingRow.data.Level != _pendingLevel && !_pressed)
-        {
-            Bought++;
-            _pendingRow = null;
-        }
     }
 
     private void Close()
     {
         if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
-        Button? close = _panel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CloseButton");
+        Button? close = _panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CloseButton");
         if (close != null && _closeTaps < 3)
         {
             if (_stepTime >= 0.2f + _closeTaps) { Tap(close.gameObject); _closeTaps++; }
             return;
         }
         if (_stepTime < 3.5f) return;
-        _panel.Hide(); // the button did not take: close the way it would
+        Log.Warning("UpgradeShopping: the close button did not take; closing the screen directly");
+        _panel.Hide();
         Go(Step.Leaving);
     }
 
     private void Leave()
     {
         // Control comes back once the zone has restored the joystick and let go of the truck.
-        if (_zone == null || !_zone.IsActive || _stepTime > 5f)
-        {
-            _pendingRow = null;
-            _driveTo = null;
-            Go(Step.Idle);
-        }
+        if (_zone == null || !_zone.IsActive || _stepTime > 5f) Go(Step.Idle);
     }
 
     private void Abort(string why)
@@ -243,8 +216,6 @@ public sealed class UpgradeShopping : Behaviour
         Log.Warning("UpgradeShopping: " + why);
         GivenUp++;
         Steer(Vector2.Zero);
-        _pendingRow = null;
-        _driveTo = null;
         Go(Step.Idle);
     }
 
@@ -254,13 +225,25 @@ public sealed class UpgradeShopping : Behaviour
         Input.Feed.SetAxis("Vertical", dir.Y);
     }
 
-    private void Tap(GameObject target)
+    // A finger tap where the target is drawn: whatever lies on top there gets press, release and
+    // click, as the pointer pass delivers them, so a covered button is not reached through a panel.
+    private static bool Tap(GameObject target)
     {
         RectTransform? rt = target.GetComponent<RectTransform>();
-        if (rt == null) return;
+        if (rt == null) return false;
         Rect r = rt.GetScreenRect();
-        _pressAt = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        Input.Feed.SetMouse(_pressAt, true);
-        _pressed = true;
+        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Graphic? hit = EventSystem.Raycast(at);
+        GameObject? handler = EventSystem.FindHandler<IPointerClickHandler>(hit?.gameObject);
+        if (handler == null) return false;
+        var data = new PointerEventData
+        {
+            pointerId = 12, position = at, pressPosition = at, pointerCurrentRaycast = hit, pointerPressRaycast = hit,
+            pointerPress = handler, eligibleForClick = true, clickCount = 1,
+        };
+        EventSystem.Execute<IPointerDownHandler>(handler, data, (h, d) => h.OnPointerDown(d));
+        EventSystem.Execute<IPointerUpHandler>(handler, data, (h, d) => h.OnPointerUp(d));
+        EventSystem.Execute<IPointerClickHandler>(handler, data, (h, d) => h.OnPointerClick(d));
+        return handler == target;
     }
 }
