@@ -18,10 +18,24 @@ public static class UpgradeZoneBuilder
     public static readonly Vector3 TriggerSize = new(3f, 2f, 3f);
     /// <summary>The truck parks facing this way in pad space (towards the workshop behind the pad).</summary>
     public const float ParkYaw = 180f;
-    /// <summary>Camera position relative to the parked truck, in pad space: behind it on the deck side, above.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 9f, 7f);
+    /// <summary>How far round from straight behind the camera looks at the parked truck (a three-quarter view).</summary>
+    public const float CameraAround = 30f;
+    /// <summary>Camera distance behind the truck (horizontal) and height above the deck.</summary>
+    public const float CameraDistance = 12f, CameraHeight = 14f;
     /// <summary>Steeper than the line to the truck, so the truck sits in the upper part of the frame above the screen.</summary>
-    public const float CameraPitch = 64f;
+    public const float CameraPitch = 60f;
+    /// <summary>The camera looks this far left of the truck, so the truck shows right of the HUD's capacity bar.</summary>
+    public const float CameraLookAside = 12f;
+
+    /// <summary>Camera position relative to the parked truck, in pad space.</summary>
+    public static Vector3 CameraOffset
+    {
+        get
+        {
+            float a = CameraAround * Mathf.Deg2Rad;
+            return new Vector3(CameraDistance * MathF.Sin(a), CameraHeight, CameraDistance * MathF.Cos(a));
+        }
+    }
 
     public static CameraControllingZone Build(GameObject pad, UpgradesPanel? panel)
     {
@@ -40,7 +54,7 @@ public static class UpgradeZoneBuilder
 
         var cam = new GameObject("UpgradeCam", t);
         cam.transform.localPosition = CameraOffset;
-        cam.transform.localRotation = Mathf.Euler(CameraPitch, ParkYaw, 0f);
+        cam.transform.localRotation = Mathf.Euler(CameraPitch, ParkYaw + CameraAround - CameraLookAside, 0f);
 
         CameraControllingZone zone = pad.AddComponent<CameraControllingZone>();
         zone.upgradePoint = park.transform;
