@@ -47,9 +47,16 @@ public class UpgradeButton : Behaviour
     /// <summary>Levels gained through any row since the host started (the run report's figure).</summary>
     public static int TotalBought { get; private set; }
 
+    /// <summary>Money paid for levels through any row since the host started (money accounting of whole runs).</summary>
+    public static long MoneySpent { get; private set; }
+
     static UpgradeButton()
     {
-        Runtime.Resetting += () => TotalBought = 0;
+        Runtime.Resetting += () =>
+        {
+            TotalBought = 0;
+            MoneySpent = 0;
+        };
     }
 
     /// <summary>Raised after this row gained a level; the argument tells whether a video paid for it.</summary>
@@ -157,7 +164,11 @@ public class UpgradeButton : Behaviour
         Haptics.Confirm();
         Audio?.Click();
         if (data.costsGems) main.SpendGems(p);
-        else main.SpendMoney(p);
+        else
+        {
+            main.SpendMoney(p);
+            MoneySpent += p;
+        }
         Upgrade(false);
     }
 
