@@ -47,6 +47,7 @@ public partial class GrinderSpikes : Behaviour
     public Color _normalDrumColor = new(0.2f, 0.21f, 0.24f, 1f);
     public Color _normalSpikeColor = new(0.82f, 0.84f, 0.88f, 1f);
     private float _colorTimer;
+    private bool _colorsApplied;
 
     public float ColorTimer => _colorTimer;
     public Color DrumColor => Color.Lerp(_normalDrumColor, badBodyColor, _colorTimer);
@@ -94,7 +95,11 @@ public partial class GrinderSpikes : Behaviour
     {
         float dt = Time.deltaTime;
         if (drum != null) drum.Rotate(Vector3.UnitZ, dt * Spin);
-        _colorTimer = Mathf.Clamp01(_colorTimer + (Slowdown < Grinder.HardSlowdown ? dt : -dt) / coloringTime);
+        float heat = Mathf.Clamp01(_colorTimer + (Slowdown < Grinder.HardSlowdown ? dt : -dt) / coloringTime);
+        // Cold most of the time: only touch the materials while the heat changes.
+        if (heat == _colorTimer && _colorsApplied) return;
+        _colorTimer = heat;
+        _colorsApplied = true;
         setDrumColor?.Invoke(DrumColor);
         setSpikeColor?.Invoke(SpikeColor);
     }

@@ -26,6 +26,10 @@ public class TrenchWindowTests
             float midZ = (min.Z + max.Z) / 2f;
             Vector3 inTrench = new((min.X + max.X) / 2f, 0, midZ);
             Vector3 aside = new(inTrench.X, 0, midZ + (max.Z - min.Z) * 0.35f);
+            // The camera follows the truck: park the truck in front of the block and let the camera settle.
+            Rubblewick.Game.Truck.Vehicle truck = EngineObject.FindObjectOfType<Rubblewick.Game.Truck.Vehicle>()!;
+            truck.transform.position = new Vector3(inTrench.X, 0f, min.Z - 3f);
+            for (int i = 0; i < 180; i++) host.Step(1f / 60f);
             host.Backend.SaveScreenshot(before);
 
             // The drum's stamps along the block, driving +x, as a test driver until the truck grinds.
