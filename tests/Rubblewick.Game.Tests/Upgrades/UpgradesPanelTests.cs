@@ -106,4 +106,27 @@ public sealed class UpgradesPanelTests : IDisposable
         _f.Seconds(0.3);
         Assert.Equal(System.Numerics.Vector3.One, _f.Row(Data.UpgradeType.Spin).price!.transform.localScale);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1000)]
+    public void ScreenFitsTheWindowWidth(int width, int height)
+    {
+        // The screen size is not part of the host's input reset: put the default back for later tests.
+        try
+        {
+            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(width, height);
+            _f.Open();
+            var rt = _f.Panel.GetComponent<Rubblewick.Engine.UI.RectTransform>()!;
+            Rubblewick.Engine.UI.Rect r = rt.GetScreenRect();
+            Assert.True(r.xMin >= 0f && r.xMax <= width, $"panel spans {r.xMin}..{r.xMax} of {width}");
+            Assert.True(r.width > width * 0.8f, $"panel only {r.width} wide of {width}");
+            Assert.True(r.yMax <= height, $"panel top at {r.yMax} of {height}");
+        }
+        finally
+        {
+            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(1280, 720);
+        }
+    }
 }
