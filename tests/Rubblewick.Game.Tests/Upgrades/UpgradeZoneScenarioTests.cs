@@ -86,8 +86,21 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         _run.Step(30);
         Assert.Equal(Vector3.One, drum.drum.localScale);
 
+        VehicleModel model = vehicle.cosmeticManager?.currentVehicleModel ?? vehicle.GetComponentInChildren<VehicleModel>(true)!;
+        Assert.True(model.wheels[0].activeSelf);
         Row(Data.UpgradeType.Speed).Click();
         Assert.Equal(speed + UpgradeTracks.Get(Data.UpgradeType.Speed).perLevelValue, vehicle.Speed, 4);
+        Assert.False(model.wheels[0].activeSelf);                 // the wheel set of level 1 shows
+        Assert.True(model.wheels[1].activeSelf);
+
+        Collector collector = The<Collector>();
+        Vector3 rest = collector.collectorModel!.localScale;
+        Row(Data.UpgradeType.Capacity).Click();
+        _run.Step(3);
+        Assert.Equal(28, collector.TotalCapacity);
+        Assert.NotEqual(rest, collector.collectorModel.localScale);  // the backpack punches
+        _run.Step(30);
+        Assert.Equal(rest, collector.collectorModel.localScale);
         Assert.Equal("Speed <color=#6ACE21>525</color>%", Row(Data.UpgradeType.Speed).localizationParamsManager!.target!.text);
     }
 }
