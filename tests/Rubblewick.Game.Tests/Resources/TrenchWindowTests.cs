@@ -39,7 +39,7 @@ public class TrenchWindowTests
 
             // The drum's stamps along the block, driving +x, as a test driver until the truck grinds.
             for (float x = min.X + 1f; x <= max.X - 1f; x += 0.05f)
-                block.GrindMesh(new Vector3(x, 0, midZ), 5f, Vector3.UnitX, rect: true, doubleRect: false);
+                block.GrindMesh(new Vector3(x, 0, midZ), 1.1f, Vector3.UnitX, rect: true, doubleRect: false);
             host.Step(1f / 60f);
             host.Step(1f / 60f);
             host.Backend.SaveScreenshot(after);
