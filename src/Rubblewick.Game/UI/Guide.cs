@@ -11,4 +11,8 @@ public class Guide : Behaviour
     public void OnSellChunkStarted() { }
     public void OnSoldChunk() { }
     public void OnUpgradeZone() { }
+    public void OnUpgradePanelShow(Transform buyButton) { }
+    public void OnUpgradePanelAnyAction() { }
+    public void OnGrinderUpgrade() { }
+    public void OnUpgradePanelHide() { }
 }

@@ -35,6 +35,7 @@ public class CoreLoopScenarioTests
             expected += (long)zone.SoldCount(id) * data.GetResourceById(id).collectPrefab!.price;
         Assert.True(expected > 0);
         Assert.Equal(expected, zone.SoldValue);
-        Assert.Equal(start + expected, Data.Money);
+        // The bot spends on upgrades after sales; what it paid there is all that is missing.
+        Assert.Equal(start + expected - Rubblewick.Game.Progression.Upgrades.UpgradeButton.MoneySpent, Data.Money);
     }
 }

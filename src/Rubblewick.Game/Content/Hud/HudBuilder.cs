@@ -86,7 +86,8 @@ public static class HudBuilder
 
     private static CapacityBar BuildCapacityBar(Transform parent)
     {
-        RectTransform barRt = Anchored("CapacityBar", parent, new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(330, 50), new Vector2(0.5f, 0.5f));
+        // Below the counters and buttons row and clear of both in a 720-wide portrait window.
+        RectTransform barRt = Anchored("CapacityBar", parent, new Vector2(0.5f, 1), new Vector2(14, -150), new Vector2(280, 50), new Vector2(0.5f, 0.5f));
         CapacityBar bar = barRt.gameObject.AddComponent<CapacityBar>();
 
         RectTransform normal = Stretch("Normal", barRt.transform);
