@@ -121,14 +121,14 @@ public class ResourceBenchmarks
         return _index5.AnyPointsByPositions(_grind, Radius).found;
     }
 
-    /// <summary>One drum stamp (radius 5 → a 32.5-unit brush quad) as the truck drives and turns.</summary>
+    /// <summary>One drum stamp at our truck's stamp radius 1.1 (a 7.15-unit brush quad) as it drives and turns.</summary>
     [Benchmark]
     public int DrumStamp()
     {
         int n = _stampStep++ % 200;
         float a = n * 0.05f;
         var pos = new Vector3(2f + n * 0.08f, 0, 10f);
-        return _map.DrawTexture(pos, 5f, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), rect: true, doubleRect: false).width;
+        return _map.DrawTexture(pos, 1.1f, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), rect: true, doubleRect: false).width;
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ public sealed class RubblewickGame : IGame
         report["chunks_created"] = grinder?.TotalChunksCreated ?? 0;
         report["chunks_collected"] = collector?.TotalCollected ?? 0;
         report["chunks_sold"] = sellZone?.ChunksSold ?? 0;
+        report["upgrades_bought"] = Progression.Upgrades.UpgradeButton.TotalBought;
     }
 
     public void Shutdown(GameHost host)

@@ -18,7 +18,7 @@ public class CoreLoopBot : Behaviour
 {
     public const string Name = "core-loop";
 
-    public enum State { Searching, ToCell, Sweeping, ToSell, Selling, Idle }
+    public enum State { Searching, ToCell, Sweeping, ToSell, Selling, Idle, Shopping }
 
     /// <summary>How far past a cell centre the truck keeps driving straight.</summary>
     public float sweepOvershoot = 2.2f;
@@ -29,6 +29,7 @@ public class CoreLoopBot : Behaviour
     private Control? _control;
     private readonly PointerEventData _finger = new() { pointerId = 11, useDragThreshold = false };
     private SellZone? _sellZone;
+    private UpgradeShopping? _shopping;
     private readonly List<BigResource2> _blocks = new();
     // Cell markers, not positions: the island slides into place after it is built.
     private readonly List<Transform[]> _cells = new();
@@ -106,9 +107,15 @@ public class CoreLoopBot : Behaviour
                 _sellWait += Time.deltaTime;
                 if (pack == null || (pack.Count == 0 && !_sellZone!.IsCollecting) || _sellWait > 12f)
                 {
-                    _state = State.Searching;
+                    // Spend the earnings on the upgrade screen when something is affordable.
+                    _shopping ??= UpgradeShopping.Ensure();
+                    _state = _shopping.AfterSale(goal => DriveTo(Flat(_vehicle!.transform.position), goal)) ? State.Shopping : State.Searching;
                     RefreshEmptyCells();
                 }
+                break;
+
+            case State.Shopping:
+                if (_shopping == null || !_shopping.Busy) _state = State.Searching;
                 break;
 
             case State.Idle:

@@ -53,6 +53,7 @@ public static class MainSceneBuilder
         ship.vehicle = vehicle;
         Hud hud = BuildHud(truck.hud.hud);
         ship.hud = hud;
+        Upgrades.UpgradesBuilder.Build(hud, ship);
         Control control = truck.truck.control;
 
         var boosters = new GameObject("Boosters");

@@ -38,11 +38,14 @@ public static class BrushTextures
         return data;
     }
 
-    /// <summary>The drum's stamp: about 3.9 × 1.6 units at the drum's stamp radius 5 (brush extent 32.5).</summary>
-    public static byte[] DrumRectangle(int size = 512) => Rectangle(size, 0.12f, 0.05f, 0.016f);
+    /// <summary>
+    /// The drum's stamp, sized for our truck's stamp radius 1.1 (grind reach 0.55 × 2; brush extent
+    /// 7.15): about 2.6 × 1.1 units, the width the drum's three grind points clear.
+    /// </summary>
+    public static byte[] DrumRectangle(int size = 512) => Rectangle(size, 0.36f, 0.15f, 0.04f);
 
-    /// <summary>The double-width drum's stamp: about 7.7 × 1.75 units at radius 7 (extent 35).</summary>
-    public static byte[] DrumDoubleRectangle(int size = 512) => Rectangle(size, 0.22f, 0.05f, 0.016f);
+    /// <summary>The double-width drum's stamp at radius 1.54 (extent 7.7): about 5 × 1.1 units.</summary>
+    public static byte[] DrumDoubleRectangle(int size = 512) => Rectangle(size, 0.65f, 0.14f, 0.04f);
 
     private static float Fade(float t)
     {

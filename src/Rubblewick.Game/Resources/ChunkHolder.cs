@@ -3,6 +3,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Data;
+using Rubblewick.Game.Progression.Upgrades;
 
 namespace Rubblewick.Game.Resources;
 
@@ -20,6 +21,8 @@ public class ChunkHolder : Behaviour
 
     public GridCalc grid = new();
     public ClippingPlane? clippingPlane;
+    /// <summary>Capacity track; may be absent (carts, piles sized by their owner).</summary>
+    public UpgradeData? capacityUpgrade;
     public int capacity;
     public int bonusCapacity;
     public event Action? onCapacityChanged;
@@ -35,6 +38,8 @@ public class ChunkHolder : Behaviour
     [NonSerialized] private bool[] _bakedInPass = Array.Empty<bool>();
     [NonSerialized] private ChunksPool? _pool;
     [NonSerialized] private ResourceData? _resData;
+    [NonSerialized] private UpgradeData? _listened;
+    [NonSerialized] private bool _listenedOnce;
 
     public int Count => _recorder.Count + _buffer.Count;
     public int TotalCapacity => capacity + bonusCapacity;
@@ -64,7 +69,26 @@ public class ChunkHolder : Behaviour
         _buffer = new List<Chunk?>(2 * l + 1);
         _combine = new List<CombineInstance>(l + 1);
         _bakedInPass = new bool[l];
+        Listen();
+    }
+
+    // A holder built from code may get its track after creation: pick it up before the first frame.
+    protected override void Start() => Listen();
+
+    private void Listen()
+    {
+        if (_listenedOnce && ReferenceEquals(_listened, capacityUpgrade)) return;
+        if (_listened != null) _listened.onUpgraded -= CalculateCapacity;
+        _listened = capacityUpgrade;
+        _listenedOnce = true;
+        if (_listened != null) _listened.onUpgraded += CalculateCapacity;
         CalculateCapacity();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listened != null) _listened.onUpgraded -= CalculateCapacity;
+        _listened = null;
     }
 
     public void ChangeMaxCapacity(int max)
@@ -74,7 +98,9 @@ public class ChunkHolder : Behaviour
         if (_recorder.Capacity < max) _recorder.Capacity = max;
     }
 
-    public void CalculateCapacity() => ChangeMaxCapacity(0);
+    /// <summary>The capacity track's value rounded to the nearest integer (halves to even), or 0 without a track.</summary>
+    public void CalculateCapacity()
+        => ChangeMaxCapacity(capacityUpgrade != null ? Mathf.RoundToInt(capacityUpgrade.CurrentValue) : 0);
 
     public void SetClipY(float y)
     {

@@ -11,6 +11,10 @@ public class Guide : Behaviour
     public void OnSellChunkStarted() { }
     public void OnSoldChunk() { }
     public void OnUpgradeZone() { }
+    public void OnUpgradePanelShow(Transform buyButton) { }
+    public void OnUpgradePanelAnyAction() { }
+    public void OnGrinderUpgrade() { }
+    public void OnUpgradePanelHide() { }
     public void OnProgressSuccess() { }
     public void OnLevelUnlock() { }
     public void OnAfterGetGemOfLevel() { }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Progression.Upgrades;
 using Rubblewick.Game.Resources;
 
 namespace Rubblewick.Game.Tests.Resources;
@@ -184,6 +185,23 @@ public class ChunkHolderTests
         Assert.Equal(Enumerable.Range(0, 25).Select(i => i % 2), f.holder.Record);
         f.holder.CalculateCapacity(); // no capacity track: 0
         Assert.Equal((2, 0), (raised, f.holder.capacity));
+    }
+
+    [Fact]
+    public void The_capacity_follows_its_track_rounded_half_to_even()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        var track = new UpgradeData(Rubblewick.Game.Data.Data.UpgradeType.Capacity, 20.5f, 1f, 25, 6);
+        int raised = 0;
+        f.holder.onCapacityChanged += () => raised++;
+        f.holder.capacityUpgrade = track; // set after creation, as code-built scenes do
+        host.Step(1f / 60f);
+        Assert.Equal((20, 1), (f.holder.capacity, raised)); // 20.5 → 20
+        track.Upgrade();
+        Assert.Equal((22, 2), (f.holder.capacity, raised)); // 21.5 → 22
+        host.Step(1f / 60f);
+        Assert.Equal(2, raised);
     }
 
     [Fact]

@@ -106,21 +106,21 @@ public class HeightMapTests
         Assert.Equal(5f, HeightMapStamp.BrushScale(true, true));
 
         using var host = HeadlessHost.CreateForTest();
-        // Driving along +z: the drum's trench runs across x (about 3.9 units wide, 1.6 deep).
+        // Driving along +z: the drum's trench runs across x (about 2.6 units wide, 1.1 deep at radius 1.1).
         ResHeightMap along = NewMap();
-        along.DrawGrinder(new Vector3(110, 3, 60), 5f, Vector3.UnitZ, rect: true, doubleRect: false);
-        Assert.True(Red(along, 111.5f, 60) <= 0.7f);
-        Assert.Equal(1f, Red(along, 110, 61.5f));
+        along.DrawGrinder(new Vector3(110, 3, 60), 1.1f, Vector3.UnitZ, rect: true, doubleRect: false);
+        Assert.True(Red(along, 110.9f, 60) <= 0.7f);
+        Assert.Equal(1f, Red(along, 110, 60.75f));
         // Driving along +x: turned by 90 degrees.
         ResHeightMap across = NewMap();
-        across.DrawGrinder(new Vector3(110, 3, 60), 5f, Vector3.UnitX, rect: true, doubleRect: false);
-        Assert.True(Red(across, 110, 61.5f) <= 0.7f);
-        Assert.Equal(1f, Red(across, 111.5f, 60));
+        across.DrawGrinder(new Vector3(110, 3, 60), 1.1f, Vector3.UnitX, rect: true, doubleRect: false);
+        Assert.True(Red(across, 110, 60.9f) <= 0.7f);
+        Assert.Equal(1f, Red(across, 110.75f, 60));
         // At 45 degrees the trench lies along (1, 0, −1).
         ResHeightMap diagonal = NewMap();
-        diagonal.DrawGrinder(new Vector3(110, 3, 60), 5f, new Vector3(1, 0, 1), rect: true, doubleRect: false);
-        Assert.True(Red(diagonal, 111.1f, 58.9f) <= 0.7f);
-        Assert.Equal(1f, Red(diagonal, 111.1f, 61.1f));
+        diagonal.DrawGrinder(new Vector3(110, 3, 60), 1.1f, new Vector3(1, 0, 1), rect: true, doubleRect: false);
+        Assert.True(Red(diagonal, 110.64f, 59.36f) <= 0.7f);
+        Assert.Equal(1f, Red(diagonal, 110.6f, 60.6f));
     }
 
     [Fact]
@@ -128,10 +128,10 @@ public class HeightMapTests
     {
         using var host = HeadlessHost.CreateForTest();
         ResHeightMap map = NewMap();
-        map.DrawGrinder(new Vector3(110, 3, 60), 7f, Vector3.UnitZ, rect: true, doubleRect: true);
-        Assert.True(Red(map, 113.2f, 60) <= 0.7f);
-        Assert.True(Red(map, 106.8f, 60) <= 0.7f);
-        Assert.Equal(1f, Red(map, 110, 61.8f));
+        map.DrawGrinder(new Vector3(110, 3, 60), 1.54f, Vector3.UnitZ, rect: true, doubleRect: true);
+        Assert.True(Red(map, 112.1f, 60) <= 0.7f);
+        Assert.True(Red(map, 107.9f, 60) <= 0.7f);
+        Assert.Equal(1f, Red(map, 110, 60.75f));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class HeightMapTests
         using var host = HeadlessHost.CreateForTest();
         ResHeightMap map = NewMap();
         map.DrawTexture(new Vector3(105, 0, 55), 3f, Vector3.UnitZ, rect: false, doubleRect: false);
-        map.DrawGrinder(new Vector3(112, 0, 64), 5f, new Vector3(1, 0, 0.3f), rect: true, doubleRect: false);
+        map.DrawGrinder(new Vector3(112, 0, 64), 1.1f, new Vector3(1, 0, 0.3f), rect: true, doubleRect: false);
         byte[] png = map.rt1!.EncodeToPNG();
 
         var decoded = new Texture2D(1, 1);

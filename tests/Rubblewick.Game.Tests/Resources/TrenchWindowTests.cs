@@ -26,26 +26,31 @@ public class TrenchWindowTests
             float midZ = (min.Z + max.Z) / 2f;
             Vector3 inTrench = new((min.X + max.X) / 2f, 0, midZ);
             Vector3 aside = new(inTrench.X, 0, midZ + (max.Z - min.Z) * 0.35f);
-            // The camera follows the truck: park the truck in front of the block and let the camera settle.
-            Rubblewick.Game.Truck.Vehicle truck = EngineObject.FindObjectOfType<Rubblewick.Game.Truck.Vehicle>()!;
-            truck.transform.position = new Vector3(inTrench.X, 0f, min.Z - 3f);
-            for (int i = 0; i < 180; i++) host.Step(1f / 60f);
+
+            // Look at the block from above and behind, with the camera's own followers stopped.
+            Camera cam = Camera.main!;
+            for (Transform? t = cam.transform; t != null; t = t.parent)
+                foreach (Behaviour follower in t.gameObject.GetComponents<Behaviour>())
+                    if (follower is not Camera) follower.enabled = false;
+            cam.transform.position = inTrench + new Vector3(0, 14, -10);
+            cam.transform.LookAt(inTrench);
+            host.Step(1f / 60f);
             host.Backend.SaveScreenshot(before);
 
             // The drum's stamps along the block, driving +x, as a test driver until the truck grinds.
             for (float x = min.X + 1f; x <= max.X - 1f; x += 0.05f)
-                block.GrindMesh(new Vector3(x, 0, midZ), 5f, Vector3.UnitX, rect: true, doubleRect: false);
+                block.GrindMesh(new Vector3(x, 0, midZ), 1.1f, Vector3.UnitX, rect: true, doubleRect: false);
             host.Step(1f / 60f);
             host.Step(1f / 60f);
             host.Backend.SaveScreenshot(after);
             host.Shutdown();
 
-            Camera cam = Camera.main!;
             ImageResult a = Load(before), b = Load(after);
             float Lum((int r, int g, int b) p) => 0.299f * p.r + 0.587f * p.g + 0.114f * p.b;
             (int, int, int) At(ImageResult img, Vector3 world)
             {
                 Vector3 v = cam.WorldToViewportPoint(world + new Vector3(0, 0.1f, 0));
+                Assert.True(v.X is > 0.05f and < 0.95f && v.Y is > 0.05f and < 0.95f, $"{world} is off screen ({v})");
                 int x = Math.Clamp((int)(v.X * img.Width), 0, img.Width - 1), y = Math.Clamp((int)((1f - v.Y) * img.Height), 0, img.Height - 1);
                 int i = (y * img.Width + x) * 3;
                 return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);

@@ -35,13 +35,13 @@ public class CoreLoopScenarioTests
             expected += (long)zone.SoldCount(id) * data.GetResourceById(id).collectPrefab!.price;
         Assert.True(expected > 0);
         Assert.Equal(expected, zone.SoldValue);
-        // Money gifts of the progress bar's thresholds reached on the way come on top.
+        // The bot spends on upgrades after sales; the progress bar's money gifts come on top.
         Rubblewick.Game.Level.LevelProgress progress = EngineObject.FindObjectOfType<Rubblewick.Game.Level.LevelProgress>(true)!;
         int claimed = Data.GetLevelUnlocks(0);
         long gifts = 0;
         for (int i = 0; i < claimed && i < Rubblewick.Game.Content.Progress.ProgressBarBuilder.Thresholds.Length; i++)
             if (Rubblewick.Game.Content.Progress.ProgressBarBuilder.Thresholds[i].gift == Rubblewick.Game.Content.Progress.ProgressBarBuilder.GiftKind.Money)
                 gifts += Rubblewick.Game.Level.LevelProgress.MoneyGiftCoins * progress.MoneyPerGiftCoin(0);
-        Assert.Equal(start + expected + gifts, Data.Money);
+        Assert.Equal(start + expected + gifts - Rubblewick.Game.Progression.Upgrades.UpgradeButton.MoneySpent, Data.Money);
     }
 }

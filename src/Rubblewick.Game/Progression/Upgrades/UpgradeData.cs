@@ -1,30 +1,19 @@
 using Rubblewick.Engine.Core;
-using Rubblewick.Game.Data;
 
 namespace Rubblewick.Game.Progression.Upgrades;
 
 using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
-/// One upgrade track: its level lives in the player store under "upgrade_" + type, its value grows
-/// linearly with the level and its price comes from the tuning table.
+/// One upgrade track of the truck, drum, carts or factory. Its level lives in the player store under
+/// "upgrade_" + type, so every instance of the same type sees the same level; consumers share one
+/// instance per type (<see cref="UpgradeTracks"/>) to share its <see cref="UpgradableData.onUpgraded"/>.
 /// </summary>
-public class UpgradeData
+public class UpgradeData : UpgradableData
 {
     public Data.UpgradeType type;
-    public int maxLevel = 10;
+    /// <summary>Paid with gems instead of money.</summary>
     public bool costsGems;
-    public float baseValue = 1f;
-    public float perLevelValue = 1f;
-    /// <summary>Added to the level to find the price row; the drum tracks set it from the grinder tier.</summary>
-    public int offset;
-    /// <summary>Tuning-table column of this track's prices.</summary>
-    public int index;
-
-    /// <summary>Fired after every level gained (not on <see cref="ResetLevel"/>).</summary>
-    public event Action? onUpgraded;
-
-    private Balance? _balance;
 
     public UpgradeData() { }
 
@@ -40,43 +29,35 @@ public class UpgradeData
 
     public Data.UpgradeType Type => type;
     public bool CostsGems => costsGems;
-    public int Level => Data.GetUpgradeLevel(type);
-    public float CurrentValue => baseValue + perLevelValue * Level;
-    public int CurrentValueInt => Mathf.RoundToInt(CurrentValue);
-    public float PerLevel => perLevelValue;
-    public int MaxLevel => maxLevel;
 
-    /// <summary>Where the value lies between level 0 and the maximum level, 0..1.</summary>
+    /// <summary>Where the value lies between its level-0 and its maximum value, 0..1; 0 for a flat track.</summary>
     public float Progress
     {
         get
         {
-            if (perLevelValue == 0f || maxLevel <= 0) return 0f;
             float span = perLevelValue * maxLevel;
+            if (perLevelValue == 0f || span == 0f) return 0f;
             return Mathf.Clamp01((CurrentValue - baseValue) / span);
         }
     }
 
-    /// <summary>Uses this table instead of looking one up in the scene.</summary>
-    public void SetBalance(Balance? balance) => _balance = balance;
+    /// <summary>What the player holds in this track's currency.</summary>
+    public int Balance => costsGems ? Data.Gems : Data.Money;
 
-    public int GetPrice()
+    /// <summary>Affordable in the track's own currency and not at its maximum.</summary>
+    public override bool IsUpgradable() => Balance >= GetPrice() && GetUpgradeLevel() < maxLevel;
+
+    protected override int GetUpgradeLevel() => Data.GetUpgradeLevel(type);
+
+    public override string GetUpgradeType() => type.ToString();
+
+    /// <summary>Stores one more level, then tells every listener.</summary>
+    public override void Upgrade()
     {
-        _balance ??= EngineObject.FindObjectOfType<Balance>(true);
-        if (_balance == null || _balance.RowCount == 0) return int.MaxValue;
-        // The table holds whole prices; reading it as a decimal and rounding up keeps a stray fraction from undercharging.
-        return Mathf.CeilToInt(_balance.GetFloat(Level + offset, index));
+        Data.SetUpgradeLevel(type, GetUpgradeLevel() + 1);
+        RaiseUpgraded();
     }
 
-    public void SetOffset(int o) => offset = o;
-    public bool IsMaxLevel() => Level >= maxLevel;
-    public bool IsUpgradable() => Data.Money >= GetPrice() && Level < maxLevel;
-
-    public void Upgrade()
-    {
-        Data.SetUpgradeLevel(type, Level + 1);
-        onUpgraded?.Invoke();
-    }
-
-    public void ResetLevel() => Data.SetUpgradeLevel(type, 0);
+    /// <summary>Back to level 0 without an event: whoever resets refreshes itself.</summary>
+    public override void ResetLevel() => Data.SetUpgradeLevel(type, 0);
 }

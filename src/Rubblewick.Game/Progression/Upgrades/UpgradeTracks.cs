@@ -1,19 +1,28 @@
-using Rubblewick.Game.Data;
-
 namespace Rubblewick.Game.Progression.Upgrades;
 
 using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
-/// The authored upgrade tracks of the truck, one shared instance per track so that every consumer
-/// listens to the same <see cref="UpgradeData.onUpgraded"/>. Values are the ones the tuning table is balanced for.
+/// The authored upgrade tracks, one shared instance per type so that every consumer (drum, truck,
+/// backpack, upgrade screen, carts, factory) listens to the same <see cref="UpgradableData.onUpgraded"/>.
+/// The values are the ones the tuning table's price columns are balanced for.
 /// </summary>
 public static class UpgradeTracks
 {
     private static readonly Dictionary<Data.UpgradeType, UpgradeData> _tracks = new();
 
+    /// <summary>Every track type, in declaration order.</summary>
+    public static readonly IReadOnlyList<Data.UpgradeType> All = Enum.GetValues<Data.UpgradeType>();
+
+    /// <summary>The drum tracks a new grinder tier resets, in the screen's order.</summary>
+    public static readonly IReadOnlyList<Data.UpgradeType> Drum = new[]
+    {
+        Data.UpgradeType.Spin, Data.UpgradeType.Size, Data.UpgradeType.Tooth, Data.UpgradeType.Ring,
+    };
+
     static UpgradeTracks()
     {
+        // A new host means a new store and a new scene: listeners of the old one must not linger.
         Rubblewick.Engine.Core.Runtime.Resetting += () => _tracks.Clear();
     }
 
@@ -25,14 +34,16 @@ public static class UpgradeTracks
         return t;
     }
 
-    private static UpgradeData Create(Data.UpgradeType type) => type switch
+    /// <summary>A fresh, unshared instance with the authored values (tests, tools).</summary>
+    public static UpgradeData Create(Data.UpgradeType type) => type switch
     {
+        // base, per level, max level, price column; no track is paid with gems: every price column is money.
         Data.UpgradeType.Spin => new UpgradeData(type, 5f, 2f, 10, 2),
         Data.UpgradeType.Size => new UpgradeData(type, 1f, 0.1f, 10, 3),
         Data.UpgradeType.Tooth => new UpgradeData(type, 3f, 1f, 10, 4),
         Data.UpgradeType.Ring => new UpgradeData(type, 1f, 1f, 10, 5),
         Data.UpgradeType.Capacity => new UpgradeData(type, 20f, 8f, 25, 6),
-        // World units per second: the table's suggested 1 + 0.05 L is a factor; the truck needs a real speed.
+        // World units per second: the truck drives at this speed, the screen shows it as a percentage.
         Data.UpgradeType.Speed => new UpgradeData(type, 5f, 0.25f, 20, 7),
         Data.UpgradeType.CartCapacity => new UpgradeData(type, 10f, 5f, 20, 8),
         Data.UpgradeType.CartSpeed => new UpgradeData(type, 1f, 0.1f, 20, 9),

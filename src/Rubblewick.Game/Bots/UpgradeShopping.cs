@@ -1,0 +1,249 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Input;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.Progression.Buildings;
+using Rubblewick.Game.Progression.Upgrades;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Bots;
+
+/// <summary>
+/// The shopping trip of a scripted player: after a sale, when something on the upgrade screen is
+/// affordable, drive into the upgrade zone, tap the cheapest buy button until nothing more is
+/// affordable, tap close and hand the truck back once the zone has let go of it.
+/// </summary>
+public sealed class UpgradeShopping : Behaviour
+{
+    private enum Step { Idle, Driving, Parking, Buying, Closing, Leaving }
+
+    /// <summary>Seconds the drive to the zone may take before the trip is given up.</summary>
+    public float driveTimeout = 20f;
+    /// <summary>Seconds between taps, so each purchase is seen by the screen like a player's.</summary>
+    public float tapInterval = 0.35f;
+
+    private Step _step = Step.Idle;
+    private float _stepTime;
+    private float _nextTap;
+    private int _closeTaps;
+    private int _misses;
+    private CameraControllingZone? _zone;
+    private UpgradesPanel? _panel;
+    private Vehicle? _vehicle;
+    private Action<Vector3>? _driveTo;
+
+    /// <summary>Levels bought by tapping on trips of this bot.</summary>
+    public int Bought { get; private set; }
+    public int Trips { get; private set; }
+    public int GivenUp { get; private set; }
+
+    /// <summary>True while a trip runs: the caller leaves the controls alone.</summary>
+    public bool Busy => _step != Step.Idle;
+
+    /// <summary>The scene's shopping helper, created on first use.</summary>
+    public static UpgradeShopping Ensure()
+    {
+        UpgradeShopping? found = FindObjectOfType<UpgradeShopping>(true);
+        return found ?? new GameObject(nameof(UpgradeShopping)).AddComponent<UpgradeShopping>();
+    }
+
+    /// <summary>
+    /// Starts a trip when an upgrade is affordable; false when there is nothing to buy.
+    /// <paramref name="driveTo"/> steers the truck one frame towards a world point the way the
+    /// calling bot drives (with its detours); without it the input axes point straight at the zone.
+    /// </summary>
+    public bool AfterSale(Action<Vector3>? driveTo = null)
+    {
+        if (Busy) return true;
+        Find();
+        if (_zone == null || _panel == null || _vehicle == null || _zone.upgradePoint == null) return false;
+        if (_zone.IsActive || Cheapest(onlyShown: false) == null) return false;
+        Trips++;
+        _driveTo = driveTo;
+        Go(Step.Driving);
+        return true;
+    }
+
+    private void Find()
+    {
+        if (!IsAlive(_vehicle)) _vehicle = FindObjectOfType<Vehicle>();
+        if (!IsAlive(_panel)) _panel = FindObjectOfType<UpgradesPanel>(true);
+        if (!IsAlive(_zone))
+        {
+            _zone = null;
+            foreach (CameraControllingZone z in FindObjectsOfType<CameraControllingZone>(true))
+                if (z.buildingType == Building.BuildingType.upgrade_zone || z.uiPanel == _panel) { _zone = z; break; }
+        }
+    }
+
+    private void Go(Step step)
+    {
+        if (step == Step.Closing) _closeTaps = 0;
+        if (step == Step.Buying) _misses = 0;
+        if (step == Step.Idle) _driveTo = null;
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"UpgradeShopping: {_step} -> {step} after {_stepTime:0.00} s");
+        _step = step;
+        _stepTime = 0f;
+    }
+
+    /// <summary>
+    /// The cheapest affordable row the screen offers. Before the screen is open the tier rule is
+    /// worked out from the levels (drum rows or the tier row, whichever the screen would show).
+    /// </summary>
+    private UpgradeButton? Cheapest(bool onlyShown)
+    {
+        if (_panel == null) return null;
+        if (_panel.Buttons.Count == 0) _panel.CollectButtons();
+        bool tierOffered = TierOffered();
+        UpgradeButton? best = null;
+        int bestPrice = int.MaxValue;
+        foreach (UpgradeButton row in _panel.Buttons)
+        {
+            UpgradeData? d = row.data;
+            if (d == null || !d.IsUpgradable()) continue;
+            if (onlyShown)
+            {
+                if (row.upgradeButton == null || !row.upgradeButton.activeInHierarchy) continue;
+            }
+            else
+            {
+                bool drumRow = _panel.grinderUpgrades.Contains(row);
+                if (drumRow && tierOffered) continue;
+                if (row == _panel.prestigeUpgrade && !tierOffered) continue;
+            }
+            int p = d.GetPrice();
+            if (p < bestPrice) { best = row; bestPrice = p; }
+        }
+        return best;
+    }
+
+    private bool TierOffered()
+    {
+        if (_panel?.prestigeUpgrade?.data is not { } tier) return false;
+        foreach (UpgradeButton r in _panel.grinderUpgrades)
+            if (r.data != null && !r.data.IsMaxLevel()) return false;
+        return tier.Level < tier.maxLevel;
+    }
+
+    protected override void Update()
+    {
+        if (_step == Step.Idle) return;
+        _stepTime += Time.deltaTime;
+        switch (_step)
+        {
+            case Step.Driving: Drive(); break;
+            case Step.Parking: Park(); break;
+            case Step.Buying: Buy(); break;
+            case Step.Closing: Close(); break;
+            case Step.Leaving: Leave(); break;
+        }
+    }
+
+    private void Drive()
+    {
+        if (_zone == null || _vehicle == null) { Abort("the upgrade zone is gone"); return; }
+        if (_zone.IsActive)
+        {
+            Steer(Vector2.Zero);
+            Go(Step.Parking);
+            return;
+        }
+        if (_stepTime > driveTimeout) { Abort("could not reach the upgrade zone"); return; }
+        if (_driveTo != null)
+        {
+            _driveTo(_zone.transform.position);
+            return;
+        }
+        Vector3 to = _zone.transform.position - _vehicle.transform.position;
+        var flat = new Vector2(to.X, to.Z);
+        Steer(flat.LengthSquared() > 1e-4f ? Vector2.Normalize(flat) : Vector2.Zero);
+    }
+
+    private void Park()
+    {
+        // The zone parks the truck and slides the screen up; tap once it has settled.
+        if (_panel != null && _panel.gameObject.activeInHierarchy && _stepTime > 0.5f)
+        {
+            Go(Step.Buying);
+            _nextTap = 0.6f;
+            return;
+        }
+        if (_stepTime > 6f) Abort("the upgrade screen did not open");
+    }
+
+    private void Buy()
+    {
+        if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
+        if (_stepTime < _nextTap) return;
+        UpgradeButton? row = Cheapest(onlyShown: true);
+        if (row == null || row.upgradeButton == null || _misses >= 3)
+        {
+            Go(Step.Closing);
+            return;
+        }
+        int before = row.data!.Level;
+        Tap(row.upgradeButton);
+        if (row.data.Level > before) Bought++;
+        else _misses++;
+        _nextTap = _stepTime + tapInterval;
+    }
+
+    private void Close()
+    {
+        if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
+        Button? close = _panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CloseButton");
+        if (close != null && _closeTaps < 3)
+        {
+            if (_stepTime >= 0.2f + _closeTaps) { Tap(close.gameObject); _closeTaps++; }
+            return;
+        }
+        if (_stepTime < 3.5f) return;
+        Log.Warning("UpgradeShopping: the close button did not take; closing the screen directly");
+        _panel.Hide();
+        Go(Step.Leaving);
+    }
+
+    private void Leave()
+    {
+        // Control comes back once the zone has restored the joystick and let go of the truck.
+        if (_zone == null || !_zone.IsActive || _stepTime > 5f) Go(Step.Idle);
+    }
+
+    private void Abort(string why)
+    {
+        Log.Warning("UpgradeShopping: " + why);
+        GivenUp++;
+        Steer(Vector2.Zero);
+        Go(Step.Idle);
+    }
+
+    private static void Steer(Vector2 dir)
+    {
+        Input.Feed.SetAxis("Horizontal", dir.X);
+        Input.Feed.SetAxis("Vertical", dir.Y);
+    }
+
+    // A finger tap where the target is drawn: whatever lies on top there gets press, release and
+    // click, as the pointer pass delivers them, so a covered button is not reached through a panel.
+    private static bool Tap(GameObject target)
+    {
+        RectTransform? rt = target.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        Rect r = rt.GetScreenRect();
+        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Graphic? hit = EventSystem.Raycast(at);
+        GameObject? handler = EventSystem.FindHandler<IPointerClickHandler>(hit?.gameObject);
+        if (handler == null) return false;
+        var data = new PointerEventData
+        {
+            pointerId = 12, position = at, pressPosition = at, pointerCurrentRaycast = hit, pointerPressRaycast = hit,
+            pointerPress = handler, eligibleForClick = true, clickCount = 1,
+        };
+        EventSystem.Execute<IPointerDownHandler>(handler, data, (h, d) => h.OnPointerDown(d));
+        EventSystem.Execute<IPointerUpHandler>(handler, data, (h, d) => h.OnPointerUp(d));
+        EventSystem.Execute<IPointerClickHandler>(handler, data, (h, d) => h.OnPointerClick(d));
+        return handler == target;
+    }
+}

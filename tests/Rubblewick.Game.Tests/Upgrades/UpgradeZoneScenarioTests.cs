@@ -1,0 +1,106 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Storage;
+using Rubblewick.Game.Bots;
+using Rubblewick.Game.Progression.Upgrades;
+using Rubblewick.Game.Resources;
+using Rubblewick.Game.Tests.Level;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Tests.Upgrades;
+
+using Data = Rubblewick.Game.Data.Data;
+
+/// <summary>The upgrade zone and screen on the real ship, driven like a player would.</summary>
+public sealed class UpgradeZoneScenarioTests : IDisposable
+{
+    private readonly GameRun _run;
+
+    public UpgradeZoneScenarioTests()
+    {
+        Log.EchoToConsole = false;
+        _run = new GameRun();
+        Data.Money = 100;
+        _run.Start();
+        _run.WaitLanded(1);
+    }
+
+    public void Dispose() => _run.Dispose();
+
+    private static T The<T>() where T : Component => EngineObject.FindObjectOfType<T>(true) ?? throw new InvalidOperationException("no " + typeof(T).Name);
+
+    [Fact]
+    public void TripParksTheTruckBuysTheCheapestLevelsAndGivesControlBack()
+    {
+        UpgradesPanel panel = The<UpgradesPanel>();
+        CameraControllingZone zone = EngineObject.FindObjectsOfType<CameraControllingZone>(true).Single(z => z.uiPanel == panel);
+        Control control = The<Control>();
+        ChunkHolder pack = The<Collector>().chunkHolder!;
+        Assert.Equal(20, pack.TotalCapacity);
+
+        UpgradeShopping shopping = UpgradeShopping.Ensure();
+        Assert.True(shopping.AfterSale());
+        _run.StepUntil(() => zone.IsActive, 1200);
+        Assert.True(control.JoystickStopped);
+        _run.StepUntil(() => panel.gameObject.activeSelf, 300);
+        Vector3 parked = zone.upgradePoint!.position;
+
+        _run.StepUntil(() => !shopping.Busy, 1200);
+        // 35 for the first capacity level, 48 for the second; 17 is left and buys nothing more.
+        Assert.Equal(2, Data.GetUpgradeLevel(Data.UpgradeType.Capacity));
+        Assert.Equal(17, Data.Money);
+        Assert.Equal(2, shopping.Bought);
+        Assert.Equal(2, UpgradeButton.TotalBought);
+        Assert.Equal(36, pack.TotalCapacity);            // the backpack followed its track
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.False(PlayerPrefs.Store.IsDirty);          // closing the screen saved
+        Assert.False(zone.IsActive);
+        Assert.False(control.JoystickStopped);
+        Vector3 truck = The<Vehicle>().transform.position;
+        Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(parked.X, parked.Z)) < 0.05f, $"truck at {truck}, pad at {parked}");
+
+        // Nothing affordable now: no trip.
+        Assert.False(shopping.AfterSale());
+    }
+
+    [Fact]
+    public void DrumAndTruckReactToTheirRows()
+    {
+        UpgradesPanel panel = The<UpgradesPanel>();
+        GrinderSpikes drum = The<GrinderSpikes>();
+        Vehicle vehicle = The<Vehicle>();
+        Data.Money = 1000;
+        panel.Show();
+        _run.Step(40);
+        float speed = vehicle.Speed;
+        int teeth = drum.holder!.childCount;
+        UpgradeButton Row(Data.UpgradeType t) => panel.Buttons.Single(b => b.data!.type == t);
+
+        Row(Data.UpgradeType.Tooth).Click();
+        _run.Step(2);
+        Assert.Equal(3, teeth);                                   // one ring of three teeth at the start
+        Assert.Equal(4, drum.Tooths);
+        Assert.Contains(drum.holder.childCount, new[] { 4, 8 });  // rebuilt with four per ring (the permanent double grinder may widen it)
+        Assert.NotEqual(Vector3.One, drum.drum!.localScale);                              // and the drum shakes
+        _run.Step(30);
+        Assert.Equal(Vector3.One, drum.drum.localScale);
+
+        VehicleModel model = vehicle.cosmeticManager?.currentVehicleModel ?? vehicle.GetComponentInChildren<VehicleModel>(true)!;
+        Assert.True(model.wheels[0].activeSelf);
+        Row(Data.UpgradeType.Speed).Click();
+        Assert.Equal(speed + UpgradeTracks.Get(Data.UpgradeType.Speed).perLevelValue, vehicle.Speed, 4);
+        Assert.False(model.wheels[0].activeSelf);                 // the wheel set of level 1 shows
+        Assert.True(model.wheels[1].activeSelf);
+
+        Collector collector = The<Collector>();
+        Vector3 rest = collector.collectorModel!.localScale;
+        Row(Data.UpgradeType.Capacity).Click();
+        _run.Step(3);
+        Assert.Equal(28, collector.TotalCapacity);
+        Assert.NotEqual(rest, collector.collectorModel.localScale);  // the backpack punches
+        _run.Step(30);
+        Assert.Equal(rest, collector.collectorModel.localScale);
+        Assert.Equal("Speed <color=#6ACE21>525</color>%", Row(Data.UpgradeType.Speed).localizationParamsManager!.target!.text);
+    }
+}

@@ -1,0 +1,132 @@
+using Rubblewick.Game.Progression.Upgrades;
+
+namespace Rubblewick.Game.Tests.Upgrades;
+
+using Data = Rubblewick.Game.Data.Data;
+
+public sealed class UpgradesPanelTests : IDisposable
+{
+    private readonly UpgradeScreenFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static readonly Data.UpgradeType[] Drum =
+        { Data.UpgradeType.Spin, Data.UpgradeType.Size, Data.UpgradeType.Tooth, Data.UpgradeType.Ring };
+
+    private void MaxDrum()
+    {
+        foreach (Data.UpgradeType t in Drum) Data.SetUpgradeLevel(t, _f.Tracks[t].maxLevel);
+    }
+
+    [Fact]
+    public void SecondTierContinuesDownThePriceColumn()
+    {
+        Data.SetUpgradeLevel(Data.UpgradeType.GrinderPrestige, 1);
+        Data.SetUpgradeLevel(Data.UpgradeType.Tooth, 3);
+        Data.Money = 1_000_000_000;
+        _f.Open();
+        UpgradeButton tooth = _f.Row(Data.UpgradeType.Tooth);
+        Assert.Equal(10, tooth.data!.offset);
+        Assert.Equal(_f.Balance.Get(13, tooth.data.index), tooth.data.GetPrice());
+        Assert.Equal("$" + _f.Balance.Get(13, 4), tooth.price!.text);
+        Assert.Equal("TIER 2", _f.Panel.tierNumberText!.text);
+    }
+
+    [Fact]
+    public void MaxedDrumOffersTheTierWhichResetsTheDrumOntoTheNextRows()
+    {
+        MaxDrum();
+        Data.Money = 1_000_000_000;
+        _f.Open();
+        Assert.True(_f.Panel.PrestigeOffered);
+        Assert.True(_f.Panel.prestigeUpgrade!.gameObject.activeSelf);
+        Assert.All(_f.Panel.grinderUpgrades, r => Assert.False(r.gameObject.activeSelf));
+        Assert.True(_f.Row(Data.UpgradeType.Capacity).gameObject.activeSelf); // the truck rows stay
+        Assert.Equal("TIER 1", _f.Panel.tierNumberText!.text);
+
+        int tierPrice = _f.Balance.Get(0, 10);
+        _f.Panel.prestigeUpgrade.Click();
+        Assert.Equal(1_000_000_000 - tierPrice, Data.Money);
+        Assert.Equal(1, Data.GetUpgradeLevel(Data.UpgradeType.GrinderPrestige));
+        foreach (Data.UpgradeType t in Drum) Assert.Equal(0, Data.GetUpgradeLevel(t)); // the drum reset them
+        Assert.False(_f.Panel.PrestigeOffered);
+        Assert.All(_f.Panel.grinderUpgrades, r =>
+        {
+            Assert.True(r.gameObject.activeSelf);
+            Assert.Equal(r.data!.maxLevel, r.data.offset);
+            Assert.Equal("$" + _f.Balance.Get(10, r.data.index), r.price!.text);
+        });
+        Assert.Equal("TIER 2", _f.Panel.tierNumberText.text);
+    }
+
+    [Fact]
+    public void AfterTheLastTierMaxedDrumRowsStayWithTheirBadges()
+    {
+        MaxDrum();
+        Data.SetUpgradeLevel(Data.UpgradeType.GrinderPrestige, _f.Tracks[Data.UpgradeType.GrinderPrestige].maxLevel);
+        _f.Open();
+        Assert.False(_f.Panel.PrestigeOffered);
+        Assert.False(_f.Panel.prestigeUpgrade!.gameObject.activeSelf);
+        Assert.All(_f.Panel.grinderUpgrades, r =>
+        {
+            Assert.True(r.gameObject.activeSelf);
+            Assert.True(r.maxButtonImage!.activeSelf);
+            Assert.False(r.upgradeButton!.activeSelf);
+        });
+        Assert.Equal("TIER 6", _f.Panel.tierNumberText!.text);
+    }
+
+    [Fact]
+    public void ClosingSavesAndSlidesAway()
+    {
+        Data.Money = 500;
+        _f.Open();
+        Assert.True(Rubblewick.Engine.Storage.PlayerPrefs.Store.IsDirty);
+        Assert.True(_f.Panel.gameObject.activeSelf);
+        int hidden = 0;
+        _f.Panel.onAfterHide += () => hidden++;
+        _f.Panel.Hide();
+        _f.Seconds(0.3);
+        Assert.False(_f.Panel.gameObject.activeSelf);
+        Assert.Equal(1, hidden);
+        Assert.False(Rubblewick.Engine.Storage.PlayerPrefs.Store.IsDirty); // flushed on close
+    }
+
+    [Fact]
+    public void PunchPricesLeavesPricesAtRestSize()
+    {
+        Data.Money = 1_000_000;
+        Data.SetUpgradeLevel(Data.UpgradeType.Speed, 20);
+        _f.Open();
+        _f.Panel.PunchPrices();
+        _f.Panel.PunchPrices();
+        _f.Seconds(0.1);
+        Assert.NotEqual(System.Numerics.Vector3.One, _f.Row(Data.UpgradeType.Spin).price!.transform.localScale);
+        Assert.Equal(System.Numerics.Vector3.One, _f.Row(Data.UpgradeType.Speed).price!.transform.localScale); // maxed: not punched
+        _f.Seconds(0.3);
+        Assert.Equal(System.Numerics.Vector3.One, _f.Row(Data.UpgradeType.Spin).price!.transform.localScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1000)]
+    public void ScreenFitsTheWindowWidth(int width, int height)
+    {
+        // The screen size is not part of the host's input reset: put the default back for later tests.
+        try
+        {
+            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(width, height);
+            _f.Open();
+            var rt = _f.Panel.GetComponent<Rubblewick.Engine.UI.RectTransform>()!;
+            Rubblewick.Engine.UI.Rect r = rt.GetScreenRect();
+            Assert.True(r.xMin >= 0f && r.xMax <= width, $"panel spans {r.xMin}..{r.xMax} of {width}");
+            Assert.True(r.width > width * 0.8f, $"panel only {r.width} wide of {width}");
+            Assert.True(r.yMax <= height, $"panel top at {r.yMax} of {height}");
+        }
+        finally
+        {
+            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(1280, 720);
+        }
+    }
+}
