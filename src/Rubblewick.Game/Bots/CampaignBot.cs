@@ -13,9 +13,9 @@ namespace Rubblewick.Game.Bots;
 using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
-/// Plays the campaign like a player: grinds and sells with the core-loop bot until the next
-/// island unlocks, drives into the ship's exit point, waits for the map's unlock animation,
-/// taps the newest island and its travel button, and carries on there.
+/// Plays the campaign like a player: grinds, sells and buys upgrades with the core-loop bot until
+/// the next island unlocks, drives over the ladder into the ship's exit point, watches the map's
+/// unlock animation, taps the newest island and its travel button, and carries on there.
 /// </summary>
 public class CampaignBot : Behaviour
 {
@@ -66,7 +66,9 @@ public class CampaignBot : Behaviour
         {
             case Phase.Playing:
                 SetCoreLoop(true);
-                if (Landed() && Data.Level > Data.LastLocatedLevel && Data.Level < _manager.LevelsCount)
+                // A shopping trip on the upgrade screen is finished first.
+                bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
+                if (!shopping && Landed() && Data.Level > Data.LastLocatedLevel && Data.Level < _manager.LevelsCount)
                 {
                     Log.Info($"Bot campaign: island {Data.Level + 1} is open; heading for the exit point");
                     SetCoreLoop(false);
