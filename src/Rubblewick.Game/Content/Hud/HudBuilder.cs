@@ -135,9 +135,10 @@ public static class HudBuilder
         zone.anchorMax = new Vector2(1f, 0.55f);
         AddImage(zone, null, Color.clear);
         RectTransform bg = Anchored("Background", zone.transform, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(220, 220), new Vector2(0.5f, 0.5f));
-        AddImage(bg, "ring", new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
+        // Translucent: the stick rests under the truck in the usual camera framing.
+        AddImage(bg, "ring", new Color(1f, 1f, 1f, 0.45f)).raycastTarget = false;
         RectTransform handle = Anchored("Handle", bg.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f, 0.5f));
-        AddImage(handle, "circle", new Color(1f, 1f, 1f, 0.95f)).raycastTarget = false;
+        AddImage(handle, "circle", new Color(1f, 1f, 1f, 0.6f)).raycastTarget = false;
         Joystick stick = zone.gameObject.AddComponent<Joystick>();
         stick.mode = JoystickMode.Floating;
         stick.background = bg;
