@@ -40,6 +40,16 @@ public class CameraControllingZone : Behaviour
         if (uiPanel != null) uiPanel.onBeforeHide -= OnPanelHiding;
     }
 
+    // The scene may swap the HUD's bar after the zone was wired; a destroyed one is looked up again.
+    private Level.LevelProgress? ProgressBar
+    {
+        get
+        {
+            if (!IsAlive(levelProgress)) levelProgress = FindObjectOfType<Level.LevelProgress>();
+            return levelProgress;
+        }
+    }
+
     protected virtual void OnStart() { }
 
     protected virtual void ShowPanel() => uiPanel?.Show();
@@ -75,7 +85,7 @@ public class CameraControllingZone : Behaviour
         {
             ShowPanel();
         }
-        (levelProgress ?? FindObjectOfType<Level.LevelProgress>())?.Outro();
+        ProgressBar?.Outro();
         if (buildingType == Building.BuildingType.upgrade_zone) _guide?.OnUpgradeZone();
     }
 
@@ -84,6 +94,7 @@ public class CameraControllingZone : Behaviour
         if (!_active) return;
         _control?.RestoreJoystick();
         _control?.RestoreCameraFollowing();
+        ProgressBar?.Intro();
         Tween? reset = _control?.camera?.ResetRot();
         Tween.Sequence().AppendInterval(reset != null ? 0.7f + 0.5f : 0.5f).AppendCallback(() => _active = false);
     }

@@ -1,3 +1,4 @@
+using Rubblewick.Game.Level;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
@@ -45,6 +46,8 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Assert.True(control.JoystickStopped);
         _run.StepUntil(() => panel.gameObject.activeSelf, 300);
         Vector3 parked = zone.upgradePoint!.position;
+        LevelProgress bar = The<LevelProgress>();
+        Assert.NotEqual(bar.StartPos, bar.progressBar!.anchoredPosition); // the progress bar slid away in the zone
 
         _run.StepUntil(() => !shopping.Busy, 1200);
         // 35 for the first capacity level, 48 for the second; 17 is left and buys nothing more.
@@ -57,6 +60,8 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Assert.False(PlayerPrefs.Store.IsDirty);          // closing the screen saved
         Assert.False(zone.IsActive);
         Assert.False(control.JoystickStopped);
+        _run.StepUntil(() => Vector2.Distance(bar.StartPos, bar.progressBar.anchoredPosition) < 0.5f, 120);
+        Assert.Equal(bar.StartPos, bar.progressBar.anchoredPosition); // and came back when the screen closed
         Vector3 truck = The<Vehicle>().transform.position;
         Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(parked.X, parked.Z)) < 0.05f, $"truck at {truck}, pad at {parked}");
 
