@@ -194,27 +194,38 @@ internal sealed class SceneRegistry
     public void OnHierarchyActivationChanged(GameObject go, bool nowActive)
     {
         if (go.IsTemplate) return;
-        var list = new List<Behaviour>();
-        CollectAffected(go, list);
-        if (nowActive)
+        // Pooled: pooled chunks and panels toggle every frame. Callbacks may toggle other objects, so one list per nesting level.
+        List<Behaviour> list = _activationLists.Count > 0 ? _activationLists.Pop() : new List<Behaviour>();
+        try
         {
-            if (_batchDepth > 0) { foreach (Behaviour b in list) if (!_batchAwake.Contains(b)) _batchAwake.Add(b); return; }
-            foreach (Behaviour b in list)
+            CollectAffected(go, list);
+            if (nowActive)
             {
-                if (b.destroyed || !b.gameObject.activeInHierarchy) continue;
-                if (!b.awakeCalled) CallAwake(b);
-                if (b.isActiveAndEnabled && !b.enabledCallbackState) CallEnable(b);
+                if (_batchDepth > 0) { foreach (Behaviour b in list) if (!_batchAwake.Contains(b)) _batchAwake.Add(b); return; }
+                foreach (Behaviour b in list)
+                {
+                    if (b.destroyed || !b.gameObject.activeInHierarchy) continue;
+                    if (!b.awakeCalled) CallAwake(b);
+                    if (b.isActiveAndEnabled && !b.enabledCallbackState) CallEnable(b);
+                }
+            }
+            else
+            {
+                foreach (Behaviour b in list)
+                {
+                    if (b.enabledCallbackState) CallDisable(b);
+                    Runtime.Coroutines.StopAll(b);
+                }
             }
         }
-        else
+        finally
         {
-            foreach (Behaviour b in list)
-            {
-                if (b.enabledCallbackState) CallDisable(b);
-                Runtime.Coroutines.StopAll(b);
-            }
+            list.Clear();
+            _activationLists.Push(list);
         }
     }
+
+    private readonly Stack<List<Behaviour>> _activationLists = new();
 
     // Behaviours under go whose activity follows go (children that are inactive themselves are unaffected).
     private static void CollectAffected(GameObject go, List<Behaviour> into)

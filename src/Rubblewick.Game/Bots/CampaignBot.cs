@@ -40,7 +40,7 @@ public class CampaignBot : Behaviour
     private Vector3 _detourDir;
     private Vector3 _lastPos;
     private Control? _control;
-    private readonly PointerEventData _finger = new();
+    private readonly StickFinger _stick = new(new PointerEventData());
 
     public Phase State { get; private set; } = Phase.Playing;
 
@@ -174,34 +174,10 @@ public class CampaignBot : Behaviour
         Steer(dir);
     }
 
-    // A finger on the on-screen stick, as the core loop drives; without a stick the input axes.
     private void Steer(Vector3 dir)
     {
         _control ??= FindObjectOfType<Control>();
-        Joystick? stick = _control != null ? _control.joystick : null;
-        RectTransform? ring = stick != null ? stick.background : null;
-        if (stick == null || ring == null || !stick.isActiveAndEnabled)
-        {
-            Input.Feed.SetAxis("Horizontal", dir.X);
-            Input.Feed.SetAxis("Vertical", dir.Z);
-            return;
-        }
-        if (dir == Vector3.Zero)
-        {
-            if (stick.isHeld) stick.OnPointerUp(_finger);
-            return;
-        }
-        if (!stick.isHeld)
-        {
-            _finger.position = ring.LocalToScreen(ring.rect.center);
-            _finger.pressPosition = _finger.position;
-            stick.OnPointerDown(_finger);
-        }
-        Vector2 local = ring.rect.center + new Vector2(dir.X, dir.Z) * (ring.rect.size * 0.5f);
-        Vector2 screen = ring.LocalToScreen(local);
-        _finger.delta = screen - _finger.position;
-        _finger.position = screen;
-        stick.OnDrag(_finger);
+        _stick.Steer(_control, dir);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

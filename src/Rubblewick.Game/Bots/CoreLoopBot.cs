@@ -27,7 +27,7 @@ public class CoreLoopBot : Behaviour
 
     private Vehicle? _vehicle;
     private Control? _control;
-    private readonly PointerEventData _finger = new() { pointerId = 11, useDragThreshold = false };
+    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 11, useDragThreshold = false });
     private SellZone? _sellZone;
     private UpgradeShopping? _shopping;
     private readonly List<BigResource2> _blocks = new();
@@ -300,43 +300,9 @@ public class CoreLoopBot : Behaviour
         Steer(dir);
     }
 
-    // A finger on the on-screen stick: pressed on its ring, dragged towards the wanted direction.
-    // Without a stick on screen the bot feeds the input axes instead.
-    private void Steer(Vector3 dir)
-    {
-        Joystick? stick = _control != null ? _control.joystick : null;
-        RectTransform? ring = stick != null ? stick.background : null;
-        if (stick == null || ring == null || !stick.isActiveAndEnabled)
-        {
-            Input.Feed.SetAxis("Horizontal", dir.X);
-            Input.Feed.SetAxis("Vertical", dir.Z);
-            return;
-        }
-        if (dir == Vector3.Zero)
-        {
-            if (stick.isHeld) stick.OnPointerUp(_finger);
-            return;
-        }
-        if (!stick.isHeld)
-        {
-            _finger.position = ring.LocalToScreen(ring.rect.center);
-            _finger.pressPosition = _finger.position;
-            stick.OnPointerDown(_finger);
-        }
-        Rect r = ring.rect;
-        Vector2 local = r.center + new Vector2(dir.X, dir.Z) * (r.size * 0.5f);
-        Vector2 screen = ring.LocalToScreen(local);
-        _finger.delta = screen - _finger.position;
-        _finger.position = screen;
-        stick.OnDrag(_finger);
-    }
+    private void Steer(Vector3 dir) => _stick.Steer(_control, dir);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    protected override void OnDestroy()
-    {
-        if (_control != null && _control && _control.joystick != null && _control.joystick.isHeld) _control.joystick.OnPointerUp(_finger);
-        Input.Feed.SetAxis("Horizontal", 0f);
-        Input.Feed.SetAxis("Vertical", 0f);
-    }
+    protected override void OnDestroy() => _stick.Release(_control);
 }

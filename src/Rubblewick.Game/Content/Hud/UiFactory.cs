@@ -31,17 +31,21 @@ public static class UiFactory
         return rt;
     }
 
-    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    /// <summary>A new rect under <paramref name="parent"/>: the one place the UI builders make rects.</summary>
+    public static RectTransform NewRect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size)
     {
         var go = new GameObject(name, parent);
         RectTransform rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = pivot ?? anchor;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
         rt.sizeDelta = size;
         rt.anchoredPosition = pos;
         return rt;
     }
+
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+        => NewRect(name, parent, anchor, anchor, pivot ?? anchor, pos, size);
 
     public static RectTransform Anchored(string name, RectTransform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
         => Anchored(name, parent.transform, anchor, pos, size, pivot);
@@ -62,12 +66,18 @@ public static class UiFactory
         t.fontSize = size;
         t.alignment = anchor;
         t.color = color ?? Color.white;
+        Outline(t, size);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+
+    /// <summary>The HUD's text look: a dark outline and a soft drop shadow scaled with the font size.</summary>
+    public static void Outline(Text t, float size)
+    {
         t.outlineWidth = Math.Max(1.5f, size * 0.07f);
         t.outlineColor = Ink;
         t.shadowOffset = new Vector2(0, -size * 0.08f);
         t.shadowColor = new Color(0, 0, 0, 0.45f);
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
     }
 
     /// <summary>A thumb-sized rounded button with an icon in its middle.</summary>

@@ -2,13 +2,14 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.HudLayout;
 
 namespace Rubblewick.Game.Content.Map;
 
 /// <summary>Small builders for the map and progress-bar layouts: rect, image, label, button.</summary>
 internal static class UiKit
 {
-    public static readonly Color Ink = Color.Hex("#2B2340");
+    public static readonly Color Ink = UiFactory.Ink;
     public static readonly Color StarYellow = Color.Hex("#FFD23F");
     public static readonly Color BuyGreen = Color.Hex("#4CC764");
     public static readonly Color VideoPurple = Color.Hex("#8E5CFF");
@@ -20,16 +21,7 @@ internal static class UiKit
         => Rect(name, parent, anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
 
     public static RectTransform Rect(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent.transform);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+        => UiFactory.NewRect(name, parent.transform, anchorMin, anchorMax, pivot, position, size);
 
     /// <summary>Fills the parent, inset by the given margins.</summary>
     public static RectTransform Stretch(string name, Component parent, float left = 0, float bottom = 0, float right = 0, float top = 0)

@@ -2,36 +2,17 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.HudLayout;
 
 namespace Rubblewick.Game.Content.Upgrades;
 
 /// <summary>Small helpers for laying out the upgrade screen in code.</summary>
 internal static class UpgradeUi
 {
-    private static readonly Color Ink = Color.Hex("#2B2340");
-
-    public static RectTransform Stretch(string name, Transform parent, float inset = 0f)
-    {
-        var go = new GameObject(name, parent);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
-        rt.anchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Stretch(string name, Transform parent, float inset = 0f) => UiFactory.Stretch(name, parent, inset);
 
     public static RectTransform Anchored(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size, Vector2 pivot)
-    {
-        var go = new GameObject(name, parent.transform);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
-        return rt;
-    }
+        => UiFactory.NewRect(name, parent.transform, anchorMin, anchorMax, pivot, pos, size);
 
     public static Image Image(RectTransform rt, UISprite? sprite, Color color)
     {
@@ -72,10 +53,7 @@ internal static class UpgradeUi
         t.text = text;
         t.fontSize = size;
         t.alignment = anchor;
-        t.outlineWidth = Math.Max(1.5f, size * 0.07f);
-        t.outlineColor = Ink;
-        t.shadowOffset = new Vector2(0f, -size * 0.08f);
-        t.shadowColor = new Color(0f, 0f, 0f, 0.45f);
+        UiFactory.Outline(t, size);
         return t;
     }
 }
