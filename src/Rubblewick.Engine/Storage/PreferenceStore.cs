@@ -98,25 +98,15 @@ public sealed class PreferenceStore
         root["text"] = texts;
         string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
 
-        string tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
-            {
-                w.Write(json);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.WriteAllText(FilePath, json);
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file is untouched; values stay in memory and the next Save tries again.
             Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception) { }
         }
     }
 

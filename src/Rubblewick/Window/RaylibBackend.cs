@@ -197,11 +197,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         // Draw the last frame again and read it back before it is swapped away.
         DrawFrame(() => shot = ReadScreen());
         if (shot == null) throw new InvalidOperationException("could not read the frame");
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, shot.EncodeToPNG());
-        File.Move(tmp, path, overwrite: true);
+        Rubblewick.Engine.Storage.AtomicFile.WriteAllBytes(path, shot.EncodeToPNG());
         Log.Info($"screenshot saved: {path} ({shot.width}x{shot.height})");
     }
 
