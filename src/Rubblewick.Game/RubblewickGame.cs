@@ -12,6 +12,7 @@ public sealed class RubblewickGame : IGame
     public const string MainSceneName = "Rubblewick";
 
     private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
+    private bool _shutDown;
 
     public RubblewickGame()
     {
@@ -49,11 +50,20 @@ public sealed class RubblewickGame : IGame
         report["chunks_collected"] = collector?.TotalCollected ?? 0;
         report["chunks_sold"] = sellZone?.ChunksSold ?? 0;
         report["upgrades_bought"] = Progression.Upgrades.UpgradeButton.TotalBought;
+        Level.Level? level = manager?.CurrentLevel;
+        report["snapshot_applied"] = level != null && manager!.saverLoader != null && manager.saverLoader.Has;
+        report["chunks_left"] = level?.GetChunksLeft();
+        report["chunks_on_ground"] = level?.GetChunksOnGround();
     }
 
     public void Shutdown(GameHost host)
     {
+        if (_shutDown) return;
+        _shutDown = true;
         // Leaving the desktop game is the same moment as the phone going to the background: save.
-        Application.SetPaused(true);
+        // A window that lost focus earlier is already paused, but the game kept running since that
+        // save, so the island in play is written again.
+        if (!Application.isPaused) Application.SetPaused(true);
+        else EngineObject.FindObjectOfType<LevelManager>(true)?.SaveOnPause();
     }
 }

@@ -31,7 +31,8 @@ public static class MainSceneBuilder
         new GameObject("Analytics", services.transform).AddComponent<Analytics>();
         Sounds.AudioEffectsBuilder.Build(services.transform);
         LevelSaverLoader saverLoader = new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>();
-        new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>();
+        ChunksPool chunksPool = new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>();
+        saverLoader.chunksPool = chunksPool;
 
         var world = new GameObject("World");
         BuildLights(world.transform);
