@@ -14,7 +14,7 @@ public class SnapshotScenarioTests
         string file = Path.Combine(dir, LevelSaverLoader.FileName(0));
         try
         {
-            int left, onGround, stars;
+            int left, onGround, stars, leftAtPause;
             using (var first = new GameRun(dir).Start())
             {
                 CoreLoopBot.Launch();
@@ -22,7 +22,7 @@ public class SnapshotScenarioTests
                 first.Step(900);
                 // The window loses focus (a save), but the game goes on grinding until it is closed.
                 Application.SetPaused(true);
-                int leftAtPause = first.Manager.CurrentLevel!.GetChunksLeft();
+                leftAtPause = first.Manager.CurrentLevel!.GetChunksLeft();
                 first.Step(900);
                 first.Host.Shutdown();
                 Rubblewick.Game.Level.Level level = first.Manager.CurrentLevel!;
@@ -39,7 +39,7 @@ public class SnapshotScenarioTests
             Assert.True(second.Manager.saverLoader!.Has);
             Assert.False(File.Exists(file)); // consumed on arrival
             Rubblewick.Game.Level.Level restored = second.Manager.CurrentLevel!;
-            Assert.Equal(left, restored.GetChunksLeft());
+            Assert.True(left == restored.GetChunksLeft(), $"left at quit {left}, at the pause {leftAtPause}, restored {restored.GetChunksLeft()}");
             Assert.Equal(onGround, restored.GetChunksOnGround());
             second.Step(60);
             Assert.Equal(stars, GameData.Stars); // no threshold pays twice
