@@ -85,6 +85,7 @@ public static class MainSceneBuilder
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
         Map.WorldMapBuilder.AddTo(hud, manager);
+        CityScreenBuilder.AddTo(hud);
     }
 
     private static void BuildLights(Transform parent)
