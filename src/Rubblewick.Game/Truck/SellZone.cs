@@ -166,7 +166,6 @@ public class SellZone : Behaviour
         backpack.chunkHolder?.TryClear(false);
         Main?.capacityBar?.SetChunksCount(backpack.Count);
         backpack.CalculateWarningCube(Math.Max(backpack.TotalCapacity, backpack.Count));
-        Main?.SetMoneyText();
         BoosterIncomeCalc();
     }
 
@@ -192,7 +191,6 @@ public class SellZone : Behaviour
         if (label == null) return;
         label.transform.position = TruckPosition + Vector3.UnitY * 3.25f + RandomSource.onUnitSphere * 0.75f;
         label.text = "+$" + _incomeSum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Main?.SetMoneyText();
         float rise = 3f * RandomSource.Range(0.8f, 1.2f);
         label.transform.TweenMoveY(label.transform.position.Y + rise, RandomSource.Range(0.8f, 1.5f))
             .OnComplete(() => _pool.Return(label));
