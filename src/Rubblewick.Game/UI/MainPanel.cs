@@ -57,7 +57,8 @@ public class MainPanel : UIPanel
     {
         _audioEffects = FindObjectOfType<AudioEffects>(true);
         _hud = FindObjectOfType<Hud>(true);
-        // The store may have been changed after the scene was built (developer commands, a reset).
+        SetStarsIfNeed();
+        // The store may have been changed after the scene was built (developer commands, a reset, the star count).
         Wallet.Reload();
         if (Data.InVehicleMoney > 0)
         {
@@ -71,7 +72,6 @@ public class MainPanel : UIPanel
         levelText?.gameObject.SetActive(false);
         levelCompleteText?.gameObject.SetActive(false);
         comboBoosterText?.gameObject.SetActive(false);
-        SetStarsIfNeed();
         if (settingsButton != null) settingsButton.onClick.AddListener(ToggleSettings);
         _started = true;
     }
@@ -305,7 +305,7 @@ public class MainPanel : UIPanel
         if (Data.StarsSet) return;
         int sum = 0;
         for (int id = 0; id <= Data.Level; id++) sum += Data.GetLevelUnlocks(id);
-        Wallet.SetStars(sum);
+        Data.Stars = sum;
         Data.StarsSet = true;
     }
 }
