@@ -17,6 +17,7 @@ public static class CommandLine
           --report FILE|-     write a JSON summary on exit ('-' for stdout)
           --screenshot FILE   (window) save a PNG of the last frame before exiting
           --simulate-ads      rewarded videos are played as an overlay and succeed
+          --clock-offset S    shift the wall clock by S seconds (may be negative)
           --help              show this text
         """;
 
@@ -71,6 +72,13 @@ public static class CommandLine
                     o.ScreenshotPath = Value();
                     break;
                 case "--simulate-ads": o.SimulateAds = true; break;
+                case "--clock-offset":
+                    string co = Value();
+                    if (!double.TryParse(co, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double offset)
+                        || !(Math.Abs(offset) <= Platform.WallClock.MaxOffsetSeconds))
+                        throw new Error($"--clock-offset needs a number of seconds within a century, not '{co}'");
+                    o.ClockOffset = offset;
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default:
                     throw new Error($"unknown option '{a}' (see --help)");

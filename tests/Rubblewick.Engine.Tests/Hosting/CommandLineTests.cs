@@ -10,7 +10,7 @@ public class CommandLineTests
         HostOptions o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "600", "--seconds", "2.5", "--fixed-dt", "--seed", "-3",
-            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--simulate-ads",
+            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--simulate-ads", "--clock-offset", "-90.5",
         });
         Assert.True(o.Headless);
         Assert.Equal(600, o.Frames);
@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.Equal("-", o.ReportPath);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.True(o.SimulateAds);
+        Assert.Equal(-90.5, o.ClockOffset);
     }
 
     [Theory]
@@ -31,6 +32,10 @@ public class CommandLineTests
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--frames", "option --frames needs a value")]
     [InlineData("--bot --headless", "option --bot needs a value")]
+    [InlineData("--clock-offset soon", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 1e12", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 99999999999", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset", "option --clock-offset needs a value")]
     [InlineData("--fly", "unknown option '--fly'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     public void Bad_options_give_one_clear_line(string args, string expected)
