@@ -274,7 +274,7 @@ public class MainPanel : UIPanel
     }
 
     /// <summary>One-time star recount for stores written before stars were kept.</summary>
-    public void SetStarsIfNeed()
+    public static void SetStarsIfNeed()
     {
         if (Data.StarsSet) return;
         int sum = 0;

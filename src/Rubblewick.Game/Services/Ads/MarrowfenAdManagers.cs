@@ -38,7 +38,7 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
     /// simulated; otherwise the desktop proxy answers that nothing is available.
     /// </summary>
     public static bool UsesNativeAds =>
-        Application.platform == RuntimePlatform.Android || (GameHost.Current?.Options.SimulateAds ?? false);
+        Application.platform == RuntimePlatform.Android || GameOptions.SimulatingAds;
 
     public IAdMediationProxy? MediationProxy => _mediationProxy;
 

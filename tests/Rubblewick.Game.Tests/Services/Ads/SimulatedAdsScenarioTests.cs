@@ -17,7 +17,9 @@ public sealed class SimulatedAdsScenarioTests
     {
         Log.EchoToConsole = false;
         string tmp = Path.Combine(Path.GetTempPath(), "rubblewick-ads-" + Guid.NewGuid().ToString("N"));
-        GameHost host = HeadlessHost.Create(new HostOptions { DataDir = tmp, FixedDt = true, SimulateAds = simulateAds });
+        GameHost host = HeadlessHost.Create(simulateAds
+            ? new HostOptions { DataDir = tmp, FixedDt = true }.Add(GameOptions.SimulateAds)
+            : new HostOptions { DataDir = tmp, FixedDt = true });
         host.Start(new RubblewickGame());
         host.Step(Frame);
         return host;

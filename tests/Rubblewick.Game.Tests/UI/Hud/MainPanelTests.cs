@@ -116,7 +116,7 @@ public class MainPanelTests
         Assert.Equal(6, Data.Stars);
         Assert.True(Data.StarsSet);
         Data.Stars = 1;
-        panel.SetStarsIfNeed();
+        MainPanel.SetStarsIfNeed();
         Assert.Equal(1, Data.Stars);
     }
 }
