@@ -15,7 +15,7 @@ public class City : Behaviour
 
     protected override void Awake()
     {
-        _ui = FindObjectOfType<UI.Hud>(true)?.cityUI as CityUI;
+        _ui = services.Require<UI.Hud>().cityUI as CityUI;
         if (_ui != null) _ui.City = this;
     }
 

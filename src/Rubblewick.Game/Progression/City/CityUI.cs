@@ -13,13 +13,8 @@ public class CityUI : UIPanel
     /// <summary>Bound to <see cref="OnCloseClick"/> where the screen is built.</summary>
     public Button? closeButton;
 
-    private City? _city;
-
-    public City? City
-    {
-        get => IsAlive(_city) ? _city : _city = FindObjectOfType<City>(true);
-        set => _city = value;
-    }
+    /// <summary>The city this screen belongs to; the city hands itself in when it is made.</summary>
+    public City? City { get; set; }
 
     public bool IsOpen => gameObject.activeSelf;
 
