@@ -23,6 +23,7 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        GameLayers.Register();
         ServicesBootstrap.Create();
 
         var services = new GameObject("Services");
