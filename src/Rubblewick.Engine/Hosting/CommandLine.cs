@@ -33,6 +33,9 @@ public static class CommandLine
             apply: (o, v) => o.ReportPath = v),
         CommandLineOption.WithValue("--screenshot", "FILE", "(window) save a PNG of the last frame before exiting",
             apply: (o, v) => o.ScreenshotPath = v),
+        CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
+            v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,
+            apply: (o, v) => o.ClockOffset = Offset(v)!.Value),
         CommandLineOption.Flag("--help", "show this text", o => o.ShowHelp = true),
     ];
 
@@ -94,6 +97,10 @@ public static class CommandLine
 
     private static double? PositiveSeconds(string v) =>
         double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s) ? s : null;
+
+    private static double? Offset(string v) =>
+        double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+        && Math.Abs(s) <= Platform.WallClock.MaxOffsetSeconds ? s : null;
 
     private static int? WholeNumber(string v) =>
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;

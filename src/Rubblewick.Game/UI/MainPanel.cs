@@ -267,8 +267,9 @@ public class MainPanel : UIPanel
     public void ShowShop()
     {
         Audio?.Click();
-        Data.ShopVisited = true;
+        // Visited means the player saw a shop: a button without one behind it records nothing.
         if (shop == null) return;
+        Data.ShopVisited = true;
         if (shop.MovedFromSide) shop.Show();
         else shop.MoveFromSide();
     }

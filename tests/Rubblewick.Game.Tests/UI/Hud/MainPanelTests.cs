@@ -119,4 +119,24 @@ public class MainPanelTests
         MainPanel.SetStarsIfNeed();
         Assert.Equal(1, Data.Stars);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShopButtonRecordsAVisitOnlyWhenAShopOpens(bool hasShop)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        MainPanel panel = CreatePanel();
+        if (hasShop)
+        {
+            var shopObject = new GameObject("Shop");
+            shopObject.SetActive(false);
+            panel.shop = shopObject.AddComponent<ShopPanel>();
+        }
+        host.Step(Dt);
+        panel.ShowShop();
+        Assert.Equal(hasShop, Data.ShopVisited);
+        Assert.Equal(hasShop, panel.shop != null && panel.shop.gameObject.activeSelf);
+    }
 }
+
