@@ -30,6 +30,7 @@ public sealed class RubblewickGame : IGame
     {
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
+        GameOptions.ApplyCheats(host.Options);
     }
 
     public void StartBot(string name, GameHost host) => _bots[name](host);

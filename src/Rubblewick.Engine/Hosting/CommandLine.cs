@@ -42,6 +42,9 @@ public static class CommandLine
         CommandLineOption.WithValue("--screenshot", "FILE", "(window) save a PNG of the last frame before exiting",
             v => string.IsNullOrWhiteSpace(v) ? "needs a file" : null,
             apply: (o, v) => o.ScreenshotPath = v),
+        CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
+            v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,
+            apply: (o, v) => o.ClockOffset = Offset(v)!.Value),
         CommandLineOption.Flag("--help", "show this text", o => o.ShowHelp = true),
     ];
 
@@ -103,6 +106,10 @@ public static class CommandLine
 
     private static double? PositiveSeconds(string v) =>
         double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s) ? s : null;
+
+    private static double? Offset(string v) =>
+        double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+        && Math.Abs(s) <= Platform.WallClock.MaxOffsetSeconds ? s : null;
 
     private static int? WholeNumber(string v) =>
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;

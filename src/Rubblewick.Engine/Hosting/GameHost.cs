@@ -60,6 +60,9 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(_sync);
 
         RandomSource.InitState(options.Seed ?? Environment.TickCount);
+        WallClock.Offset = TimeSpan.FromSeconds(options.ClockOffset);
+        // Fixed frames run as fast as the machine allows: the wall clock follows them, not the machine.
+        if (options.FixedDt) WallClock.RunAtFrameSpeed(DateTime.UtcNow);
         Application.persistentDataPath = options.DataDir;
         Log.OpenFile(options.DataDir);
         PlayerPrefs.Store = new PreferenceStore(options.DataDir);

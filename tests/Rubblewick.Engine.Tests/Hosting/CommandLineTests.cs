@@ -21,7 +21,7 @@ public class CommandLineTests
         HostOptions o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "600", "--seconds", "2.5", "--fixed-dt", "--seed", "-3",
-            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x",
+            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--clock-offset", "-90.5",
         });
         Assert.True(o.Headless);
         Assert.Equal(600, o.Frames);
@@ -31,6 +31,7 @@ public class CommandLineTests
         Assert.Equal("core-loop", o.Bot);
         Assert.Equal("-", o.ReportPath);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-90.5, o.ClockOffset);
     }
 
     [Fact]
@@ -60,6 +61,10 @@ public class CommandLineTests
     [InlineData("--bot --headless", "option --bot needs a value")]
     [InlineData("--fly", "unknown option '--fly'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--clock-offset soon", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 1e12", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 99999999999", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset", "option --clock-offset needs a value")]
     [InlineData("--speed medium", "--speed needs slow or fast, not 'medium'")]
     [InlineData("--speed", "option --speed needs a value")]
     [InlineData("--tweak a --tweak", "option --tweak needs a value")]
