@@ -202,7 +202,7 @@ public class LevelSaverLoader : Behaviour
         {
             if (pairs.Count == 0 || !templates.TryGetValue(k, out Chunk? template) || template == null) continue;
             if (!parents.TryGetValue(k, out Transform? parent) || parent == null) continue;
-            ChunksPool pool = chunksPool ?? throw new InvalidOperationException("no chunk pool to restore chunks from");
+            ChunksPool pool = chunksPool ?? services.Find<ChunksPool>() ?? throw new InvalidOperationException("no chunk pool to restore chunks from");
             int resourceId = k < bigResources.Count ? bigResources[k].resourceId : template.resourceId;
             float y = template.transform.lossyScale.Y * 0.25f;
             foreach (float[] pair in pairs)
@@ -217,7 +217,17 @@ public class LevelSaverLoader : Behaviour
     }
 
     /// <summary>Deletes the level's snapshot if there is one.</summary>
-    public void ClearLevel(int index)
+    public void ClearLevel(int index) => DeleteSnapshot(index);
+
+    public void Clear() => DeleteAllSnapshots();
+
+    /// <summary>Deletes every level's snapshot; also works before a scene exists.</summary>
+    public static void DeleteAllSnapshots()
+    {
+        for (int i = 0; i < MaxLevels; i++) DeleteSnapshot(i);
+    }
+
+    private static void DeleteSnapshot(int index)
     {
         string path = FilePath(index);
         try
@@ -228,10 +238,5 @@ public class LevelSaverLoader : Behaviour
         {
             Log.Error("Cannot delete level snapshot " + path + ": " + e.Message);
         }
-    }
-
-    public void Clear()
-    {
-        for (int i = 0; i < MaxLevels; i++) ClearLevel(i);
     }
 }

@@ -145,7 +145,7 @@ public class LevelSnapshotTests
         // Lying and takeable: kinematic, a trigger on the takeable layer.
         Assert.True(chunk.body!.isKinematic);
         Assert.True(chunk.Collider!.isTrigger);
-        Assert.Equal(LayerMask.NameToLayer(Chunk.TakeableLayer), chunk.Collider.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk, chunk.Collider.gameObject.layer);
         Assert.All(f.blocks.Take(3), b => Assert.Empty(SnapshotFixture.ChunksOn(b)));
     }
 

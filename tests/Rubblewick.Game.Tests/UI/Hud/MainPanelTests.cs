@@ -1,3 +1,4 @@
+using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
@@ -31,6 +32,7 @@ public class MainPanelTests
     public void StartCreditsMoneyLeftInTheTruckOnlyWhenPositive(int inVehicle, int moneyAfter, int inVehicleAfter)
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Data.Money = 100;
         Data.InVehicleMoney = inVehicle;
         MainPanel panel = CreatePanel();
@@ -44,6 +46,7 @@ public class MainPanelTests
     public void MoneyAndGemOperationsWriteTheStoreAndTheirLabels()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         MainPanel panel = CreatePanel();
         host.Step(Dt);
 
@@ -70,6 +73,7 @@ public class MainPanelTests
     public void GemFlyInCreditsOneGemPerArrivingIcon()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         MainPanel panel = CreatePanel();
         var icon = new GameObject("GemIcon", panel.transform);
         panel.gemsPrefab = icon.AddComponent<RectTransform>();
@@ -92,6 +96,7 @@ public class MainPanelTests
     public void LevelTitleReadsTheLocalisedWordAndTheNumberFromOne()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Localization.Load("English", new Dictionary<string, string> { ["Level"] = "Island" });
         MainPanel panel = CreatePanel();
         host.Step(Dt);
@@ -106,6 +111,7 @@ public class MainPanelTests
     public void StarsAreRecountedOnceFromTheLevelUnlocks()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Data.Level = 2;
         Data.SetLevelUnlocks(0, 3);
         Data.SetLevelUnlocks(1, 2);
@@ -116,7 +122,27 @@ public class MainPanelTests
         Assert.Equal(6, Data.Stars);
         Assert.True(Data.StarsSet);
         Data.Stars = 1;
-        panel.SetStarsIfNeed();
+        MainPanel.SetStarsIfNeed();
         Assert.Equal(1, Data.Stars);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShopButtonRecordsAVisitOnlyWhenAShopOpens(bool hasShop)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        MainPanel panel = CreatePanel();
+        if (hasShop)
+        {
+            var shopObject = new GameObject("Shop");
+            shopObject.SetActive(false);
+            panel.shop = shopObject.AddComponent<ShopPanel>();
+        }
+        host.Step(Dt);
+        panel.ShowShop();
+        Assert.Equal(hasShop, Data.ShopVisited);
+        Assert.Equal(hasShop, panel.shop != null && panel.shop.gameObject.activeSelf);
+    }
 }
+
