@@ -17,6 +17,7 @@ public static class CommandLine
           --report FILE|-     write a JSON summary on exit ('-' for stdout)
           --screenshot FILE   (window) save a PNG of the last frame before exiting
           --simulate-ads      rewarded videos are played as an overlay and succeed
+          --window WxH        (window) initial size, e.g. 720x1280; the last size is remembered otherwise
           --help              show this text
         """;
 
@@ -71,6 +72,12 @@ public static class CommandLine
                     o.ScreenshotPath = Value();
                     break;
                 case "--simulate-ads": o.SimulateAds = true; break;
+                case "--window":
+                    string ws = Value();
+                    if (!WindowSize.TryParse(ws, out WindowSize size))
+                        throw new Error($"--window needs WIDTHxHEIGHT with each {WindowSize.Min} to {WindowSize.Max}, not '{ws}'");
+                    o.Window = size;
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default:
                     throw new Error($"unknown option '{a}' (see --help)");
@@ -78,6 +85,8 @@ public static class CommandLine
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new Error("--screenshot needs the window; drop --headless");
+        if (o.Headless && o.Window != null)
+            throw new Error("--window needs the window; drop --headless");
         return o;
     }
 }

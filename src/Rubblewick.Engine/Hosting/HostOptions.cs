@@ -13,6 +13,8 @@ public sealed class HostOptions
     public string? ReportPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool SimulateAds { get; set; }
+    /// <summary>The window's size at start; null takes the remembered one.</summary>
+    public WindowSize? Window { get; set; }
     public bool ShowHelp { get; set; }
 
     public const float FixedFrameSeconds = 1f / 60f;
