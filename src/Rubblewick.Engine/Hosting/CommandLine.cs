@@ -36,6 +36,9 @@ public static class CommandLine
         CommandLineOption.WithValue("--window", "WxH", "(window) initial size, e.g. 720x1280; the last size is remembered otherwise",
             v => WindowSize.TryParse(v, out _) ? null : $"needs WIDTHxHEIGHT with each {WindowSize.Min} to {WindowSize.Max}, not '{v}'",
             apply: (o, v) => o.Window = WindowSize.TryParse(v, out WindowSize size) ? size : null),
+        CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
+            v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,
+            apply: (o, v) => o.ClockOffset = Offset(v)!.Value),
         CommandLineOption.Flag("--help", "show this text", o => o.ShowHelp = true),
     ];
 
@@ -99,6 +102,10 @@ public static class CommandLine
 
     private static double? PositiveSeconds(string v) =>
         double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s) ? s : null;
+
+    private static double? Offset(string v) =>
+        double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+        && Math.Abs(s) <= Platform.WallClock.MaxOffsetSeconds ? s : null;
 
     private static int? WholeNumber(string v) =>
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;

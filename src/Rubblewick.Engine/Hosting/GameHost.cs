@@ -56,6 +56,9 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(_sync);
 
         RandomSource.InitState(options.Seed ?? Environment.TickCount);
+        WallClock.Offset = TimeSpan.FromSeconds(options.ClockOffset);
+        // Fixed frames run as fast as the machine allows: the wall clock follows them, not the machine.
+        if (options.FixedDt) WallClock.RunAtFrameSpeed(DateTime.UtcNow);
         Application.persistentDataPath = options.DataDir;
         Directory.CreateDirectory(options.DataDir);
         Log.OpenFile(options.DataDir);

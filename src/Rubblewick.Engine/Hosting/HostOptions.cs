@@ -16,6 +16,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>The window's size at start; null takes the remembered one.</summary>
     public WindowSize? Window { get; set; }
+    /// <summary>Seconds added to the wall clock (may be negative).</summary>
+    public double ClockOffset { get; set; }
     public bool ShowHelp { get; set; }
 
     public const float FixedFrameSeconds = 1f / 60f;

@@ -21,7 +21,7 @@ public class CommandLineTests
         HostOptions o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "600", "--seconds", "2.5", "--fixed-dt", "--seed", "-3",
-            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x",
+            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--clock-offset", "-90.5",
         });
         Assert.Equal(new WindowSize(720, 1280), CommandLine.Parse(new[] { "--window", "720x1280" }).Window);
         Assert.True(o.Headless);
@@ -32,6 +32,7 @@ public class CommandLineTests
         Assert.Equal("core-loop", o.Bot);
         Assert.Equal("-", o.ReportPath);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-90.5, o.ClockOffset);
     }
 
     [Fact]
@@ -66,6 +67,10 @@ public class CommandLineTests
     [InlineData("--window 100x100", "--window needs WIDTHxHEIGHT")]
     [InlineData("--window 720X1280", "--window needs WIDTHxHEIGHT")]
     [InlineData("--headless --window 720x1280", "--window needs the window")]
+    [InlineData("--clock-offset soon", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 1e12", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 99999999999", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset", "option --clock-offset needs a value")]
     [InlineData("--speed medium", "--speed needs slow or fast, not 'medium'")]
     [InlineData("--speed", "option --speed needs a value")]
     [InlineData("--tweak a --tweak", "option --tweak needs a value")]

@@ -175,7 +175,7 @@ public sealed class AdsTests : IDisposable
     public void ResumeAfterALongPauseShowsTheSplash(int pausedSeconds, int splashes)
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        AdsFacade.Clock = () => now;
+        WallClock.UseSource(() => now);
         Application.SetPaused(true);
         now = now.AddSeconds(pausedSeconds);
         Application.SetPaused(false);
