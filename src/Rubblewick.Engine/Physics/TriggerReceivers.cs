@@ -6,7 +6,7 @@ namespace Rubblewick.Engine.Physics;
 
 /// <summary>
 /// Which contact handlers the behaviours on a collider's objects override, so the contact pass
-/// skips objects that listen to nothing (a thousand resting chunks stay silent for free).
+/// skips objects that listen to nothing (a thousand resting pieces stay silent for free).
 /// Cached per collider and refreshed whenever a behaviour is added or removed anywhere.
 /// </summary>
 internal static class TriggerReceivers

@@ -23,6 +23,7 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        GameLayers.Register();
         ServicesBootstrap.Create();
         ServiceRegistry registry = scene.services;
         CoreServices.Register(registry);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Sprites;
 
 namespace Rubblewick.Game.Content.Ui;
 
@@ -23,7 +24,7 @@ public static partial class UiKit
     public static readonly Vector2 BottomLeft = Vector2.Zero;
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public static SpriteAtlas Atlas => SpriteAtlas.Default;
+    public static SpriteAtlas Atlas => GameIcons.Atlas;
 
     public static UISprite Sprite(string name) => Atlas.Get(name);
 
