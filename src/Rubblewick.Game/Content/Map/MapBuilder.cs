@@ -94,7 +94,7 @@ public static class MapBuilder
             BuildNode(nodes, panel, level, levels, biome);
         }
 
-        BuildTopBar(root);
+        UiKit.TitleBar(root, Localization.LocalizedString("MAP"), TopBar, panel.Hide);
         BuildBottomBar(root, panel);
 
         panel.scrollRect = scroll;
@@ -103,13 +103,6 @@ public static class MapBuilder
         panel.contentTransform = content;
         root.gameObject.SetActive(false);
         return panel;
-    }
-
-    private static void BuildTopBar(RectTransform root)
-    {
-        RectTransform bar = UiKit.Rect("TopBar", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TopBar));
-        UiKit.Fill(bar, UiTheme.MapBar);
-        UiKit.Label("Title", bar, Localization.LocalizedString("MAP"), 38f, new Vector2(0f, 0f), new Vector2(400f, 60f));
     }
 
     private static void BuildBottomBar(RectTransform root, MapPanel panel)
@@ -124,8 +117,6 @@ public static class MapBuilder
         UiKit.Button(UiKit.Rect("CityButton", bar, UiKit.Right, new Vector2(-150f, 0f), new Vector2(230f, 76f), pivot: UiKit.Center),
             ButtonKind.Plain, Localization.LocalizedString("CITY"), onClick: panel.GoToCity, textSize: 40f);
 
-        UiKit.Button(UiKit.Rect("CloseButton", root, UiKit.TopRight, new Vector2(-46f, -TopBar / 2f), new Vector2(60f, 60f), pivot: UiKit.Center),
-            ButtonKind.Close, icon: "cross", onClick: panel.Hide);
     }
 
     // Light wave bands drifting across the sea.

@@ -66,4 +66,17 @@ public static partial class UiKit
         f.fillAmount = 0f;
         return f;
     }
+
+    /// <summary>
+    /// A full-screen page's title bar across the top of <paramref name="root"/>, with the close
+    /// button at its right end.
+    /// </summary>
+    public static Button TitleBar(RectTransform root, string title, float height, Action onClose)
+    {
+        RectTransform bar = Rect("TopBar", root, TopLeft, TopRight, Top, Vector2.Zero, new Vector2(0f, height));
+        Fill(bar, UiTheme.MapBar);
+        Label("Title", bar, title, height * 0.58f, Vector2.Zero, new Vector2(400f, height - 6f));
+        return Button(Rect("CloseButton", root, TopRight, new Vector2(-46f, -height / 2f), new Vector2(60f, 60f), pivot: Center),
+            ButtonKind.Close, icon: "cross", onClick: onClose);
+    }
 }
