@@ -24,31 +24,32 @@ public sealed class RubblewickGame : IGame
 
     public IReadOnlyCollection<string> BotNames => _bots.Keys;
 
+    public IReadOnlyList<CommandLineOption> Options => GameOptions.All;
+
     public void Configure(GameHost host)
     {
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
+        AddReportFields(host.Report);
+        GameOptions.ApplyCheats(host.Options);
     }
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
 
-    public void WriteReport(IDictionary<string, object?> report)
+    private static void AddReportFields(ReportFields report)
     {
-        report["stars"] = Data.Data.Stars;
-        LevelManager? manager = EngineObject.FindObjectOfType<LevelManager>(true);
-        report["located_level"] = Data.Data.LastLocatedLevel;
-        report["level"] = Data.Data.Level;
-        report["level_changes"] = manager?.LevelChanges ?? 0;
-        report["level_arrivals"] = manager?.Arrivals ?? 0;
-        report["current_level"] = manager?.CurrentLevel != null ? manager.CurrentLevelId : null;
-        report["money"] = Data.Data.Money;
-        report["gems"] = Data.Data.Gems;
-        Truck.Grinder? grinder = EngineObject.FindObjectOfType<Truck.Grinder>(true);
-        Truck.Collector? collector = EngineObject.FindObjectOfType<Truck.Collector>(true);
-        Truck.SellZone? sellZone = EngineObject.FindObjectOfType<Truck.SellZone>(true);
-        report["chunks_created"] = grinder?.TotalChunksCreated ?? 0;
-        report["chunks_collected"] = collector?.TotalCollected ?? 0;
-        report["chunks_sold"] = sellZone?.ChunksSold ?? 0;
-        report["upgrades_bought"] = Progression.Upgrades.UpgradeButton.TotalBought;
+        static LevelManager? Manager() => EngineObject.FindObjectOfType<LevelManager>(true);
+        report.Add("stars", () => Data.Data.Stars);
+        report.Add("located_level", () => Data.Data.LastLocatedLevel);
+        report.Add("level", () => Data.Data.Level);
+        report.Add("level_changes", () => Manager()?.LevelChanges ?? 0);
+        report.Add("level_arrivals", () => Manager()?.Arrivals ?? 0);
+        report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
+        report.Add("money", () => Data.Data.Money);
+        report.Add("gems", () => Data.Data.Gems);
+        report.Add("chunks_created", () => EngineObject.FindObjectOfType<Truck.Grinder>(true)?.TotalChunksCreated ?? 0);
+        report.Add("chunks_collected", () => EngineObject.FindObjectOfType<Truck.Collector>(true)?.TotalCollected ?? 0);
+        report.Add("chunks_sold", () => EngineObject.FindObjectOfType<Truck.SellZone>(true)?.ChunksSold ?? 0);
+        report.Add("upgrades_bought", () => Progression.Upgrades.UpgradeButton.TotalBought);
     }
 
     public void Shutdown(GameHost host)

@@ -8,10 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var game = new RubblewickGame();
         HostOptions options;
         try
         {
-            options = CommandLine.Parse(args);
+            options = CommandLine.Parse(args, game.Options);
         }
         catch (CommandLine.Error e)
         {
@@ -20,13 +21,13 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
+            Console.Out.WriteLine(CommandLine.Usage(game.Options));
             return 0;
         }
-        return Run(options);
+        return Run(options, game);
     }
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, RubblewickGame? game = null)
     {
         IHostBackend backend;
         try
@@ -42,7 +43,7 @@ public static class Program
         using var host = new GameHost(options, backend);
         try
         {
-            host.Start(new RubblewickGame());
+            host.Start(game ?? new RubblewickGame());
         }
         catch (CommandLine.Error e)
         {

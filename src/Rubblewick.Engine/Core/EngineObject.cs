@@ -8,6 +8,8 @@ namespace Rubblewick.Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int _lastInstanceId;
+    private readonly int _instanceId = Interlocked.Increment(ref _lastInstanceId);
     private string _name = "";
     internal bool destroyRequested;
     internal bool destroyed;
@@ -17,6 +19,12 @@ public abstract class EngineObject
         get => _name;
         set => _name = value ?? "";
     }
+
+    /// <summary>
+    /// A number no other object of this process has, copies included. Key tables by it rather than
+    /// by the object, so a table never keeps a destroyed object (and all it references) alive.
+    /// </summary>
+    public int GetInstanceID() => _instanceId;
 
     /// <summary>True once the object has actually been torn down (after the frame it was destroyed in).</summary>
     public bool IsDestroyed => destroyed;

@@ -28,6 +28,7 @@ public static class Runtime
         Time.Reset();
         SceneManager.ResetPending();
         Platform.Application.Reset();
+        Platform.WallClock.Reset();
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 }

@@ -1,83 +1,107 @@
 using System.Globalization;
+using System.Text;
 
 namespace Rubblewick.Engine.Hosting;
 
-/// <summary>Parses the program's options. Errors carry one line meant for the player's terminal.</summary>
+/// <summary>
+/// Parses the program's options: the host's own and those the game declares. Errors carry one line
+/// meant for the player's terminal.
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        usage: Rubblewick [options]
-          --data-dir DIR      where the preference store and snapshot files live
-          --headless          no window, GPU or audio device
-          --frames N          stop after N frames
-          --seconds S         stop after S seconds of game time
-          --fixed-dt          fixed 1/60 s frames (deterministic runs)
-          --seed N            seed of the random source
-          --bot NAME          a scripted player drives the input
-          --report FILE|-     write a JSON summary on exit ('-' for stdout)
-          --screenshot FILE   (window) save a PNG of the last frame before exiting
-          --simulate-ads      rewarded videos are played as an overlay and succeed
-          --help              show this text
-        """;
-
     public sealed class Error(string message) : Exception(message);
 
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The options every game gets, in usage order.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> HostOptionTable =
+    [
+        CommandLineOption.WithValue("--data-dir", "DIR", "where the preference store and snapshot files live",
+            v => string.IsNullOrWhiteSpace(v) ? "needs a directory" : null,
+            apply: (o, v) => o.DataDir = Path.GetFullPath(v)),
+        CommandLineOption.Flag("--headless", "no window, GPU or audio device", o => o.Headless = true),
+        CommandLineOption.WithValue("--frames", "N", "stop after N frames",
+            v => PositiveInt(v) == null ? $"needs a positive whole number, not '{v}'" : null,
+            apply: (o, v) => o.Frames = PositiveInt(v)),
+        CommandLineOption.WithValue("--seconds", "S", "stop after S seconds of game time",
+            v => PositiveSeconds(v) == null ? $"needs a positive number, not '{v}'" : null,
+            apply: (o, v) => o.Seconds = PositiveSeconds(v)),
+        CommandLineOption.Flag("--fixed-dt", "fixed 1/60 s frames (deterministic runs)", o => o.FixedDt = true),
+        CommandLineOption.WithValue("--seed", "N", "seed of the random source",
+            v => WholeNumber(v) == null ? $"needs a whole number, not '{v}'" : null,
+            apply: (o, v) => o.Seed = WholeNumber(v)),
+        CommandLineOption.WithValue("--bot", "NAME", "a scripted player drives the input", apply: (o, v) => o.Bot = v),
+        CommandLineOption.WithValue("--report", "FILE|-", "write a JSON summary on exit ('-' for stdout)",
+            apply: (o, v) => o.ReportPath = v),
+        CommandLineOption.WithValue("--screenshot", "FILE", "(window) save a PNG of the last frame before exiting",
+            apply: (o, v) => o.ScreenshotPath = v),
+        CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
+            v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,
+            apply: (o, v) => o.ClockOffset = Offset(v)!.Value),
+        CommandLineOption.Flag("--help", "show this text", o => o.ShowHelp = true),
+    ];
+
+    /// <summary>Parses <paramref name="args"/> against the host's options and <paramref name="gameOptions"/>.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, IEnumerable<CommandLineOption>? gameOptions = null)
     {
+        Dictionary<string, CommandLineOption> known = Table(gameOptions);
         var o = new HostOptions();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Value()
+            if (a == "-h") a = "--help";
+            if (!known.TryGetValue(a, out CommandLineOption? option))
+                throw new Error($"unknown option '{a}' (see --help)");
+            string? value = null;
+            if (!option.IsFlag)
             {
+                // A value may be '-' (stdout) or negative, but not the next option.
                 if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-"))
                     throw new Error($"option {a} needs a value");
-                return args[++i];
+                value = args[++i];
             }
-            switch (a)
-            {
-                case "--data-dir":
-                    string dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir)) throw new Error("--data-dir needs a directory");
-                    o.DataDir = Path.GetFullPath(dir);
-                    break;
-                case "--headless": o.Headless = true; break;
-                case "--frames":
-                    string f = Value();
-                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
-                        throw new Error($"--frames needs a positive whole number, not '{f}'");
-                    o.Frames = frames;
-                    break;
-                case "--seconds":
-                    string s = Value();
-                    if (!double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double secs) || !(secs > 0) || double.IsInfinity(secs))
-                        throw new Error($"--seconds needs a positive number, not '{s}'");
-                    o.Seconds = secs;
-                    break;
-                case "--fixed-dt": o.FixedDt = true; break;
-                case "--seed":
-                    string sd = Value();
-                    if (!int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        throw new Error($"--seed needs a whole number, not '{sd}'");
-                    o.Seed = seed;
-                    break;
-                case "--bot":
-                    o.Bot = Value();
-                    break;
-                case "--report":
-                    o.ReportPath = Value();
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Value();
-                    break;
-                case "--simulate-ads": o.SimulateAds = true; break;
-                case "--help" or "-h": o.ShowHelp = true; break;
-                default:
-                    throw new Error($"unknown option '{a}' (see --help)");
-            }
+            option.Accept(o, value);
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new Error("--screenshot needs the window; drop --headless");
         return o;
     }
+
+    /// <summary>The help text: the host's options, then the game's.</summary>
+    public static string Usage(IEnumerable<CommandLineOption>? gameOptions = null)
+    {
+        var all = new List<CommandLineOption>(Table(gameOptions).Values);
+        // The help line stays last, after the game's options.
+        CommandLineOption help = all.Find(x => x.Name == "--help")!;
+        all.Remove(help);
+        all.Add(help);
+        int width = 0;
+        foreach (CommandLineOption x in all) width = Math.Max(width, x.Synopsis.Length);
+        var sb = new StringBuilder("usage: Rubblewick [options]");
+        foreach (CommandLineOption x in all)
+            sb.Append('\n').Append("  ").Append(x.Synopsis.PadRight(width + 2)).Append(x.Help);
+        return sb.ToString();
+    }
+
+    private static Dictionary<string, CommandLineOption> Table(IEnumerable<CommandLineOption>? gameOptions)
+    {
+        var known = new Dictionary<string, CommandLineOption>(StringComparer.Ordinal);
+        foreach (CommandLineOption x in HostOptionTable) known.Add(x.Name, x);
+        if (gameOptions != null)
+            foreach (CommandLineOption x in gameOptions)
+                if (!known.TryAdd(x.Name, x))
+                    throw new ArgumentException($"option {x.Name} is declared twice");
+        return known;
+    }
+
+    private static int? PositiveInt(string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
+
+    private static double? PositiveSeconds(string v) =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s) ? s : null;
+
+    private static double? Offset(string v) =>
+        double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+        && Math.Abs(s) <= Platform.WallClock.MaxOffsetSeconds ? s : null;
+
+    private static int? WholeNumber(string v) =>
+        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
 }

@@ -30,6 +30,13 @@ public sealed class GameHost : IDisposable
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
     public IGame? Game => _game;
 
+    /// <summary>The game's fields of the run report, added in <see cref="IGame.Configure"/>.</summary>
+    public ReportFields Report { get; } = new(EngineReportKeys);
+
+    /// <summary>The fields the host itself writes first in every report.</summary>
+    public static readonly IReadOnlyList<string> EngineReportKeys =
+        ["frames", "game_seconds", "wall_seconds", "alloc_bytes_per_frame", "frame_ms", "seed", "backend"];
+
     /// <summary>The running host (one per process at a time).</summary>
     public static GameHost? Current { get; private set; }
 
@@ -49,6 +56,9 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(_sync);
 
         RandomSource.InitState(options.Seed ?? Environment.TickCount);
+        WallClock.Offset = TimeSpan.FromSeconds(options.ClockOffset);
+        // Fixed frames run as fast as the machine allows: the wall clock follows them, not the machine.
+        if (options.FixedDt) WallClock.RunAtFrameSpeed(DateTime.UtcNow);
         Application.persistentDataPath = options.DataDir;
         Directory.CreateDirectory(options.DataDir);
         Log.OpenFile(options.DataDir);
@@ -168,7 +178,7 @@ public sealed class GameHost : IDisposable
             ["seed"] = RandomSource.Seed,
             ["backend"] = _backend.Name,
         };
-        _game?.WriteReport(r);
+        Report.WriteTo(r);
         return r;
     }
 

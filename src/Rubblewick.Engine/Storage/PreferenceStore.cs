@@ -7,10 +7,11 @@ namespace Rubblewick.Engine.Storage;
 
 /// <summary>
 /// Typed key/value store kept in memory and written to one JSON file on <see cref="Save"/>.
-/// Writes are atomic (temp file, flush, rename). A file that cannot be read is moved aside
-/// under a timestamped name and the store starts empty, so nothing is silently overwritten.
+/// Writes are atomic (temp file, flush, rename). Damage found on load never costs the readable
+/// entries: a bad entry reads its default and a copy of the original file is kept aside; only a
+/// file that cannot be read at all is moved aside whole and the store starts empty.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
@@ -23,8 +24,16 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
-    /// <summary>Set when the file found at start was damaged and moved aside: the path it was moved to.</summary>
+    /// <summary>Set when the file found at start could not be read at all and was moved aside: the path it was moved to.</summary>
     public string? QuarantinedPath { get; private set; }
+
+    /// <summary>Set when the file found at start had damaged entries: where the untouched original was copied.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>What was wrong with the file found at start, one text per damaged key or section (empty when it was sound).</summary>
+    public IReadOnlyList<string> Damage => _damage;
+
+    private readonly List<string> _damage = new();
 
     /// <summary>An in-memory store (tests, tools).</summary>
     public PreferenceStore() { }
@@ -107,47 +116,6 @@ public sealed class PreferenceStore
         {
             // The old file is untouched; values stay in memory and the next Save tries again.
             Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
-        }
-    }
-
-    private void Load()
-    {
-        if (FilePath == null || !File.Exists(FilePath)) return;
-        try
-        {
-            string json = File.ReadAllText(FilePath);
-            JsonNode? root = JsonNode.Parse(json) ?? throw new FormatException("empty document");
-            if (root is not JsonObject obj) throw new FormatException("not an object");
-            if (obj["int"] is JsonObject ints)
-                foreach ((string k, JsonNode? v) in ints)
-                    _entries[k] = new Entry(Kind.Int, v!.GetValue<int>(), 0, null);
-            if (obj["float"] is JsonObject floats)
-                foreach ((string k, JsonNode? v) in floats)
-                {
-                    float f = v!.GetValueKind() == JsonValueKind.String
-                        ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
-                        : v.GetValue<float>();
-                    _entries[k] = new Entry(Kind.Float, 0, f, null);
-                }
-            if (obj["text"] is JsonObject texts)
-                foreach ((string k, JsonNode? v) in texts)
-                    _entries[k] = new Entry(Kind.Text, 0, 0, v?.GetValue<string>() ?? "");
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException or NullReferenceException or UnauthorizedAccessException)
-        {
-            _entries.Clear();
-            string aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-            for (int n = 1; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
-            try
-            {
-                File.Move(FilePath, aside);
-                QuarantinedPath = aside;
-                Log.Error($"Preference store {FilePath} is damaged ({e.Message}); moved aside to {aside}, starting with defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Preference store {FilePath} is damaged ({e.Message}) and could not be moved aside: {moveError.Message}");
-            }
         }
     }
 }

@@ -41,6 +41,7 @@ public static class IslandBuilder
         SceneMeshes.Attach(foam, geometry.Foam, SceneMeshes.Unlit);
         ground.groundMesh = groundMesh;
         ground.wall = BuildWall(groundObject.transform, plan);
+        BuildFloor(groundObject.transform, plan);
         generator.groundGenerator = ground;
 
         var resources = new GameObject("Resources", root.transform);
@@ -99,8 +100,12 @@ public static class IslandBuilder
             {
                 var gem = new GameObject("Gem" + g, gems.transform);
                 gem.transform.localPosition = plan.Gems[g];
+                // The drum's volume touches this trigger; the model spins on its own.
+                SceneColliders.Sphere(gem, new Vector3(0f, GemTriggerRadius * 0.6f, 0f), GemTriggerRadius, trigger: true);
+                var model = new GameObject("Model", gem.transform);
+                SceneMeshes.Attach(model, gemMesh);
                 GemObject gemObject = gem.AddComponent<GemObject>();
-                SceneMeshes.Attach(gem, gemMesh);
+                gemObject.model = model.transform;
                 level.gemObjects.Add(gemObject);
             }
         }
@@ -131,6 +136,25 @@ public static class IslandBuilder
             SceneColliders.Wall(wall.transform, "Wall" + i, a, b, 2f, 0.5f);
         }
         return wall;
+    }
+
+    private const float GemTriggerRadius = 0.9f;
+
+    /// <summary>A solid slab under the island's whole outline, its top at ground level: thrown chunks land on it.</summary>
+    private static void BuildFloor(Transform parent, IslandPlan plan)
+    {
+        GroundLayer.Register();
+        float minX = 0f, maxX = 0f, minZ = 0f, maxZ = 0f;
+        foreach (Vector2 v in plan.Outline)
+        {
+            minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X);
+            minZ = MathF.Min(minZ, v.Y); maxZ = MathF.Max(maxZ, v.Y);
+        }
+        var floor = new GameObject("Floor", parent) { layer = GroundLayer.Layer };
+        floor.transform.localPosition = plan.Centre;
+        const float thickness = 1f;
+        SceneColliders.Box(floor, new Vector3((minX + maxX) / 2f, -thickness / 2f, (minZ + maxZ) / 2f),
+            new Vector3(maxX - minX, thickness, maxZ - minZ), trigger: false);
     }
 
     /// <summary>Share of the outline radius where the wall stands (on the sand, short of the water).</summary>

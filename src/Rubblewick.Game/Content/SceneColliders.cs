@@ -16,6 +16,15 @@ public static class SceneColliders
         return box;
     }
 
+    public static SphereCollider Sphere(GameObject go, Vector3 center, float radius, bool trigger)
+    {
+        SphereCollider sphere = go.AddComponent<SphereCollider>();
+        sphere.center = center;
+        sphere.radius = radius;
+        sphere.isTrigger = trigger;
+        return sphere;
+    }
+
     /// <summary>A solid wall piece from <paramref name="a"/> to <paramref name="b"/> (ground plane), as its own child.</summary>
     public static void Wall(Transform parent, string name, Vector2 a, Vector2 b, float height, float thickness)
     {

@@ -121,5 +121,5 @@ public static partial class Data
     public static string FactoryTaskStartSystemTime { get => PlayerPrefs.GetString(TaskStartTimeKey, ""); set => PlayerPrefs.SetString(TaskStartTimeKey, value ?? ""); }
     public static string LastTimePlayed { get => PlayerPrefs.GetString(LastLevelStartedTimeKey, ""); set => PlayerPrefs.SetString(LastLevelStartedTimeKey, value ?? ""); }
 
-    private static string NowMillisText() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
+    private static string NowMillisText() => WallClock.UnixMilliseconds.ToString(CultureInfo.InvariantCulture);
 }

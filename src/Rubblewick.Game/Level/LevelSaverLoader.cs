@@ -36,7 +36,17 @@ public class LevelSaverLoader : Behaviour
     }
 
     /// <summary>Deletes the level's snapshot if there is one.</summary>
-    public void ClearLevel(int index)
+    public void ClearLevel(int index) => DeleteSnapshot(index);
+
+    public void Clear() => DeleteAllSnapshots();
+
+    /// <summary>Deletes every level's snapshot; also works before a scene exists.</summary>
+    public static void DeleteAllSnapshots()
+    {
+        for (int i = 0; i < MaxLevels; i++) DeleteSnapshot(i);
+    }
+
+    private static void DeleteSnapshot(int index)
     {
         string path = FilePath(index);
         try
@@ -47,10 +57,5 @@ public class LevelSaverLoader : Behaviour
         {
             Log.Error("Cannot delete level snapshot " + path + ": " + e.Message);
         }
-    }
-
-    public void Clear()
-    {
-        for (int i = 0; i < MaxLevels; i++) ClearLevel(i);
     }
 }

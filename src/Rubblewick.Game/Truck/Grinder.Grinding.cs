@@ -112,10 +112,11 @@ public partial class Grinder
             Vibro(Math.Clamp(1f - Slowdown, 0.1f, 0.25f), 0.4f);
         }
 
-        _GrindedChunksForCreate.TryGetValue(block, out float pending);
+        int id = InstanceId(block);
+        _GrindedChunksForCreate.TryGetValue(id, out float pending);
         pending += chunks;
         int n = TakeWholeChunks(ref pending);
-        _GrindedChunksForCreate[block] = pending;
+        _GrindedChunksForCreate[id] = pending;
         if (n > 0 && res != null) CreateChunks(n, points, count, res, block);
     }
 

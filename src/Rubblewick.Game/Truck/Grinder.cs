@@ -47,7 +47,8 @@ public partial class Grinder : Behaviour
     private Vector3 _spikesStartPos;
     private float _vibroWaitTime = 0.15f;
     private float _vibroTime;
-    private readonly Dictionary<BigResource2, float> _GrindedChunksForCreate = new();
+    // Keyed by the block's instance id: a level that left must not stay alive through this table.
+    private readonly Dictionary<int, float> _GrindedChunksForCreate = new();
     private float _grindedChunksForDestroy;
     private Vector3 _pos;
     private float _rot;
@@ -94,10 +95,10 @@ public partial class Grinder : Behaviour
     }
 
     /// <summary>Chunk fraction still to be thrown for the block with this instance id.</summary>
-    public float PendingFraction(BigResource2 block) => _GrindedChunksForCreate.TryGetValue(block, out float f) ? f : 0f;
+    public float PendingFraction(int blockInstanceId) => _GrindedChunksForCreate.TryGetValue(blockInstanceId, out float f) ? f : 0f;
 
-    /// <summary>Identity of a block in the reports to the booster drops.</summary>
-    public static int InstanceId(BigResource2 block) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(block);
+    /// <summary>Identity of a block in the chunk table and in the reports to the booster drops.</summary>
+    public static int InstanceId(BigResource2 block) => block.GetInstanceID();
 
     protected override void Awake()
     {
@@ -270,12 +271,13 @@ public partial class Grinder : Behaviour
             if (t == null) continue;
             Vector3 normal = _normalBigResPointsLocalPositions[i];
             if (!wide) { t.localPosition = normal; continue; }
-            // The frame's unit axes: points move sideways along "up" of the drum's frame and back a little.
+            // Our drum's axis is the frame's x: the side points move out along it (1 to the left,
+            // 2 to the right) so the reach spans the doubled trench, and all three move back a little.
             Vector3 back = -0.2f * Vector3.UnitZ;
             t.localPosition = i switch
             {
-                1 => normal - Vector3.UnitY + back,
-                2 => normal + Vector3.UnitY + back,
+                1 => normal - Vector3.UnitX + back,
+                2 => normal + Vector3.UnitX + back,
                 _ => normal + back,
             };
         }

@@ -3,7 +3,6 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
-using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Progression.Upgrades;
 
 namespace Rubblewick.Game.Truck;
@@ -135,7 +134,8 @@ public partial class GrinderSpikes : Behaviour
 
     public void Upgraded()
     {
-        Create(Booster.IsUnlimited(BoosterType.doubleGrinder));
+        // Rebuilt at the width the drum shows now: wide only while the width boost is on.
+        Create(IsWide);
         if (drum != null)
         {
             drum.TweenKill();

@@ -142,7 +142,9 @@ public class Vehicle : Behaviour
             tractorBody.localPosition = _modelStartPos + RandomSource.insideUnitSphere * (minShakeOnGrind + shakeOnGrind * (1f - slowdown));
     }
 
-    protected override void Update()
+    // After every Update: the joystick's move of this frame (and any zone tween) is already made,
+    // so distance, wheels and fumes describe this frame, not the one before.
+    protected override void LateUpdate()
     {
         float slowdown = Slowdown;
         if (fumeParticles != null)

@@ -13,6 +13,10 @@ public class BottomPanel : UIPanel
     protected RectTransform? _rectTransform;
     public float blendableMoveY;
     protected Hud? _hud;
+    private bool _hiding;
+
+    /// <summary>True from a hide's start until the panel is gone (or shown again): a second tap on close does nothing.</summary>
+    public bool IsHiding => _hiding;
 
     public event Action? onShown;
     public event Action? onBeforeHide;
@@ -39,6 +43,7 @@ public class BottomPanel : UIPanel
     public override void Show()
     {
         KillSlide();
+        _hiding = false;
         onShown?.Invoke();
         gameObject.SetActive(true);
         _hud ??= FindObjectOfType<Hud>(true);
@@ -53,11 +58,13 @@ public class BottomPanel : UIPanel
 
     public override void Hide()
     {
-        if (!gameObject.activeSelf) return;
+        if (!gameObject.activeSelf || _hiding) return;
+        _hiding = true;
         OnBeforeHide();
         KillSlide();
         if (_rectTransform == null)
         {
+            _hiding = false;
             gameObject.SetActive(false);
             OnAfterHide();
             return;
@@ -68,10 +75,14 @@ public class BottomPanel : UIPanel
             .OnComplete(() =>
             {
                 _movePanelSequence = null;
+                _hiding = false;
                 gameObject.SetActive(false);
                 OnAfterHide();
             });
     }
+
+    // Switched off from outside in the middle of a slide: the next Show or Hide starts afresh.
+    protected override void OnDisable() => _hiding = false;
 
     protected virtual void OnBeforeHide() => onBeforeHide?.Invoke();
 

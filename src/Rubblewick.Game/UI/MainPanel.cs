@@ -267,14 +267,15 @@ public class MainPanel : UIPanel
     public void ShowShop()
     {
         Audio?.Click();
-        Data.ShopVisited = true;
+        // Visited means the player saw a shop: a button without one behind it records nothing.
         if (shop == null) return;
+        Data.ShopVisited = true;
         if (shop.MovedFromSide) shop.Show();
         else shop.MoveFromSide();
     }
 
     /// <summary>One-time star recount for stores written before stars were kept.</summary>
-    public void SetStarsIfNeed()
+    public static void SetStarsIfNeed()
     {
         if (Data.StarsSet) return;
         int sum = 0;

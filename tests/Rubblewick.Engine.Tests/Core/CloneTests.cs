@@ -20,6 +20,19 @@ public class CloneTests
     }
 
     [Fact]
+    public void Every_object_and_every_copy_has_its_own_instance_id()
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        GameObject template = GameObject.CreateTemplate("block");
+        var h = template.AddComponent<Holder>();
+        GameObject copy = EngineObject.Instantiate(template);
+        var ids = new[] { template, copy, (EngineObject)h, copy.GetComponent<Holder>()!, template.transform, copy.transform }
+            .Select(o => o.GetInstanceID()).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal(ids[0], template.GetInstanceID()); // stable
+    }
+
+    [Fact]
     public void Instantiate_remaps_inner_references_keeps_outer_ones_and_copies_lists()
     {
         using GameHost host = HeadlessHost.CreateForTest();

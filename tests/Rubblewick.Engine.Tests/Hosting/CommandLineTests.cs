@@ -4,13 +4,24 @@ namespace Rubblewick.Engine.Tests.Hosting;
 
 public class CommandLineTests
 {
+    /// <summary>What a game might add: a flag, a checked value and a repeatable one.</summary>
+    private static readonly CommandLineOption[] GameOptions =
+    [
+        CommandLineOption.Flag("--loud", "play every sound twice"),
+        CommandLineOption.WithValue("--speed", "X", "how fast", v => v is "slow" or "fast" ? null : $"needs slow or fast, not '{v}'"),
+        CommandLineOption.WithValue("--tweak", "NAME[=VALUE]", "a developer tweak", v => v.Length == 0 ? "needs a name" : null, repeatable: true),
+    ];
+
+    private static HostOptions Parse(string args) =>
+        CommandLine.Parse(args.Length == 0 ? [] : args.Split(' '), GameOptions);
+
     [Fact]
-    public void Parses_every_option()
+    public void Parses_every_host_option()
     {
         HostOptions o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "600", "--seconds", "2.5", "--fixed-dt", "--seed", "-3",
-            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--simulate-ads",
+            "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--clock-offset", "-90.5",
         });
         Assert.True(o.Headless);
         Assert.Equal(600, o.Frames);
@@ -20,7 +31,24 @@ public class CommandLineTests
         Assert.Equal("core-loop", o.Bot);
         Assert.Equal("-", o.ReportPath);
         Assert.Equal("/tmp/x", o.DataDir);
-        Assert.True(o.SimulateAds);
+        Assert.Equal(-90.5, o.ClockOffset);
+    }
+
+    [Fact]
+    public void Game_options_are_kept_by_name_between_host_options()
+    {
+        HostOptions o = Parse("--tweak a=1 --headless --speed slow --loud --tweak b --speed fast --frames 3 --tweak a=2");
+        Assert.True(o.Headless);
+        Assert.Equal(3, o.Frames);
+        Assert.True(o.Flag("--loud"));
+        Assert.Equal("fast", o.Value("--speed"));
+        Assert.Equal(["fast"], o.Values("--speed"));
+        Assert.Equal(["a=1", "b", "a=2"], o.Values("--tweak"));
+
+        HostOptions none = Parse("--headless");
+        Assert.False(none.Flag("--loud"));
+        Assert.Null(none.Value("--speed"));
+        Assert.Empty(none.Values("--tweak"));
     }
 
     [Theory]
@@ -33,10 +61,57 @@ public class CommandLineTests
     [InlineData("--bot --headless", "option --bot needs a value")]
     [InlineData("--fly", "unknown option '--fly'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--clock-offset soon", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 1e12", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset 99999999999", "--clock-offset needs a number of seconds")]
+    [InlineData("--clock-offset", "option --clock-offset needs a value")]
+    [InlineData("--speed medium", "--speed needs slow or fast, not 'medium'")]
+    [InlineData("--speed", "option --speed needs a value")]
+    [InlineData("--tweak a --tweak", "option --tweak needs a value")]
+    [InlineData("--loud=yes", "unknown option '--loud=yes'")]
     public void Bad_options_give_one_clear_line(string args, string expected)
     {
-        var e = Assert.Throws<CommandLine.Error>(() => CommandLine.Parse(args.Split(' ')));
+        var e = Assert.Throws<CommandLine.Error>(() => Parse(args));
         Assert.StartsWith(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_game_option_without_the_game_is_unknown()
+    {
+        var e = Assert.Throws<CommandLine.Error>(() => CommandLine.Parse(["--loud"]));
+        Assert.StartsWith("unknown option '--loud'", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--loud")]
+    public void A_game_cannot_declare_a_name_twice(string name)
+    {
+        CommandLineOption[] clash = [.. GameOptions, CommandLineOption.Flag(name, "again")];
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse([], clash));
+    }
+
+    [Fact]
+    public void Usage_lists_the_game_options_with_their_help_and_help_last()
+    {
+        string[] lines = CommandLine.Usage(GameOptions).Split('\n');
+        Assert.Contains(lines, l => l.Contains("--tweak NAME[=VALUE]") && l.EndsWith("a developer tweak"));
+        Assert.Contains(lines, l => l.Contains("--seed N") && l.EndsWith("seed of the random source"));
+        Assert.StartsWith("  --help", lines[^1]);
+        // One column for every help text.
+        int column = lines[1].IndexOf("where", StringComparison.Ordinal);
+        Assert.Equal(column, lines[^1].IndexOf("show", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Report_fields_keep_their_order_and_refuse_host_keys_and_twins()
+    {
+        var fields = new ReportFields(GameHost.EngineReportKeys);
+        fields.Add("b", () => 2);
+        fields.Add("a", () => 1);
+        Assert.Equal(["b", "a"], fields.Keys);
+        Assert.Throws<ArgumentException>(() => fields.Add("a", () => 3));
+        Assert.Throws<ArgumentException>(() => fields.Add("frames", () => 3));
     }
 }

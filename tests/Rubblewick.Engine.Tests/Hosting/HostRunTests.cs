@@ -11,9 +11,12 @@ public class HostRunTests
         public string StartScene => "tiny";
         public IReadOnlyCollection<string> BotNames => new[] { "idle" };
         public bool botStarted;
-        public void Configure(GameHost host) => SceneManager.Register("tiny", _ => new GameObject("root"));
+        public void Configure(GameHost host)
+        {
+            SceneManager.Register("tiny", _ => new GameObject("root"));
+            host.Report.Add("money", () => 5);
+        }
         public void StartBot(string name, GameHost host) => botStarted = true;
-        public void WriteReport(IDictionary<string, object?> report) => report["money"] = 5;
         public void Shutdown(GameHost host) { }
     }
 

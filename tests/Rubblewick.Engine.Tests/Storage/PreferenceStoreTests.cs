@@ -1,4 +1,6 @@
+using System.Globalization;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Storage;
 
 namespace Rubblewick.Engine.Tests.Storage;
@@ -52,9 +54,10 @@ public class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ \"int\": { \"a\": 1 ")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"int\": { \"a\": \"not a number\" } }")]
+    [InlineData("\"just text\"")]
+    [InlineData("")]
     [InlineData("\0\0\0")]
-    public void A_damaged_store_is_moved_aside_not_overwritten(string content)
+    public void An_unreadable_store_is_moved_aside_not_overwritten(string content)
     {
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, PreferenceStore.FileName);
@@ -66,6 +69,85 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("fresh", 1);
         store.Save();
         Assert.Equal(content, File.ReadAllText(store.QuarantinedPath!));
+    }
+
+    // Each case: the file, what must survive ("int:key=value", "float:", "text:") and the one key
+    // or section the damage is reported under.
+    public static TheoryData<string, string[], string> DamagedEntries => new()
+    {
+        { """{ "version": 1, "int": { "2.1_money": 500, "2.1_gems": 1.5, "2.1_level": 3 } }""", ["int:2.1_money=500", "int:2.1_level=3"], "2.1_gems" },
+        { """{ "int": { "2.1_money": 4294967296, "2.1_stars": 9 } }""", ["int:2.1_stars=9"], "2.1_money" },
+        { """{ "int": { "2.1_money": 500, "2.1_gems": 7, "2.1_gems": 9 } }""", ["int:2.1_money=500"], "2.1_gems" },
+        { """{ "int": { "2.1_gems": 7, "2.1_gems": 7 } }""", ["int:2.1_gems=7"], "2.1_gems" },
+        { """{ "int": [1, 2], "text": { "name": "truck" } }""", ["text:name=truck"], "\"int\"" },
+        { """{ "int": { "a": 2 }, "float": 3, "text": { "t": "x" } }""", ["int:a=2", "text:t=x"], "\"float\"" },
+        { """{ "float": { "speed": "fast", "size": "0.5", "big": 1e300 } }""", ["float:size=0.5"], "speed" },
+        { """{ "int": { "k": 1, "n": 4 }, "text": { "k": "1" } }""", ["int:n=4"], "\"k\"" },
+        { """{ "text": { "name": null, "hat": "red" } }""", ["text:hat=red"], "name" },
+        { """{ "int": { "a": 1 }, "int": { "b": 2 } }""", ["int:a=1", "int:b=2"], "\"int\"" },
+    };
+
+    [Theory, MemberData(nameof(DamagedEntries))]
+    public void A_damaged_entry_reads_its_default_and_every_readable_one_survives(string content, string[] kept, string reported)
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, PreferenceStore.FileName);
+        File.WriteAllText(path, content);
+        Log.ClearRecent();
+
+        var store = new PreferenceStore(_dir);
+
+        Assert.Null(store.QuarantinedPath);
+        foreach (string k in kept)
+        {
+            string section = k[..k.IndexOf(':')];
+            string key = k[(section.Length + 1)..k.IndexOf('=')];
+            string value = k[(k.IndexOf('=') + 1)..];
+            string actual = section switch
+            {
+                "int" => store.GetInt(key, -1).ToString(CultureInfo.InvariantCulture),
+                "float" => store.GetFloat(key, -1f).ToString(CultureInfo.InvariantCulture),
+                _ => store.GetString(key, "<default>"),
+            };
+            Assert.Equal(value, actual);
+        }
+        string bare = reported.Trim('"');
+        if (!kept.Any(k => k.Contains(":" + bare + "=", StringComparison.Ordinal)))
+            Assert.False(store.HasKey(bare));
+        Assert.Single(Log.Recent(), l => l.Contains(reported, StringComparison.Ordinal));
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
+
+        // The next save writes only sound entries; the copy stays as it was and is not made again.
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
+        var reread = new PreferenceStore(_dir);
+        Assert.Empty(reread.Damage);
+        Assert.Null(reread.DamagedCopyPath);
+        Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*"));
+        Assert.Equal(kept.Length + 1, reread.Count);
+    }
+
+    [Fact]
+    public void A_sound_store_reports_no_damage_and_keeps_no_copy()
+    {
+        var store = new PreferenceStore(_dir);
+        store.SetInt("a", int.MinValue);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("inf", float.NegativeInfinity);
+        store.SetFloat("tiny", float.Epsilon);
+        store.SetString("t", "");
+        store.Save();
+        var reread = new PreferenceStore(_dir);
+        Assert.Empty(reread.Damage);
+        Assert.Null(reread.DamagedCopyPath);
+        Assert.Equal(int.MinValue, reread.GetInt("a"));
+        Assert.True(float.IsNaN(reread.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reread.GetFloat("inf"));
+        Assert.Equal(float.Epsilon, reread.GetFloat("tiny"));
+        Assert.Equal("", reread.GetString("t", "x"));
+        Assert.Single(Directory.GetFiles(_dir));
     }
 
     [Fact]

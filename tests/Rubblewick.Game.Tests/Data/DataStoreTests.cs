@@ -192,17 +192,17 @@ public sealed class DataStoreTests : IDisposable
     [Fact]
     public void CityAccrualTimeIsUnixMillisecondsAndSurvivesDamage()
     {
-        long before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         long missing = Data.GetCityAddGemsLastTime(0);
-        Assert.InRange(missing, before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Assert.Equal(WallClock.UnixMilliseconds, missing);
         Assert.Equal(missing, Data.GetCityAddGemsLastTime(0)); // the default is cached, not re-taken
 
         Data.Set("city_add_gems_time_0", "1700000000123");
         Assert.Equal(1700000000123L, Data.GetCityAddGemsLastTime(0));
 
         Data.Set("city_add_gems_time_0", "not a time");
+        _host.Step(1f / 60f);
         long repaired = Data.GetCityAddGemsLastTime(0);
-        Assert.InRange(repaired, before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Assert.Equal(WallClock.UnixMilliseconds, repaired);
         Assert.Contains(Log.Recent(), line => line.Contains("city_add_gems_time_0"));
     }
 

@@ -11,7 +11,7 @@ public class SimulatedVideoOverlayTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "rubblewick-video-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "video.png");
-        var options = new HostOptions { DataDir = dir, FixedDt = true, SimulateAds = true, Seed = 1 };
+        var options = new HostOptions { DataDir = dir, FixedDt = true, Seed = 1 }.Add(GameOptions.SimulateAds);
         try
         {
             using (var host = new GameHost(options, WindowBackendFactory.Create(options)))

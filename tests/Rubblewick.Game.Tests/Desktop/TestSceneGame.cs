@@ -10,6 +10,5 @@ internal sealed class TestSceneGame(Action build) : IGame
     public IReadOnlyCollection<string> BotNames => [];
     public void Configure(GameHost host) => SceneManager.Register("Test", _ => build());
     public void StartBot(string name, GameHost host) { }
-    public void WriteReport(IDictionary<string, object?> report) { }
     public void Shutdown(GameHost host) { }
 }

@@ -16,7 +16,6 @@ public class WindowOrientationTests
         public IReadOnlyCollection<string> BotNames => [];
         public void Configure(GameHost host) => SceneManager.Register("Probe", _ => Build());
         public void StartBot(string name, GameHost host) { }
-        public void WriteReport(IDictionary<string, object?> report) { }
         public void Shutdown(GameHost host) { }
 
         private void Build()

@@ -113,7 +113,7 @@ public class MapPanelTests
     public void WatchedResetVideoMakesTheNodeSelectableAtOnce()
     {
         string dir = Path.Combine(Path.GetTempPath(), "rubblewick-test-" + Guid.NewGuid().ToString("N"));
-        using var host = HeadlessHost.Create(new HostOptions { DataDir = dir, FixedDt = true, SimulateAds = true });
+        using var host = HeadlessHost.Create(new HostOptions { DataDir = dir, FixedDt = true }.Add(GameOptions.SimulateAds));
         ServicesBootstrap.Create();
         PlayerData.Level = 2;
         PlayerData.LastLocatedLevel = 2;

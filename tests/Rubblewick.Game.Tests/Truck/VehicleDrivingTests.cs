@@ -117,6 +117,32 @@ public class VehicleDrivingTests
         Assert.Equal(start + 20, Data.GetAchievement(Data.Achievement.DistanceTraveled));
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    public void DistanceAndWheelsFollowTheMoveOfTheSameFrame(float push)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Content.Truck.TruckBuilder.Parts truck = Content.Truck.TruckBuilder.Build(Vector3.Zero, 0f);
+        Vehicle vehicle = truck.vehicle;
+        host.Step(Dt);
+        WheelSpinner wheels = vehicle.GetComponentsInChildren<WheelSpinner>().Single();
+        Input.Feed.SetAxis("Vertical", push);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            Vector3 before = vehicle.transform.localPosition;
+            float traveled = vehicle.Traveled;
+            host.Step(Dt);
+            float d = Vector3.Distance(before, vehicle.transform.localPosition);
+            Assert.True(d > 0f, $"frame {frame}: the truck did not move");
+            Assert.Equal(traveled + d, vehicle.Traveled, 5);
+            Assert.Equal(d * d * 1500f * vehicle.Speed, wheels.Speed, 4);
+        }
+        Input.Feed.SetAxis("Vertical", 0f);
+        host.Step(Dt);
+        Assert.Equal(0f, wheels.Speed);
+    }
+
     [Fact]
     public void SpeedFollowsTheSpeedTrackAndItsUpgrades()
     {

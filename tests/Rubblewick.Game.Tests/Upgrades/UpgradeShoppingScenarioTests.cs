@@ -35,8 +35,7 @@ public class UpgradeShoppingScenarioTests
             foreach (Data.UpgradeType t in UpgradeTracks.All) levels += Data.GetUpgradeLevel(t);
             Assert.Equal(UpgradeButton.TotalBought, levels);
 
-            var report = new Dictionary<string, object?>();
-            game.WriteReport(report);
+            Dictionary<string, object?> report = host.BuildReport();
             Assert.Equal(UpgradeButton.TotalBought, report["upgrades_bought"]);
         }
         finally

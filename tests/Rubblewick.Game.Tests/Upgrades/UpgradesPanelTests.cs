@@ -129,4 +129,21 @@ public sealed class UpgradesPanelTests : IDisposable
             Rubblewick.Engine.Input.Input.Feed.SetScreenSize(1280, 720);
         }
     }
+
+    [Fact]
+    public void ADoubleTapOnCloseSavesAndRunsTheHideHooksOnce()
+    {
+        _f.Open();
+        int before = 0, after = 0;
+        _f.Panel.onBeforeHide += () => before++;
+        _f.Panel.onAfterHide += () => after++;
+        var close = _f.Panel.transform.Find("CloseButton")!.GetComponent<Rubblewick.Engine.UI.Button>()!;
+        close.onClick.Invoke();
+        _f.Host.Step(UpgradeScreenFixture.Frame);
+        close.onClick.Invoke();
+        _f.Seconds(0.5);
+        Assert.False(_f.Panel.gameObject.activeSelf);
+        Assert.Equal((1, 1), (before, after));
+    }
 }
+

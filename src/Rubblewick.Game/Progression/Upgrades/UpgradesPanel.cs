@@ -124,7 +124,7 @@ public class UpgradesPanel : BottomPanel
     /// <summary>The close button: keeps the progress on disk and slides the panel away.</summary>
     public override void Hide()
     {
-        if (!gameObject.activeSelf) return;
+        if (!gameObject.activeSelf || IsHiding) return;
         Data.Save();
         Audio?.Click();
         base.Hide();

@@ -15,9 +15,6 @@ public sealed class Ads : Behaviour
     /// <summary>How long a pause must last for the resume to show a splash advert.</summary>
     public static readonly TimeSpan SplashPause = TimeSpan.FromSeconds(60);
 
-    /// <summary>The clock the splash rule reads; a cheat-resistant clock replaces it where there is one.</summary>
-    public static Func<DateTime> Clock { get; set; } = DefaultClock;
-
     /// <summary>The scene's instance (the latest created).</summary>
     public static Ads? Current { get; private set; }
 
@@ -35,14 +32,8 @@ public sealed class Ads : Behaviour
 
     static Ads()
     {
-        Runtime.Resetting += () =>
-        {
-            Current = null;
-            Clock = DefaultClock;
-        };
+        Runtime.Resetting += () => Current = null;
     }
-
-    private static DateTime DefaultClock() => DateTime.UtcNow;
 
     /// <summary>True while a video has been asked for and its result is not known yet.</summary>
     public bool AwaitingReward => _awaitingReward;
@@ -175,7 +166,7 @@ public sealed class Ads : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        DateTime now = Clock();
+        DateTime now = WallClock.UtcNow;
         if (paused)
         {
             _lastSplashTime = now + SplashPause;

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Audio;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
@@ -38,7 +39,7 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
     /// simulated; otherwise the desktop proxy answers that nothing is available.
     /// </summary>
     public static bool UsesNativeAds =>
-        Application.platform == RuntimePlatform.Android || (GameHost.Current?.Options.SimulateAds ?? false);
+        Application.platform == RuntimePlatform.Android || GameOptions.SimulatingAds;
 
     public IAdMediationProxy? MediationProxy => _mediationProxy;
 
@@ -88,9 +89,10 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
         }
         beforeAdShownCallback.SafeInvoke(true);
         _adTag = adTag;
-        _previousVolume = AudioPauseHook.volume;
+        // The listener is what the mixer reads: pausing it silences every source, music included.
+        _previousVolume = AudioListener.volume;
         _adFinishedCallback = adFinishedCallback;
-        AudioPauseHook.pause = true;
+        AudioListener.pause = true;
         _mediationProxy.ShowRewardedVideo();
     }
 
@@ -111,8 +113,8 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
 
     private void OnRewardedVideoFinished(bool success)
     {
-        AudioPauseHook.pause = false;
-        AudioPauseHook.volume = _previousVolume;
+        AudioListener.pause = false;
+        AudioListener.volume = _previousVolume;
         if (success)
         {
             AdFinished.SafeInvoke(_adTag);

@@ -27,7 +27,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     private DesktopPluginPump? _pump;
     private bool _signedIn;
 
-    public DesktopNativePlugin() : this(GameHost.Current?.Options.SimulateAds ?? false) { }
+    public DesktopNativePlugin() : this(GameOptions.SimulatingAds) { }
 
     public DesktopNativePlugin(bool simulateAds)
     {

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Audio;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
@@ -42,14 +43,14 @@ public sealed class AdsTests : IDisposable
     [InlineData(0f, 0.0)]    // runs inside the result, and must not leave the next request locked out
     public void SuccessPaysOutAfterTheDelayInGameTimeAndCountsTheVideo(float delayAfterClose, double expected)
     {
-        AudioPauseHook.volume = 0.7f;
+        AudioListener.volume = 0.7f;
         Request(delayAfterClose);
         Assert.Equal(1, _proxy.Shown);
-        Assert.True(AudioPauseHook.pause);
+        Assert.True(AudioListener.pause);
 
         _proxy.Finish(true);
-        Assert.False(AudioPauseHook.pause);
-        Assert.Equal(0.7f, AudioPauseHook.volume);
+        Assert.False(AudioListener.pause);
+        Assert.Equal(0.7f, AudioListener.volume);
         Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
 
         if (expected > 0)
@@ -93,12 +94,41 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
     }
 
+    private static float Loudest()
+    {
+        var buffer = new float[256];
+        AudioDevice.Mixer.Mix(buffer);
+        return buffer.Max(MathF.Abs);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGameIsSilentWhileAVideoPlaysAndHeardAgainAfterItsResult(bool watched)
+    {
+        var frames = new float[AudioSynth.SampleRate];
+        Array.Fill(frames, 0.25f);
+        AudioSource music = new GameObject("Music").AddComponent<AudioSource>();
+        music.clip = AudioClip.Create("tone", frames, 1);
+        music.loop = true;
+        music.Play();
+        Assert.True(Loudest() > 0.2f);
+
+        Request();
+        Assert.Equal(0f, Loudest());
+        _host.Step(Frame);
+        Assert.Equal(0f, Loudest());
+
+        _proxy.Finish(watched);
+        Assert.True(Loudest() > 0.2f);
+    }
+
     [Fact]
     public void UnfinishedVideoFailsAfterTheDelayAndCountsNothing()
     {
         Request();
         _proxy.Finish(false);
-        Assert.False(AudioPauseHook.pause);
+        Assert.False(AudioListener.pause);
         Assert.Equal(0, _failures);
         StepSeconds(0.2);
         Assert.Equal(1, _failures);
@@ -113,7 +143,7 @@ public sealed class AdsTests : IDisposable
         Request();
         Assert.Equal(1, _failures);
         Assert.Equal(0, _proxy.Shown);
-        Assert.False(AudioPauseHook.pause);
+        Assert.False(AudioListener.pause);
     }
 
     [Fact]
@@ -123,7 +153,7 @@ public sealed class AdsTests : IDisposable
         Log.ClearRecent();
         Request();
         Assert.Equal(0, _proxy.Shown);
-        Assert.False(AudioPauseHook.pause);
+        Assert.False(AudioListener.pause);
         Assert.Contains("[error] Ad is unavailable when trying to ShowRewardedAd", Log.Recent());
         Assert.Equal(0, _failures);
         StepSeconds(0.2);
@@ -145,7 +175,7 @@ public sealed class AdsTests : IDisposable
     public void ResumeAfterALongPauseShowsTheSplash(int pausedSeconds, int splashes)
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        AdsFacade.Clock = () => now;
+        WallClock.UseSource(() => now);
         Application.SetPaused(true);
         now = now.AddSeconds(pausedSeconds);
         Application.SetPaused(false);

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Audio;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
@@ -31,6 +32,6 @@ public sealed class DesktopProxyTests
         for (int i = 0; i < 60; i++) host.Step(1f / 60f);
         Assert.Equal(1, failures);
         Assert.Equal(0, successes);
-        Assert.False(AudioPauseHook.pause);
+        Assert.False(AudioListener.pause);
     }
 }

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Audio;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
@@ -17,7 +18,9 @@ public sealed class SimulatedAdsScenarioTests
     {
         Log.EchoToConsole = false;
         string tmp = Path.Combine(Path.GetTempPath(), "rubblewick-ads-" + Guid.NewGuid().ToString("N"));
-        GameHost host = HeadlessHost.Create(new HostOptions { DataDir = tmp, FixedDt = true, SimulateAds = simulateAds });
+        GameHost host = HeadlessHost.Create(simulateAds
+            ? new HostOptions { DataDir = tmp, FixedDt = true }.Add(GameOptions.SimulateAds)
+            : new HostOptions { DataDir = tmp, FixedDt = true });
         host.Start(new RubblewickGame());
         host.Step(Frame);
         return host;
@@ -40,7 +43,7 @@ public sealed class SimulatedAdsScenarioTests
         AdsFacade.ShowRewarded(() => successes++, () => failures++, "CityGetGems", -1f);
         double asked = Time.timeAsDouble;
         Assert.NotNull(SimulatedVideo.Current);
-        Assert.True(AudioPauseHook.pause);
+        Assert.True(AudioListener.pause);
         Assert.False(AdsFacade.RewardedReady); // one video at a time
 
         StepUntil(host, () => successes > 0 || failures > 0, 5);
@@ -50,7 +53,7 @@ public sealed class SimulatedAdsScenarioTests
         Assert.Equal(0, failures);
         Assert.InRange(took, 3.2 - 1e-6, 3.2 + 3 * Frame); // 3 s of video, a frame for the callback, 0.2 s delay
         Assert.Equal(1, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
-        Assert.False(AudioPauseHook.pause);
+        Assert.False(AudioListener.pause);
         Assert.Null(SimulatedVideo.Current);
         Assert.True(AdsFacade.RewardedReady);
     }
@@ -71,7 +74,7 @@ public sealed class SimulatedAdsScenarioTests
         Assert.Equal(1, failures);
         Assert.Equal(0, successes);
         Assert.Equal(0, PlayerData.GetAchievement(PlayerData.Achievement.AdsWatched));
-        Assert.False(AudioPauseHook.pause);
+        Assert.False(AudioListener.pause);
     }
 
     [Fact]

@@ -83,4 +83,40 @@ public class BottomPanelTests
         Run(host, 0.35f);
         Assert.False(a.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void ASecondTapOnCloseDuringTheSlideRunsTheHideOnceAndTheNextShowStillWorks()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        new GameObject("Hud").AddComponent<HudRoot>();
+        BottomPanel a = CreatePanel("A");
+        host.Step(Dt);
+        int before = 0, after = 0;
+        a.onBeforeHide += () => before++;
+        a.onAfterHide += () => after++;
+        a.Show();
+        Run(host, 0.6f);
+
+        a.Hide();
+        host.Step(Dt);
+        a.Hide();
+        Run(host, 0.1f);
+        a.Hide();
+        Run(host, 0.4f);
+        Assert.False(a.gameObject.activeSelf);
+        Assert.Equal((1, 1), (before, after));
+
+        // Shown again in the middle of a slide out, it stays and closes normally later.
+        a.Show();
+        Run(host, 0.6f);
+        a.Hide();
+        host.Step(Dt);
+        a.Show();
+        Run(host, 0.6f);
+        Assert.True(a.gameObject.activeSelf);
+        a.Hide();
+        Run(host, 0.4f);
+        Assert.False(a.gameObject.activeSelf);
+        Assert.Equal((3, 2), (before, after));
+    }
 }

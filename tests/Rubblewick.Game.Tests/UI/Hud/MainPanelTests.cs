@@ -116,7 +116,27 @@ public class MainPanelTests
         Assert.Equal(6, Data.Stars);
         Assert.True(Data.StarsSet);
         Data.Stars = 1;
-        panel.SetStarsIfNeed();
+        MainPanel.SetStarsIfNeed();
         Assert.Equal(1, Data.Stars);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShopButtonRecordsAVisitOnlyWhenAShopOpens(bool hasShop)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        MainPanel panel = CreatePanel();
+        if (hasShop)
+        {
+            var shopObject = new GameObject("Shop");
+            shopObject.SetActive(false);
+            panel.shop = shopObject.AddComponent<ShopPanel>();
+        }
+        host.Step(Dt);
+        panel.ShowShop();
+        Assert.Equal(hasShop, Data.ShopVisited);
+        Assert.Equal(hasShop, panel.shop != null && panel.shop.gameObject.activeSelf);
+    }
 }
+

@@ -1,0 +1,31 @@
+namespace Rubblewick.Engine.Hosting;
+
+/// <summary>
+/// The values a game adds to the run report, each read once when the report is built (after the last
+/// frame). Keys stay unique and never shadow the host's own fields.
+/// </summary>
+public sealed class ReportFields
+{
+    private readonly HashSet<string> _reserved;
+    private readonly List<KeyValuePair<string, Func<object?>>> _fields = [];
+
+    public ReportFields(IEnumerable<string> reservedKeys) => _reserved = new HashSet<string>(reservedKeys, StringComparer.Ordinal);
+
+    /// <summary>Adds a field; <paramref name="read"/> runs when the report is built.</summary>
+    public void Add(string key, Func<object?> read)
+    {
+        if (string.IsNullOrWhiteSpace(key)) throw new ArgumentException("a report field needs a key", nameof(key));
+        if (_reserved.Contains(key)) throw new ArgumentException($"report field '{key}' belongs to the host", nameof(key));
+        foreach (KeyValuePair<string, Func<object?>> f in _fields)
+            if (f.Key == key) throw new ArgumentException($"report field '{key}' is added twice", nameof(key));
+        _fields.Add(new(key, read));
+    }
+
+    /// <summary>The game's keys in the order they were added.</summary>
+    public IReadOnlyList<string> Keys => _fields.ConvertAll(f => f.Key);
+
+    internal void WriteTo(IDictionary<string, object?> report)
+    {
+        foreach (KeyValuePair<string, Func<object?>> f in _fields) report[f.Key] = f.Value();
+    }
+}
