@@ -45,7 +45,7 @@ internal static partial class PhysicsSystem
         {
             BroadPhaseFilter = ContactFilter.Instance,
             NarrowPhaseFilter = ContactFilter.Instance,
-            // Chunks are small, short-lived and go to sleep as kinematic triggers: a lighter
+            // Most bodies are small, short-lived and go to sleep as kinematic triggers: a lighter
             // solver keeps the step cheap. Extra resting contacts stay on: without them a box
             // that lands hard sinks into the ground.
             SolverIterations = (4, 2),

@@ -8,7 +8,7 @@ namespace Rubblewick.Engine.Physics;
 /// <summary>
 /// Trigger contacts, computed by us each fixed step (Jitter only reports pairs with an awake
 /// dynamic body). Only pairs that someone hears are kept: a pair of two silent colliders (resting
-/// chunks) is never tested. Pairs whose colliders both stayed still keep their state without a
+/// pieces) is never tested. Pairs whose colliders both stayed still keep their state without a
 /// test; every collider that moved, changed or appeared queries the tree with its bounds and is
 /// confirmed by an exact overlap test. The difference to the previous step gives enter and
 /// exit; every pair that lasts gets stay. A collider that starts being heard is rescanned and

@@ -6,7 +6,7 @@ namespace Rubblewick.Engine.Physics;
 
 /// <summary>
 /// Which contact handlers the behaviours on a collider's objects override, so the contact pass
-/// skips objects that listen to nothing (a thousand resting chunks stay silent for free).
+/// skips objects that listen to nothing (a thousand resting pieces stay silent for free).
 /// Cached per collider; the cache is dropped when a behaviour with a contact handler comes or
 /// goes anywhere, or when the collider's attachment changes.
 /// A collider without a rigid body of its own that moves with a body (a child of a character
