@@ -92,6 +92,8 @@ public static class MainSceneBuilder
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
+        CityScreenBuilder.AddTo(hud);
+        registry.Register(hud);
     }
 
     private static void BuildLights(Transform parent)
