@@ -87,6 +87,9 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject
         => Cloner.Instantiate(original, position, rotation, parent, true);
 
+    /// <summary>Services of the active scene (see <see cref="ServiceRegistry"/>).</summary>
+    public static ServiceRegistry services => Runtime.Scenes.ActiveScene.services;
+
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component
         => Runtime.Scenes.FindFirst<T>(includeInactive);
 

@@ -14,7 +14,7 @@ using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Content;
 
-/// <summary>Builds the main scene "Rubblewick" from code: services, ship, water, camera rig, lights, HUD and the level cycle.</summary>
+/// <summary>Builds the main scene "Rubblewick" from code: services (registered in the scene's registry), ship, water, camera rig, lights, HUD and the level cycle.</summary>
 public static class MainSceneBuilder
 {
     public static readonly Vector3 CameraPosition = new(0f, 40f, -26f);
@@ -23,15 +23,18 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        GameLayers.Register();
         ServicesBootstrap.Create();
+        ServiceRegistry registry = scene.services;
+        CoreServices.Register(registry);
 
         var services = new GameObject("Services");
         ResourceData resData = GameTables.CreateServices(services.transform);
         AddBiomeProps(resData);
-        new GameObject("Analytics", services.transform).AddComponent<Analytics>();
-        Sounds.AudioEffectsBuilder.Build(services.transform);
-        LevelSaverLoader saverLoader = new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>();
-        new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>();
+        registry.Register(new GameObject("Analytics", services.transform).AddComponent<Analytics>());
+        registry.Register(Sounds.AudioEffectsBuilder.Build(services.transform));
+        LevelSaverLoader saverLoader = registry.Register(new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>());
+        registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
 
         var world = new GameObject("World");
         BuildLights(world.transform);
@@ -55,15 +58,16 @@ public static class MainSceneBuilder
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
         Control control = truck.truck.control;
+        registry.Register(ship);
 
         var boosters = new GameObject("Boosters");
-        BoosterGenerator generator = boosters.AddComponent<BoosterGenerator>();
-        BoostersTimingController timing = boosters.AddComponent<BoostersTimingController>();
+        BoosterGenerator generator = registry.Register(boosters.AddComponent<BoosterGenerator>());
+        BoostersTimingController timing = registry.Register(boosters.AddComponent<BoostersTimingController>());
 
         LevelCatalogue levels = LevelCatalogue.Load();
         var managerObject = new GameObject("LevelManager", world.transform);
-        LevelManager manager = managerObject.AddComponent<LevelManager>();
-        LevelsTiming levelsTiming = managerObject.AddComponent<LevelsTiming>();
+        LevelManager manager = registry.Register(managerObject.AddComponent<LevelManager>());
+        LevelsTiming levelsTiming = registry.Register(managerObject.AddComponent<LevelsTiming>());
         levelsTiming.levelManager = manager;
         var cityAnchor = new GameObject("CityAnchor", world.transform);
         cityAnchor.transform.position = CityAnchor;
@@ -84,7 +88,12 @@ public static class MainSceneBuilder
         manager._cityPosition = cityAnchor.transform;
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
+        registry.Register(manager.guide!);
+        registry.Register(hud.main!.levelProgress!);
+        registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
+        CityScreenBuilder.AddTo(hud);
+        registry.Register(hud);
     }
 
     private static void BuildLights(Transform parent)

@@ -68,6 +68,7 @@ public class LevelManager : Behaviour
     protected override void Start()
     {
         Data.Data.RecalculatedStarsIfNeed();
+        services.Require<Wallet>().Reload();
         waterControl?.MoveForward();
         int located = Data.Data.LastLocatedLevel;
         if (LevelsCount > 0 && !levelLoadingSetups.TryGet(located, out _))

@@ -111,7 +111,7 @@ public partial class LevelProgress : Behaviour
                 {
                     Data.AddToAchievement(Data.Achievement.ClearedLevels, 1);
                 }
-                Data.Stars += 1;
+                services.Require<Wallet>().AddStars(1);
             }
 
             if (i >= a)

@@ -12,6 +12,8 @@ using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Truck;
 
+using Data = Rubblewick.Game.Data.Data;
+
 /// <summary>
 /// The green pad on the ship: unloads the backpack over about <see cref="collectTime"/> seconds and
 /// credits each chunk at its price when it arrives, plus the income booster's 20 % bonus.
@@ -166,7 +168,6 @@ public class SellZone : Behaviour
         backpack.chunkHolder?.TryClear(false);
         Main?.capacityBar?.SetChunksCount(backpack.Count);
         backpack.CalculateWarningCube(Math.Max(backpack.TotalCapacity, backpack.Count));
-        Main?.SetMoneyText();
         BoosterIncomeCalc();
     }
 
@@ -176,8 +177,20 @@ public class SellZone : Behaviour
         SoldValue += chunk.price;
         _soldByResource[chunk.resourceId] = SoldCount(chunk.resourceId) + 1;
         Income(chunk.price, false);
+        PaidOutOfStoredLoad(chunk.price);
         if (_chunksPool != null) _chunksPool.PutAndInactivate(chunk);
         else chunk.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A save (departure, pause) stores the truck's load to be paid at the next start; what is sold
+    /// since then is paid now, so it leaves the stored sum. Otherwise a quit before the next save pays it twice.
+    /// </summary>
+    private static void PaidOutOfStoredLoad(int price)
+    {
+        int stored = Data.InVehicleMoney;
+        if (stored <= 0) return;
+        Data.InVehicleMoney = Math.Max(0, stored - price);
     }
 
     /// <summary>Credits one sale; shows a label with the income since the last one on every 5th frame.</summary>
@@ -192,7 +205,6 @@ public class SellZone : Behaviour
         if (label == null) return;
         label.transform.position = TruckPosition + Vector3.UnitY * 3.25f + RandomSource.onUnitSphere * 0.75f;
         label.text = "+$" + _incomeSum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Main?.SetMoneyText();
         float rise = 3f * RandomSource.Range(0.8f, 1.2f);
         label.transform.TweenMoveY(label.transform.position.Y + rise, RandomSource.Range(0.8f, 1.5f))
             .OnComplete(() => _pool.Return(label));

@@ -16,7 +16,8 @@ using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
 /// The always-visible panel: money and gems with their fly-ins, the capacity bar, the level title
-/// and pop-up texts, settings and shop. Money and gems change only through this panel.
+/// and pop-up texts, settings and shop. Money and gems are credited through this panel (it
+/// delegates to the <see cref="Wallet"/>); its counters follow the wallet.
 /// </summary>
 public class MainPanel : UIPanel
 {
@@ -48,70 +49,95 @@ public class MainPanel : UIPanel
 
     private AudioEffects? _audioEffects;
     private Hud? _hud;
+    private Wallet? _wallet;
     private bool _started;
+    private bool _moneyDirty;
 
     protected override void Start()
     {
         _audioEffects = FindObjectOfType<AudioEffects>(true);
         _hud = FindObjectOfType<Hud>(true);
+        SetStarsIfNeed();
+        // The store may have been changed after the scene was built (developer commands, a reset, the star count).
+        Wallet.Reload();
         if (Data.InVehicleMoney > 0)
         {
-            Data.Money += Data.InVehicleMoney;
+            Wallet.AddMoney(Data.InVehicleMoney);
             Data.InVehicleMoney = 0;
         }
         _audioEffects?.Mute(!Data.Sound);
+        Wallet.Money.Subscribe(OnMoneyChanged, runNow: false);
+        Wallet.Gems.Subscribe(OnGemsChanged);
         SetMoneyText();
-        SetGemsText();
         levelText?.gameObject.SetActive(false);
         levelCompleteText?.gameObject.SetActive(false);
         comboBoosterText?.gameObject.SetActive(false);
-        SetStarsIfNeed();
         if (settingsButton != null) settingsButton.onClick.AddListener(ToggleSettings);
         _started = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_wallet == null) return;
+        _wallet.Money.Unsubscribe(OnMoneyChanged);
+        _wallet.Gems.Unsubscribe(OnGemsChanged);
+    }
+
+    // Sales credit many chunks a frame: the money label is written once, at the end of the frame.
+    private void OnMoneyChanged(int _) => _moneyDirty = true;
+
+    private void OnGemsChanged(int _) => SetGemsText();
+
+    protected override void LateUpdate()
+    {
+        if (_moneyDirty) SetMoneyText();
     }
 
     /// <summary>True once the panel has credited the truck's saved load and shown the balances.</summary>
     public bool Started => _started;
 
+    /// <summary>The balances this panel shows and changes.</summary>
+    public Wallet Wallet => _wallet ??= services.Require<Wallet>();
+
     private AudioEffects? Audio => _audioEffects ??= FindObjectOfType<AudioEffects>(true);
 
+    /// <summary>Credits a sale or a gift; <paramref name="setText"/> shows the new balance at once instead of at the end of the frame.</summary>
     public void AddMoney(int count, bool setText)
     {
-        Data.Money += count;
+        Wallet.AddMoney(count);
         if (setText) SetMoneyText();
-        Data.TempLevelScore += count;
+        Data.TempLevelScore = Rubblewick.Game.Services.Wallet.Sum(Data.TempLevelScore, count);
         if (Time.frameCount % 5 == 0) Audio?.Income();
     }
 
     public void SpendMoney(int count)
     {
         Audio?.Income();
-        Data.Money -= count;
+        Wallet.SpendMoney(count);
         SetMoneyText();
     }
 
     public void SetMoneyText()
     {
-        if (money != null) money.text = Data.Money.ToString(CultureInfo.InvariantCulture);
+        _moneyDirty = false;
+        if (money != null) money.text = Wallet.Money.Value.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetGemsText()
     {
-        if (gems != null) gems.text = Data.Gems.ToString(CultureInfo.InvariantCulture);
+        if (gems != null) gems.text = Wallet.Gems.Value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AddGems(int count)
     {
-        Data.Gems += count;
-        SetGemsText();
+        Wallet.AddGems(count);
         Audio?.Income();
     }
 
     public void SpendGems(int count)
     {
         Audio?.Income();
-        Data.Gems -= count;
-        SetGemsText();
+        Wallet.SpendGems(count);
     }
 
     /// <summary>Flies <paramref name="count"/> gem icons to the gem counter; each one credits a gem on arrival.</summary>

@@ -1,3 +1,4 @@
+using Rubblewick.Game.Content;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Game.Level;
@@ -55,6 +56,7 @@ public class LevelProgressTests
     public void FreshLevelLightsEachThresholdOnceAtItsChunkAndHandsOutEveryGiftOnce()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         var bar = new Bar(0.3f, 0.6f, 1.0f);
         bar.progress.unlocks[2].onTrigger.AddListener(bar.progress.UnlockLevel);
 
@@ -79,6 +81,7 @@ public class LevelProgressTests
     public void SavedLevelResumedWithTwoClaimsShowsTwoStarsAndOnlyTheThirdGift()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         PlayerData.SetLevelUnlocks(LevelId, 2);
         PlayerData.Stars = 2;
         var bar = new Bar(0.3f, 0.6f, 1.0f);
@@ -104,6 +107,7 @@ public class LevelProgressTests
     public void RegrownLevelLightsItsStarsAgainButGivesNoGift()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         PlayerData.SetLevelUnlocks(LevelId, 3);
         PlayerData.Stars = 3;
         PlayerData.Level = 7;
@@ -134,6 +138,7 @@ public class LevelProgressTests
     public void LevelWithoutChunksStaysAtZeroAndNeverTriggers()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         var bar = new Bar(0.01f, 0.6f, 1.0f);
 
         bar.progress.LevelStart(LevelId, 0, 0);
@@ -150,6 +155,7 @@ public class LevelProgressTests
     public void CheckStopsAtTheFirstThresholdAboveProgressEvenIfALaterOneIsLower()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         var bar = new Bar(0.5f, 0.2f, 1.0f);
         bar.progress.LevelStart(LevelId, 100, 100);
 
@@ -167,6 +173,7 @@ public class LevelProgressTests
     public void ThrowingGiftHandlerStillStoresTheClaimAndLetsLaterThresholdsRun()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         var bar = new Bar(0.3f, 0.6f, 1.0f);
         bar.progress.unlocks[0].onTrigger.AddListener(_ => throw new InvalidOperationException("broken gift"));
         bar.progress.LevelStart(LevelId, 10, 10);

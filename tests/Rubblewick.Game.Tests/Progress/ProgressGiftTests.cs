@@ -1,3 +1,4 @@
+using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
@@ -23,6 +24,7 @@ public class ProgressGiftTests
         public Hud()
         {
             GameTables.CreateServices();
+            CoreServices.Register();
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var mainObject = new GameObject("MainPanel", canvas.transform);
             RectTransform mainRect = mainObject.AddComponent<RectTransform>();

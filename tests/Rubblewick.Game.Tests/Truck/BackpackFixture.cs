@@ -1,3 +1,4 @@
+using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
@@ -28,6 +29,7 @@ internal sealed class BackpackFixture
     public BackpackFixture(GameHost host, int capacity, int price = 3)
     {
         this.host = host;
+        CoreServices.Register();
         var dataObject = new GameObject("Data");
         ResourceData data = dataObject.AddComponent<ResourceData>();
         template = GameObject.CreateTemplate("Chunk0").AddComponent<Chunk>();

@@ -89,4 +89,27 @@ public class SellZoneTests
         Assert.Equal(before + 4, Data.Money);   // (4 + 20) / 5
         Assert.Equal(0, f.sellZone.PendingBonus);
     }
+
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(40, 3)]
+    public void ALoadStoredOnDepartureIsPaidOnceEvenIfTheGameStopsDuringOrAfterTheForcedSale(int load, int price)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new BackpackFixture(host, capacity: load, price: price);
+        f.Load(load);
+        int money = Data.Money;
+        // What the level's save on departure stores, then the ship sells the load.
+        Data.InVehicleMoney = f.collector.moneySum;
+        Assert.Equal(load * price, Data.InVehicleMoney);
+        f.sellZone.ForcedSell(f.collector);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            host.Step(BackpackFixture.Dt);
+            // A kill now would credit the stored sum at the next start: paid plus stored is the load, never more.
+            Assert.Equal(money + load * price, Data.Money + Math.Max(0, Data.InVehicleMoney));
+        }
+        Assert.Equal(money + load * price, Data.Money);
+        Assert.Equal(0, Data.InVehicleMoney);
+    }
 }

@@ -1,3 +1,4 @@
+using Rubblewick.Game.Content;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
@@ -30,6 +31,7 @@ internal sealed class UpgradeScreenFixture : IDisposable
     {
         Log.EchoToConsole = false;
         Host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Balance = GameTables.CreateServices().balance!;
         MarrowfenAdManagers.Instance.UseProxy(Videos);
         new GameObject("Ads").AddComponent<Rubblewick.Game.Services.Ads>();

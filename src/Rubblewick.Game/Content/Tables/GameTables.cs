@@ -6,7 +6,7 @@ namespace Rubblewick.Game.Content.Tables;
 /// <summary>Puts the table services into the scene being built: the tuning table, the resource catalogue and the texts.</summary>
 public static class GameTables
 {
-    /// <summary>Creates the "Balance" and "ResourceData" objects (both awake, so parsed and cached) and loads the English texts.</summary>
+    /// <summary>Creates and registers the "Balance" and "ResourceData" objects (both awake, so parsed and cached) and loads the English texts.</summary>
     public static ResourceData CreateServices(Transform? parent = null)
     {
         LocalizationTable.LoadEnglish();
@@ -28,6 +28,8 @@ public static class GameTables
 
         balanceObject.SetActive(true);
         dataObject.SetActive(true);
+        EngineObject.services.Register(balance);
+        EngineObject.services.Register(data);
         return data;
     }
 }

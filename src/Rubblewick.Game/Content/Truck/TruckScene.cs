@@ -12,7 +12,8 @@ namespace Rubblewick.Game.Content.Truck;
 
 /// <summary>
 /// The main scene's share of the truck and the core loop: the sound player, the HUD, the truck with
-/// its camera, the income labels, and the links between them and the ship's sell zone.
+/// its camera, the income labels, and the links between them and the ship's sell zone; each is registered
+/// as a service of the scene being built.
 /// </summary>
 public static class TruckScene
 {
@@ -27,15 +28,28 @@ public static class TruckScene
     /// <summary>Builds everything at <paramref name="truckPosition"/>, the truck facing <paramref name="yawDegrees"/>.</summary>
     public static Parts Build(Vector3 truckPosition, float yawDegrees)
     {
-        AudioEffects audio = EngineObject.FindObjectOfType<AudioEffects>(true) ?? AudioEffectsBuilder.Build();
+        AudioEffects audio = EngineObject.services.Find<AudioEffects>() ?? AudioEffectsBuilder.Build();
         HudBuilder.Parts hud = HudBuilder.Build();
         TruckBuilder.Parts truck = TruckBuilder.Build(truckPosition, yawDegrees);
         truck.control.joystick = hud.joystick;
         truck.collector.capacityBar = hud.capacityBar;
 
-        if (EngineObject.FindObjectOfType<BoosterIncome>(true) == null) new GameObject("BoosterIncome").AddComponent<BoosterIncome>();
+        BoosterIncome income = EngineObject.FindObjectOfType<BoosterIncome>(true) ?? new GameObject("BoosterIncome").AddComponent<BoosterIncome>();
 
         IncomeTextPool pool = BuildIncomePool();
+        ServiceRegistry services = EngineObject.services;
+        services.Register(audio);
+        services.Register(hud.hud);
+        services.Register(hud.main);
+        services.Register(truck.vehicle);
+        services.Register(truck.control);
+        services.Register(truck.grinder);
+        services.Register(truck.spikes);
+        services.Register(truck.collector);
+        services.Register(truck.camera);
+        services.Register(income);
+        services.Register(pool);
+        if (truck.vehicle.petManager != null) services.Register(truck.vehicle.petManager);
         TextMesh bonus = BonusTemplate();
         foreach (SellZone zone in EngineObject.FindObjectsOfType<SellZone>(true))
         {

@@ -48,13 +48,14 @@ public sealed class CheatOperations
         }
         else
         {
-            Data.Money += moneyCount;
-            Data.Gems += GemsPerMoneyCheat;
+            Data.Money = Wallet.Sum(Data.Money, moneyCount);
+            Data.Gems = Wallet.Sum(Data.Gems, GemsPerMoneyCheat);
             // A fresh store counts its stars once when the panel first starts; count them now so the
             // cheat's stars are added to that count instead of being replaced by it.
             MainPanel.SetStarsIfNeed();
         }
-        Data.Stars += StarsPerMoneyCheat;
+        if (_mainPanel != null) _mainPanel.Wallet.AddStars(StarsPerMoneyCheat);
+        else Data.Stars = Wallet.Sum(Data.Stars, StarsPerMoneyCheat);
         // The city's gem container gets its boost here once the city earns gems.
     }
 

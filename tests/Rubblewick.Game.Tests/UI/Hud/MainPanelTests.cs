@@ -1,3 +1,4 @@
+using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
@@ -31,6 +32,7 @@ public class MainPanelTests
     public void StartCreditsMoneyLeftInTheTruckOnlyWhenPositive(int inVehicle, int moneyAfter, int inVehicleAfter)
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Data.Money = 100;
         Data.InVehicleMoney = inVehicle;
         MainPanel panel = CreatePanel();
@@ -44,6 +46,7 @@ public class MainPanelTests
     public void MoneyAndGemOperationsWriteTheStoreAndTheirLabels()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         MainPanel panel = CreatePanel();
         host.Step(Dt);
 
@@ -70,6 +73,7 @@ public class MainPanelTests
     public void GemFlyInCreditsOneGemPerArrivingIcon()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         MainPanel panel = CreatePanel();
         var icon = new GameObject("GemIcon", panel.transform);
         panel.gemsPrefab = icon.AddComponent<RectTransform>();
@@ -92,6 +96,7 @@ public class MainPanelTests
     public void LevelTitleReadsTheLocalisedWordAndTheNumberFromOne()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Localization.Load("English", new Dictionary<string, string> { ["Level"] = "Island" });
         MainPanel panel = CreatePanel();
         host.Step(Dt);
@@ -106,6 +111,7 @@ public class MainPanelTests
     public void StarsAreRecountedOnceFromTheLevelUnlocks()
     {
         using var host = HeadlessHost.CreateForTest();
+        CoreServices.Register();
         Data.Level = 2;
         Data.SetLevelUnlocks(0, 3);
         Data.SetLevelUnlocks(1, 2);
