@@ -81,13 +81,14 @@ public class ResPoints : Behaviour
         var lattice = new List<Vector3>(cellCentres.Count * N * N);
         foreach (Vector3 c in cellCentres) AddCell(lattice, c, cellSize);
         var isLive = new bool[lattice.Count];
+        var texelOf = new (int x, int y)[lattice.Count];
         for (int i = 0; i < lattice.Count; i++)
         {
             (long, long) key = Key(lattice[i]);
             int left = live.GetValueOrDefault(key);
             isLive[i] = left > 0;
             if (left > 0) live[key] = left - 1;
-            (int x, int y) t = Clamp(TexelOf(lattice[i], width, height, origin, size), width, height);
+            (int x, int y) t = texelOf[i] = Clamp(TexelOf(lattice[i], width, height, origin, size), width, height);
             (int l, int g) = texels.GetValueOrDefault(t);
             texels[t] = isLive[i] ? (l + 1, g) : (l, g + 1);
         }
@@ -95,7 +96,7 @@ public class ResPoints : Behaviour
         var drop = new List<Vector3>();
         for (int i = 0; i < lattice.Count; i++)
         {
-            (int x, int y) t = Clamp(TexelOf(lattice[i], width, height, origin, size), width, height);
+            (int x, int y) t = texelOf[i];
             if (!heightMap.IsNotGrindedPixel(pixels, t.x, t.y))
             {
                 if (isLive[i]) drop.Add(lattice[i]);
