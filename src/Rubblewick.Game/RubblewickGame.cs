@@ -30,6 +30,7 @@ public sealed class RubblewickGame : IGame
     {
         // Before anything is built: a broken table or layout stops the start with one line.
         Content.ContentValidator.ValidateShipped();
+        GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
         GameOptions.ApplyCheats(host.Options);

@@ -25,6 +25,7 @@ public static class MainSceneBuilder
     {
         // Before any consumer sizes itself by a stored level.
         Progression.Upgrades.UpgradeTracks.ClampStoredLevels();
+        GameLayers.Register();
         ServicesBootstrap.Create();
         ServiceRegistry registry = scene.services;
         CoreServices.Register(registry);
@@ -93,6 +94,8 @@ public static class MainSceneBuilder
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
+        CityScreenBuilder.AddTo(hud);
+        registry.Register(hud);
     }
 
     private static void BuildLights(Transform parent)
