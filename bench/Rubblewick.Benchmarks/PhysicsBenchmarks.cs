@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Physics;
+using Rubblewick.Game;
 
 namespace Rubblewick.Benchmarks;
 
@@ -43,7 +44,7 @@ public class PhysicsBenchmarks
         _host = HeadlessHost.CreateForTest();
         PhysicsWorld.multiThreaded = MultiThreaded;
         if (MultiThreaded) PhysicsSystem.World.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
-        LayerMask.SetLayerName(15, "Grinder");
+        GameLayers.Register();
 
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
@@ -51,7 +52,7 @@ public class PhysicsBenchmarks
 
         for (int i = 0; i < 1000; i++)
         {
-            var go = new GameObject("Sleeping" + i) { layer = LayerMask.Chunk, tag = "Chunk" };
+            var go = new GameObject("Sleeping" + i) { layer = GameLayers.Chunk, tag = "Chunk" };
             go.transform.position = new Vector3(-10f + i % 40 * 0.5f, 0.25f, i / 40 * 0.5f);
             go.AddComponent<Rigidbody>().isKinematic = true;
             var c = go.AddComponent<BoxCollider>();
@@ -62,7 +63,7 @@ public class PhysicsBenchmarks
         var rnd = new Random(7);
         for (int i = 0; i < 500; i++)
         {
-            var go = new GameObject("Thrown" + i) { layer = LayerMask.Chunk, tag = "Chunk" };
+            var go = new GameObject("Thrown" + i) { layer = GameLayers.Chunk, tag = "Chunk" };
             var p = new Vector3(-5f + i % 20 * 0.5f, 1f + (float)rnd.NextDouble() * 3f, -12f + i / 20 * 0.4f);
             go.transform.position = p;
             go.AddComponent<BoxCollider>().size = new Vector3(0.3f);

@@ -29,6 +29,7 @@ public sealed class RubblewickGame : IGame
 
     public void Configure(GameHost host)
     {
+        GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
         GameOptions.ApplyCheats(host.Options);

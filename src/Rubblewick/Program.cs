@@ -1,5 +1,6 @@
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Storage;
 using Rubblewick.Game;
 
 namespace Rubblewick;
@@ -17,7 +18,7 @@ public static class Program
         catch (CommandLine.Error e)
         {
             Console.Error.WriteLine($"Rubblewick: {e.Message}");
-            return 2;
+            return e.ExitCode;
         }
         if (options.ShowHelp)
         {
@@ -29,6 +30,18 @@ public static class Program
 
     public static int Run(HostOptions options, RubblewickGame? game = null)
     {
+        // Caught from the very start, so a signal during start-up is a quit as well.
+        using var signals = new QuitSignals();
+        try
+        {
+            StartupChecks.Check(options);
+        }
+        catch (CommandLine.Error e)
+        {
+            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            return e.ExitCode;
+        }
+
         IHostBackend backend;
         try
         {
@@ -40,7 +53,25 @@ public static class Program
             return 1;
         }
 
-        using var host = new GameHost(options, backend);
+        GameHost created;
+        try
+        {
+            created = new GameHost(options, backend);
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine($"Rubblewick: cannot use the data directory {options.DataDir}: {e.Message}");
+            return 1;
+        }
+        using GameHost host = created;
+        signals.Attach(host.RequestStop);
         try
         {
             host.Start(game ?? new RubblewickGame());
@@ -48,7 +79,7 @@ public static class Program
         catch (CommandLine.Error e)
         {
             Console.Error.WriteLine($"Rubblewick: {e.Message}");
-            return 2;
+            return e.ExitCode;
         }
         catch (BackendUnavailableException e)
         {
@@ -86,6 +117,11 @@ public static class Program
                 Console.Error.WriteLine($"Rubblewick: cannot write report: {e.Message}");
                 code = 1;
             }
+        }
+        if (signals.Received != 0)
+        {
+            Log.Info($"Stopped by {signals.ReceivedName}; progress saved");
+            if (code == 0) code = signals.ExitCode;
         }
         return code;
     }

@@ -9,7 +9,14 @@ namespace Rubblewick.Engine.Hosting;
 /// </summary>
 public static class CommandLine
 {
-    public sealed class Error(string message) : Exception(message);
+    /// <summary>Exit code of a bad option.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>A one-line problem with the options; <see cref="ExitCode"/> is what the program returns.</summary>
+    public sealed class Error(string message, int exitCode = UsageExitCode) : Exception(message)
+    {
+        public int ExitCode { get; } = exitCode;
+    }
 
     /// <summary>The options every game gets, in usage order.</summary>
     public static readonly IReadOnlyList<CommandLineOption> HostOptionTable =
@@ -30,8 +37,10 @@ public static class CommandLine
             apply: (o, v) => o.Seed = WholeNumber(v)),
         CommandLineOption.WithValue("--bot", "NAME", "a scripted player drives the input", apply: (o, v) => o.Bot = v),
         CommandLineOption.WithValue("--report", "FILE|-", "write a JSON summary on exit ('-' for stdout)",
+            v => string.IsNullOrWhiteSpace(v) ? "needs a file or '-'" : null,
             apply: (o, v) => o.ReportPath = v),
         CommandLineOption.WithValue("--screenshot", "FILE", "(window) save a PNG of the last frame before exiting",
+            v => string.IsNullOrWhiteSpace(v) ? "needs a file" : null,
             apply: (o, v) => o.ScreenshotPath = v),
         CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
             v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,

@@ -21,6 +21,8 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
     private readonly Stopwatch _wall = new();
     private IGame? _game;
+    private readonly DataDirectoryLock _dataLock;
+    private volatile bool _stopRequested;
 
     public HostOptions Options { get; }
     public IHostBackend Backend => _backend;
@@ -42,6 +44,8 @@ public sealed class GameHost : IDisposable
 
     public GameHost(HostOptions options, IHostBackend backend)
     {
+        // First of all: a second instance must leave the first one's store and log alone.
+        _dataLock = DataDirectoryLock.Acquire(options.DataDir);
         Options = options;
         _backend = backend;
         Current = this;
@@ -60,7 +64,6 @@ public sealed class GameHost : IDisposable
         // Fixed frames run as fast as the machine allows: the wall clock follows them, not the machine.
         if (options.FixedDt) WallClock.RunAtFrameSpeed(DateTime.UtcNow);
         Application.persistentDataPath = options.DataDir;
-        Directory.CreateDirectory(options.DataDir);
         Log.OpenFile(options.DataDir);
         PlayerPrefs.Store = new PreferenceStore(options.DataDir);
         Application.isPlaying = true;
@@ -92,7 +95,7 @@ public sealed class GameHost : IDisposable
         {
             if (Options.Frames.HasValue && FramesRun >= Options.Frames.Value) break;
             if (Options.Seconds.HasValue && Time.timeAsDouble >= Options.Seconds.Value - 1e-9) break;
-            if (Application.quitRequested) break;
+            if (Application.quitRequested || _stopRequested) break;
 
             double now = pace.Elapsed.TotalSeconds;
             float dt = Options.FixedDt || FramesRun == 0 ? HostOptions.FixedFrameSeconds : (float)(now - last);
@@ -100,6 +103,11 @@ public sealed class GameHost : IDisposable
             if (!Step(dt)) break;
         }
     }
+
+    /// <summary>Ends <see cref="Run"/> before its next frame. Safe from any thread (signal handlers).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    public bool StopRequested => _stopRequested;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds. Returns false when the window closed.</summary>
     public bool Step(float realDelta)
@@ -217,6 +225,7 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         _backend.Dispose();
         Log.CloseFile();
+        _dataLock.Dispose();
         Application.isPlaying = false;
         if (Current == this) Current = null;
         if (SynchronizationContext.Current == _sync) SynchronizationContext.SetSynchronizationContext(null);

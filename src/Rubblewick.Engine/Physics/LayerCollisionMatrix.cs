@@ -2,13 +2,8 @@ namespace Rubblewick.Engine.Physics;
 
 /// <summary>
 /// Which pairs of layers interact (solid contacts, trigger contacts, the character controller).
-/// By default every layer meets every layer, except "Chunk0": an untakeable chunk meets nothing
-/// until the game opts a layer in. The game is expected to opt in the layers a thrown chunk must
-/// land on (the ground's layer, "BigResource") with
-/// <c>PhysicsWorld.IgnoreLayerCollision(LayerMask.Chunk0, groundLayer, false)</c>, and to keep the
-/// drum's trigger on a layer it never opts in (give it a free slot with
-/// <c>LayerMask.SetLayerName(15, "Grinder")</c> and set the drum object's layer to it), so
-/// "Chunk0" colliders never reach the drum. A layer pair is symmetric.
+/// Every layer meets every layer until the game says otherwise, per pair or per layer
+/// (<see cref="SetMask"/>). A layer pair is symmetric.
 /// </summary>
 internal static class LayerCollisionMatrix
 {
@@ -20,7 +15,13 @@ internal static class LayerCollisionMatrix
     public static void Reset()
     {
         Array.Clear(_rows);
-        for (int i = 0; i < 32; i++) Set(LayerMask.Chunk0, i, true);
+    }
+
+    /// <summary><paramref name="layer"/> meets exactly the layers in <paramref name="meets"/> (both ways).</summary>
+    public static void SetMask(int layer, int meets)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer));
+        for (int other = 0; other < 32; other++) Set(layer, other, (meets & (1 << other)) == 0);
     }
 
     public static void Set(int a, int b, bool ignore)

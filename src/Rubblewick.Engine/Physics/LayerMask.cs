@@ -2,7 +2,8 @@ namespace Rubblewick.Engine.Physics;
 
 /// <summary>
 /// A set of the 32 physics layers (bit n = layer n), and the table of layer names.
-/// The game's layers exist from the start; further names can be given to free slots with <see cref="SetLayerName"/>.
+/// A few general layers are named from the start; the game names its own in free slots with
+/// <see cref="SetLayerName"/> when it starts (names are cleared with every new host).
 /// </summary>
 public struct LayerMask
 {
@@ -16,14 +17,13 @@ public struct LayerMask
     public readonly bool Contains(int layer) => layer >= 0 && layer < 32 && (value & (1 << layer)) != 0;
 
     public const int Default = 0;
+    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
-    public const int BigResource = 8;
-    public const int Chunk = 9;
-    public const int Chunk0 = 10;
-    public const int VisibleCube = 11;
-    public const int DestroyedCube = 12;
-    public const int Thing = 13;
-    public const int BridgeDragSurface = 14;
+    public const int Water = 4;
+    public const int UI = 5;
+
+    /// <summary>The first slot with no name of the engine's own; slots from here on are the game's.</summary>
+    public const int FirstFreeLayer = 8;
 
     private static readonly string[] _names = new string[32];
 
@@ -33,17 +33,10 @@ public struct LayerMask
     {
         Array.Fill(_names, "");
         _names[Default] = "Default";
-        _names[1] = "TransparentFX";
+        _names[TransparentFX] = "TransparentFX";
         _names[IgnoreRaycast] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
-        _names[BigResource] = "BigResource";
-        _names[Chunk] = "Chunk";
-        _names[Chunk0] = "Chunk0";
-        _names[VisibleCube] = "VisibleCube";
-        _names[DestroyedCube] = "DestroyedCube";
-        _names[Thing] = "Thing";
-        _names[BridgeDragSurface] = "BridgeDragSurface";
+        _names[Water] = "Water";
+        _names[UI] = "UI";
     }
 
     /// <summary>The layer index of a name, or -1 when no layer has that name.</summary>
@@ -71,7 +64,7 @@ public struct LayerMask
         return mask;
     }
 
-    /// <summary>Names a free layer slot (the game's own layers, e.g. the drum's). Renaming a built-in layer is refused.</summary>
+    /// <summary>Names a free layer slot. Naming a slot again with its own name is allowed; renaming a named slot or reusing a name is refused.</summary>
     public static void SetLayerName(int layer, string name)
     {
         if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");

@@ -56,6 +56,12 @@ public static partial class PhysicsWorld
     /// <summary>The mask of layers that <paramref name="layer"/> meets.</summary>
     public static int GetLayerCollisionMask(int layer) => LayerCollisionMatrix.CollisionMask(layer);
 
+    /// <summary>
+    /// Makes <paramref name="layer"/> meet exactly the layers in <paramref name="meets"/> and ignore the
+    /// rest, both ways (0: a layer that meets nothing until pairs are opted in again).
+    /// </summary>
+    public static void SetLayerCollisionMask(int layer, int meets) => LayerCollisionMatrix.SetMask(layer, meets);
+
     /// <summary>Pushes every transform change to the colliders now.</summary>
     public static void SyncTransforms() => PhysicsSystem.SyncAll();
 

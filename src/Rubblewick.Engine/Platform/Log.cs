@@ -12,6 +12,8 @@ public static class Log
 {
     private static readonly object _lock = new();
     private static StreamWriter? _file;
+    private static string _fileName = "";
+    private static bool _fileFailureReported;
     private static readonly Queue<string> _recent = new();
     private const int RecentCapacity = 512;
     private const long MaxFileBytes = 4 * 1024 * 1024;
@@ -40,8 +42,9 @@ public static class Log
             {
                 Directory.CreateDirectory(directory);
                 string path = Path.Combine(directory, "log.txt");
-                if (File.Exists(path)) File.Copy(path, Path.Combine(directory, "log.1.txt"), overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+                // A rename, not a copy: nothing is read, so a full disk or an odd file there costs no time.
+                if (File.Exists(path)) File.Move(path, Path.Combine(directory, "log.1.txt"), overwrite: true);
+                Attach(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -51,13 +54,45 @@ public static class Log
         }
     }
 
+    /// <summary>Sends the log's lines to <paramref name="stream"/> (the log file; tests give their own).</summary>
+    internal static void Attach(Stream stream, string name)
+    {
+        lock (_lock)
+        {
+            CloseFile();
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            _fileName = name;
+            _fileFailureReported = false;
+        }
+    }
+
     public static void CloseFile()
     {
         lock (_lock)
         {
-            _file?.Dispose();
+            StreamWriter? file = _file;
             _file = null;
+            if (file == null) return;
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // Text the disk would not take is lost; the exit must still happen.
+                FileFailed(e);
+                try { file.BaseStream.Dispose(); } catch (Exception) { }
+            }
         }
+    }
+
+    // One line on stderr, then the file is dropped: a full disk would fail every later line the same way.
+    private static void FileFailed(Exception e)
+    {
+        if (_fileFailureReported) return;
+        _fileFailureReported = true;
+        try { Console.Error.WriteLine($"[warn] log file {_fileName} stopped: {e.Message}"); }
+        catch (IOException) { }
     }
 
     public static IReadOnlyList<string> Recent()
@@ -85,9 +120,16 @@ public static class Log
                 try
                 {
                     _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
-                    if (_file.BaseStream.Length > MaxFileBytes) _file.BaseStream.SetLength(0);
+                    if (_file.BaseStream.CanSeek && _file.BaseStream.Length > MaxFileBytes) _file.BaseStream.SetLength(0);
                 }
-                catch (IOException) { }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    StreamWriter broken = _file;
+                    _file = null;
+                    FileFailed(e);
+                    // The writer still holds the text that failed; disposing it would only fail again.
+                    try { broken.BaseStream.Dispose(); } catch (Exception) { }
+                }
             }
         }
         MessageLogged?.Invoke(level, message);

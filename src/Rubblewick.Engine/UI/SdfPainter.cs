@@ -7,13 +7,14 @@ namespace Rubblewick.Engine.UI;
 /// Paints shapes given by signed distance functions into one cell of an atlas. Distances are
 /// in pixels (negative inside); coverage is 0.5 − d, so every edge gets a one-pixel ramp and
 /// stays smooth when the sprite is scaled. Cell coordinates: origin at the centre, y up.
+/// Get one from <see cref="SpriteAtlas.Paint"/>.
 /// </summary>
-internal sealed class SdfPainter
+public sealed class SdfPainter
 {
     private readonly SpriteAtlas _atlas;
     private readonly int _ox, _oy, _w, _h;
 
-    public SdfPainter(SpriteAtlas atlas, int ox, int oy, int w, int h)
+    internal SdfPainter(SpriteAtlas atlas, int ox, int oy, int w, int h)
     {
         _atlas = atlas; _ox = ox; _oy = oy; _w = w; _h = h;
     }

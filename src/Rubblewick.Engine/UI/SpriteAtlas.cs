@@ -4,12 +4,16 @@ namespace Rubblewick.Engine.UI;
 
 /// <summary>
 /// An RGBA8 pixel buffer (straight alpha, top row first, as the GPU upload expects) with named
-/// sprites in it. <see cref="Default"/> is the game's own atlas, drawn procedurally at start.
+/// sprites in it. <see cref="Default"/> holds the plain shapes, drawn procedurally on first use,
+/// and has room left for the game to paint its own sprites into (one texture for the whole UI).
 /// </summary>
 public sealed class SpriteAtlas
 {
+    private const int Pad = 3;
     private static readonly Lazy<SpriteAtlas> _default = new(DefaultSprites.Build, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Dictionary<string, UISprite> _sprites = new(StringComparer.Ordinal);
+    private readonly object _paintLock = new();
+    private int _packX = Pad, _packY = Pad, _packRow;
 
     public int width { get; }
     public int height { get; }
@@ -48,6 +52,67 @@ public sealed class SpriteAtlas
     {
         int i = (y * width + x) * 4;
         return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>
+    /// Reserves a free cell of <paramref name="width"/> × <paramref name="height"/> pixels for a new
+    /// sprite and returns a painter for it; call <see cref="FinishPainting"/> when done. Throws when
+    /// the name is taken or the atlas is full.
+    /// </summary>
+    public SdfPainter Paint(string name, int width, int height, Vector4 border = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a size");
+        lock (_paintLock)
+        {
+            if (_sprites.ContainsKey(name)) throw new InvalidOperationException($"the atlas already has a sprite '{name}'");
+            if (_packX + width + Pad > this.width) { _packX = Pad; _packY += _packRow + Pad; _packRow = 0; }
+            if (_packX + width + Pad > this.width || _packY + height + Pad > this.height)
+                throw new InvalidOperationException($"sprite atlas is full (no room for '{name}', {width}x{height})");
+            int x = _packX, y = _packY;
+            _packX += width + Pad;
+            _packRow = Math.Max(_packRow, height);
+            Add(name, new Rect(x, y, width, height), border);
+            return new SdfPainter(this, x, y, width, height);
+        }
+    }
+
+    /// <summary>Ends a round of <see cref="Paint"/>: edge colours bleed outwards and the texture is uploaded again.</summary>
+    public void FinishPainting()
+    {
+        lock (_paintLock) BleedColours();
+        MarkChanged();
+    }
+
+    // Fully transparent texels take the colour of their painted neighbours, so filtering and
+    // mip-maps blend edges towards the shape's own colour instead of towards black.
+    private void BleedColours()
+    {
+        int w = width, h = height;
+        byte[] px = pixels;
+        var known = new bool[w * h];
+        for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] > 0;
+        var next = new List<int>();
+        for (int pass = 0; pass < 3; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (known[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    void Take(int j) { if (!known[j]) return; r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++; }
+                    if (x > 0) Take(i - 1);
+                    if (x < w - 1) Take(i + 1);
+                    if (y > 0) Take(i - w);
+                    if (y < h - 1) Take(i + w);
+                    if (n == 0) continue;
+                    px[i * 4] = (byte)(r / n); px[i * 4 + 1] = (byte)(g / n); px[i * 4 + 2] = (byte)(b / n);
+                    next.Add(i);
+                }
+            foreach (int i in next) known[i] = true;
+        }
     }
 
     internal void MarkChanged() => version++;

@@ -60,7 +60,7 @@ public static class IslandBuilder
             var surface = new GameObject("Surface", blockObject.transform);
             SceneMeshes.Attach(surface, geometry.Mounds[i]);
             // The drum finds blocks by this volume: on the block layer, its parent carrying the block.
-            var grind = new GameObject("GrindCollider", blockObject.transform) { layer = LayerMask.BigResource };
+            var grind = new GameObject("GrindCollider", blockObject.transform) { layer = GameLayers.BigResource };
             SceneColliders.Box(grind, new Vector3(0f, 0.6f, 0f), new Vector3(block.Width, 1.2f, block.Depth), trigger: true);
 
             var posHolder = new GameObject("PosHolder", blockObject.transform);

@@ -23,6 +23,7 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        GameLayers.Register();
         ServicesBootstrap.Create();
         ServiceRegistry registry = scene.services;
         CoreServices.Register(registry);
@@ -91,6 +92,8 @@ public static class MainSceneBuilder
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
+        CityScreenBuilder.AddTo(hud);
+        registry.Register(hud);
     }
 
     private static void BuildLights(Transform parent)

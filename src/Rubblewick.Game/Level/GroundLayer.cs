@@ -14,9 +14,10 @@ public static class GroundLayer
     /// <summary>Names the layer and sets whom it meets (idempotent).</summary>
     public static void Register()
     {
+        GameLayers.Register(); // first, so its own rules never undo the opt-ins below
         if (LayerMask.LayerToName(Layer) != Name) LayerMask.SetLayerName(Layer, Name);
         for (int i = 0; i < 32; i++) PhysicsWorld.IgnoreLayerCollision(Layer, i, true);
-        PhysicsWorld.IgnoreLayerCollision(Layer, LayerMask.Chunk, false);
-        PhysicsWorld.IgnoreLayerCollision(Layer, LayerMask.Chunk0, false);
+        PhysicsWorld.IgnoreLayerCollision(Layer, GameLayers.Chunk, false);
+        PhysicsWorld.IgnoreLayerCollision(Layer, GameLayers.Chunk0, false);
     }
 }

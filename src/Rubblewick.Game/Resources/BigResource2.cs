@@ -82,7 +82,7 @@ public class BigResource2 : Behaviour
         if (GetComponentInChildren<Collider>(true) == null)
         {
             // The drum and explosions find blocks through a trigger on layer "BigResource" (a child, as they look at its parent).
-            var colliderObject = new GameObject("Collider", transform) { layer = LayerMask.NameToLayer("BigResource") };
+            var colliderObject = new GameObject("Collider", transform) { layer = GameLayers.BigResource };
             float height = MathF.Max(max.Y - min.Y, 1f);
             colliderObject.transform.position = new Vector3((min.X + max.X) / 2f, min.Y + height / 2f, (min.Z + max.Z) / 2f);
             var box = colliderObject.AddComponent<BoxCollider>();

@@ -16,8 +16,6 @@ public class Chunk : Behaviour
     /// <summary>Shape class; selects the grind sounds.</summary>
     public enum Type { block = 0, bar = 1, crystal = 2 }
 
-    public const string TakeableLayer = "Chunk";
-    public const string UntakeableLayer = "Chunk0";
     public const string ChunkTag = "Chunk";
     /// <summary>World height a chunk rests at on the ground.</summary>
     public const float GroundY = 0.25f;
@@ -66,12 +64,12 @@ public class Chunk : Behaviour
         _collider ??= GetComponent<Collider>();
     }
 
-    public void Takeable() => SetLayer(TakeableLayer);
-    public void UnTakeable() => SetLayer(UntakeableLayer);
+    public void Takeable() => SetLayer(GameLayers.Chunk);
+    public void UnTakeable() => SetLayer(GameLayers.Chunk0);
 
-    private void SetLayer(string layerName)
+    private void SetLayer(int layer)
     {
-        if (_collider != null) _collider.gameObject.layer = LayerMask.NameToLayer(layerName);
+        if (_collider != null) _collider.gameObject.layer = layer;
     }
 
     public void WakeUp()

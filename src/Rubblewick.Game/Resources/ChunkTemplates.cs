@@ -35,7 +35,7 @@ public static class ChunkTemplates
             var box = colliderObject.AddComponent<BoxCollider>();
             box.size = template.mesh.sharedMesh?.bounds.size ?? new Vector3(ChunkMeshes.Size, ChunkMeshes.Size, ChunkMeshes.Size);
             colliderObject.tag = Chunk.ChunkTag;
-            colliderObject.layer = LayerMask.NameToLayer(Chunk.UntakeableLayer);
+            colliderObject.layer = GameLayers.Chunk0;
         }
     }
 }

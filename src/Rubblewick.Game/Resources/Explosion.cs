@@ -36,7 +36,7 @@ public class Explosion : Behaviour
 
         Vector3 centre = transform.position;
         RaycastHit[] hits = PhysicsWorld.SphereCastAll(centre + new Vector3(0, 10, 0), radius, -Vector3.UnitY, 20f,
-            LayerMask.GetMask("BigResource"), QueryTriggerInteraction.Collide);
+            1 << GameLayers.BigResource, QueryTriggerInteraction.Collide);
         ChunksPool? pool = FindObjectOfType<ChunksPool>();
         LevelProgress? progress = FindObjectOfType<LevelProgress>();
         BoosterGenerator? boosters = FindObjectOfType<BoosterGenerator>();

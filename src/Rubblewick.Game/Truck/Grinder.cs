@@ -168,7 +168,7 @@ public partial class Grinder : Behaviour
 
     private static BigResource2? BlockOf(Collider c)
     {
-        if (c.gameObject.layer != LayerMask.BigResource) return null;
+        if (c.gameObject.layer != GameLayers.BigResource) return null;
         Transform? parent = c.transform.parent;
         return parent != null ? parent.GetComponent<BigResource2>() : null;
     }

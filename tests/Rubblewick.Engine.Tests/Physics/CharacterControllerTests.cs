@@ -77,7 +77,7 @@ public class CharacterControllerTests
         Make.Ground();
         var zone = Make.Box("ExitPoint", new Vector3(0, 1, 3), new Vector3(2, 2, 2), trigger: true);
         var log = zone.gameObject.AddComponent<TriggerLog>();
-        Make.Box("Ghost", new Vector3(0, 1, 6), new Vector3(4, 2, 0.5f), layer: LayerMask.Chunk0);
+        Make.Box("Ghost", new Vector3(0, 1, 6), new Vector3(4, 2, 0.5f), layer: TestLayers.Ghost);
         var cc = Truck(Vector3.Zero);
         var front = Make.Box("Front", Vector3.Zero, new Vector3(1, 0.5f, 0.3f), trigger: true, parent: cc.transform);
         front.transform.localPosition = new Vector3(0, 0.5f, 0.6f);

@@ -25,6 +25,7 @@ internal static class Make
 {
     public static BoxCollider Box(string name, Vector3 pos, Vector3 size, bool trigger = false, int layer = 0, Transform? parent = null)
     {
+        if (layer >= LayerMask.FirstFreeLayer) TestLayers.Register();
         var go = new GameObject(name, parent);
         go.layer = layer;
         go.transform.position = pos;
@@ -36,6 +37,7 @@ internal static class Make
 
     public static SphereCollider Sphere(string name, Vector3 pos, float radius, bool trigger = false, int layer = 0)
     {
+        if (layer >= LayerMask.FirstFreeLayer) TestLayers.Register();
         var go = new GameObject(name);
         go.layer = layer;
         go.transform.position = pos;

@@ -11,12 +11,12 @@ public class QueryTests
     public void Sphere_swept_down_onto_two_stacked_boxes_returns_both_nearest_first()
     {
         using var host = HeadlessHost.CreateForTest();
-        var low = Make.Box("Low", new Vector3(0, 0, 0), new Vector3(2, 1, 2), layer: LayerMask.BigResource);
-        var high = Make.Box("High", new Vector3(0.5f, 3, 0), new Vector3(1, 1, 1), layer: LayerMask.BigResource);
-        Make.Box("Elsewhere", new Vector3(0, 2, 0), Vector3.One, layer: LayerMask.Thing);
+        var low = Make.Box("Low", new Vector3(0, 0, 0), new Vector3(2, 1, 2), layer: TestLayers.Blocks);
+        var high = Make.Box("High", new Vector3(0.5f, 3, 0), new Vector3(1, 1, 1), layer: TestLayers.Blocks);
+        Make.Box("Elsewhere", new Vector3(0, 2, 0), Vector3.One, layer: TestLayers.Props);
         host.Step(0.02f);
 
-        int mask = LayerMask.GetMask("BigResource");
+        int mask = LayerMask.GetMask("Blocks");
         RaycastHit[] hits = PhysicsWorld.SphereCastAll(new Vector3(0.2f, 10, 0), 0.5f, -Vector3.UnitY, 20f, mask);
         Assert.Equal(2, hits.Length);
         Assert.Same(high, hits[0].collider);
@@ -37,7 +37,7 @@ public class QueryTests
     {
         using var host = HeadlessHost.CreateForTest();
         var zone = Make.Box("Zone", new Vector3(0, 0, 2), Vector3.One, trigger: true);
-        var wall = Make.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1), layer: LayerMask.BridgeDragSurface);
+        var wall = Make.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1), layer: TestLayers.Surface);
         host.Step(0.02f);
 
         Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 100f));
@@ -51,8 +51,8 @@ public class QueryTests
         PhysicsWorld.queriesHitTriggers = false;
         Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f));
         Assert.Same(wall, hit.collider);
-        Assert.False(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, LayerMask.GetMask("Thing")));
-        Assert.False(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f, LayerMask.GetMask("BridgeDragSurface")));
+        Assert.False(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, LayerMask.GetMask("Props")));
+        Assert.False(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f, LayerMask.GetMask("Surface")));
 
         RaycastHit[] all = PhysicsWorld.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(new Collider[] { zone, wall }, all.Select(h => h.collider!).ToArray());
@@ -62,12 +62,12 @@ public class QueryTests
     public void Oriented_box_cast_hits_from_each_side_and_sees_a_collider_added_this_frame()
     {
         using var host = HeadlessHost.CreateForTest();
-        var target = Make.Box("Target", Vector3.Zero, Vector3.One, layer: LayerMask.Thing);
+        var target = Make.Box("Target", Vector3.Zero, Vector3.One, layer: TestLayers.Props);
         // No step since creation: queries still see it.
         Vector3[] dirs = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY, -Vector3.UnitZ };
         foreach (Vector3 d in dirs)
         {
-            Assert.True(PhysicsWorld.BoxCast(-d * 3f, new Vector3(0.25f), d, out RaycastHit hit, Quaternion.Identity, 3f, LayerMask.GetMask("Thing")));
+            Assert.True(PhysicsWorld.BoxCast(-d * 3f, new Vector3(0.25f), d, out RaycastHit hit, Quaternion.Identity, 3f, LayerMask.GetMask("Props")));
             Assert.Same(target, hit.collider);
             Assert.Equal(3f - 0.5f - 0.25f, hit.distance, 2);
         }
@@ -82,15 +82,15 @@ public class QueryTests
     {
         using var host = HeadlessHost.CreateForTest();
         for (int i = 0; i < 30; i++)
-            Make.Box("Cube" + i, new Vector3(i % 6 * 0.2f, i / 6 * 0.2f, 0), new Vector3(0.2f), layer: LayerMask.VisibleCube);
-        for (int i = 0; i < 5; i++) Make.Box("Destroyed" + i, new Vector3(0, 0, 0.5f), new Vector3(0.2f), layer: LayerMask.DestroyedCube);
-        Make.Box("Far", new Vector3(10, 0, 0), new Vector3(0.2f), layer: LayerMask.VisibleCube);
+            Make.Box("Cube" + i, new Vector3(i % 6 * 0.2f, i / 6 * 0.2f, 0), new Vector3(0.2f), layer: TestLayers.Shown);
+        for (int i = 0; i < 5; i++) Make.Box("Destroyed" + i, new Vector3(0, 0, 0.5f), new Vector3(0.2f), layer: TestLayers.Broken);
+        Make.Box("Far", new Vector3(10, 0, 0), new Vector3(0.2f), layer: TestLayers.Shown);
         host.Step(0.02f);
 
-        int mask = LayerMask.GetMask("VisibleCube");
+        int mask = LayerMask.GetMask("Shown");
         var big = new Collider[2000];
         Assert.Equal(30, PhysicsWorld.OverlapSphereNonAlloc(new Vector3(0.5f, 0.4f, 0), 2f, big, mask));
-        Assert.All(big.Take(30), c => Assert.Equal(LayerMask.VisibleCube, c.gameObject.layer));
+        Assert.All(big.Take(30), c => Assert.Equal(TestLayers.Shown, c.gameObject.layer));
         Assert.Equal(30, big.Take(30).Distinct().Count());
 
         var small = new Collider[7];

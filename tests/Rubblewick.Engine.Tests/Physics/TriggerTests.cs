@@ -162,7 +162,7 @@ public class TriggerBodyTests
         }
         else
         {
-            still = Make.Box("Still", new Vector3(0, 2, 0), new Vector3(0.3f), layer: LayerMask.Thing);
+            still = Make.Box("Still", new Vector3(0, 2, 0), new Vector3(0.3f), layer: TestLayers.Props);
             // A solid that the falling trigger's own layer ignores must not stop it.
             falling = Make.Box("Falling", new Vector3(0, 4, 0), new Vector3(0.3f), trigger: true);
         }
@@ -184,7 +184,7 @@ public class TriggerScaleTests
         using var host = HeadlessHost.CreateForTest();
         var magnet = Make.Sphere("Magnet", Vector3.Zero, 0.5f, trigger: true);
         var log = magnet.gameObject.AddComponent<TriggerLog>();
-        var chunk = Make.Box("Chunk", new Vector3(1.5f, 0, 0), new Vector3(0.3f), trigger: true, layer: LayerMask.Chunk);
+        var chunk = Make.Box("Chunk", new Vector3(1.5f, 0, 0), new Vector3(0.3f), trigger: true, layer: TestLayers.Pickup);
         Make.Body(chunk, kinematic: true);
         host.Step(0.02f);
         Assert.Empty(log.events);

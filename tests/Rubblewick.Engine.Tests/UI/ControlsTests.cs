@@ -76,7 +76,7 @@ public class ControlsTests
         {
             RectTransform item = Box($"item{i}", list.transform, Vector2.Zero, new(280, 40));
             Image img = AddImage(item);
-            img.sprite = SpriteAtlas.Default.Get(i % 2 == 0 ? "button" : "coin");
+            img.sprite = SpriteAtlas.Default.Get(i % 2 == 0 ? "button" : "circle");
             img.type = i % 3 == 0 ? ImageType.Sliced : ImageType.Filled;
             img.fillMethod = FillMethod.Radial360;
             img.fillAmount = 0.7f;

@@ -95,16 +95,16 @@ public class ImageAndAtlasTests
         using var host = HeadlessHost.CreateForTest();
         Canvas canvas = CreateCanvas();
         Image img = AddImage(Box("icon", canvas.transform, Vector2.Zero, new(200, 100)));
-        img.sprite = SpriteAtlas.Default.Get("coin");
+        img.sprite = SpriteAtlas.Default.Get("circle");
         img.preserveAspect = true;
         Assert.Equal(new Rect(-50, -50, 100, 100), img.GetDrawingRect());
     }
 
     [Fact]
-    public void The_atlas_has_every_sprite_drawn_with_soft_edges_inside_its_own_cell()
+    public void The_shared_atlas_has_every_shape_drawn_with_soft_edges_inside_its_own_cell()
     {
         SpriteAtlas atlas = SpriteAtlas.Default;
-        string[] names = { "coin", "gem", "star", "star_empty", "lock", "clock", "arrow", "hand", "check", "cup", "cross", "button", "panel", "bar", "circle", "ring", "white" };
+        string[] names = { "button", "panel", "bar", "circle", "ring", "white", "outline" };
         var cells = new List<Rect>();
         foreach (string name in names)
         {
@@ -113,6 +113,7 @@ public class ImageAndAtlasTests
             Assert.True(r.xMax <= atlas.width && r.yMax <= atlas.height, name);
             Assert.DoesNotContain(cells, c => c.Overlaps(r));
             cells.Add(r);
+            if (name == "outline") continue;
             (_, _, _, byte centre) = atlas.GetPixel((int)r.center.X, (int)r.center.Y);
             Assert.True(centre > 0, $"{name} is empty in the middle");
         }
@@ -120,16 +121,46 @@ public class ImageAndAtlasTests
         Assert.Equal(0, atlas.GetPixel((int)outline.center.X, (int)outline.center.Y).a); // a frame, hollow inside
         Assert.Equal(255, atlas.GetPixel((int)outline.x + 8, (int)outline.center.Y).a);
 
-        // Icons fade out towards their cell's corner through partly covered pixels (no hard stair-steps).
-        Rect coin = atlas.Get("coin").pixelRect;
-        Assert.Equal(0, atlas.GetPixel((int)coin.x, (int)coin.y).a);
+        // Shapes fade out towards their cell's corner through partly covered pixels (no hard stair-steps).
+        Rect circle = atlas.Get("circle").pixelRect;
+        Assert.Equal(0, atlas.GetPixel((int)circle.x, (int)circle.y).a);
         int partial = 0;
-        for (int x = (int)coin.x; x < coin.xMax; x++)
+        for (int x = (int)circle.x; x < circle.xMax; x++)
         {
-            byte a = atlas.GetPixel(x, (int)coin.center.Y).a;
+            byte a = atlas.GetPixel(x, (int)circle.center.Y).a;
             if (a is > 0 and < 255) partial++;
         }
         Assert.InRange(partial, 2, 6);
         Assert.Throws<KeyNotFoundException>(() => atlas.Get("no such sprite"));
+    }
+
+    [Fact]
+    public void Painting_places_new_sprites_in_free_cells_until_the_atlas_is_full()
+    {
+        var atlas = new SpriteAtlas(64, 64);
+        var red = new Rubblewick.Engine.Rendering.Color(1, 0, 0, 1);
+        atlas.Paint("a", 20, 20).Fill(p => SdfPainter.Circle(p, Vector2.Zero, 8f), red);
+        atlas.Paint("b", 20, 30).Fill(p => SdfPainter.RoundBox(p, Vector2.Zero, new Vector2(8, 12), 3f), red);
+        atlas.Paint("c", 30, 20); // wraps to the next row
+        Rect a = atlas.Get("a").pixelRect, b = atlas.Get("b").pixelRect, c = atlas.Get("c").pixelRect;
+        Assert.False(a.Overlaps(b) || a.Overlaps(c) || b.Overlaps(c));
+        Assert.True(c.y >= b.yMax, "the third cell starts below the tallest of the first row");
+        Assert.Equal(255, atlas.GetPixel((int)a.center.X, (int)a.center.Y).a);
+        Assert.Equal(0, atlas.GetPixel((int)c.center.X, (int)c.center.Y).a); // nothing painted there
+
+        var full = Assert.Throws<InvalidOperationException>(() => atlas.Paint("d", 40, 40));
+        Assert.Contains("full", full.Message);
+        Assert.Throws<InvalidOperationException>(() => atlas.Paint("a", 4, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => atlas.Paint("e", 0, 4));
+
+        int before = atlas.version;
+        atlas.FinishPainting();
+        Assert.True(atlas.version > before, "a finished round is uploaded again");
+        // Transparent texels next to the circle's edge take its colour, so filtering does not darken the rim.
+        int y = (int)a.center.Y;
+        int x = (int)a.center.X + 10;
+        (byte r, _, _, byte alpha) = atlas.GetPixel(x, y);
+        Assert.Equal(0, alpha);
+        Assert.Equal(255, r);
     }
 }

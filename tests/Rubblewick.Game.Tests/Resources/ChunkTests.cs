@@ -71,15 +71,15 @@ public class ChunkTests
         using var host = HeadlessHost.CreateForTest();
         var f = new PileFixture();
         Chunk c = NewChunk(f);
-        Assert.Equal(LayerMask.NameToLayer(Chunk.UntakeableLayer), c.Collider!.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk0, c.Collider!.gameObject.layer);
         Assert.Equal(Chunk.ChunkTag, c.Collider.gameObject.tag);
         c.Throw(Vector3.UnitY, 2f, addDelay: 0.2f);
         Assert.False(c.body!.isKinematic);
 
         Run(host, 0.65f);
-        Assert.Equal(LayerMask.NameToLayer(Chunk.UntakeableLayer), c.Collider.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk0, c.Collider.gameObject.layer);
         Run(host, 0.1f); // 0.75 > takeDelay + addDelay = 0.7
-        Assert.Equal(LayerMask.NameToLayer(Chunk.TakeableLayer), c.Collider.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk, c.Collider.gameObject.layer);
         Assert.False(c.body.isKinematic);
         Run(host, 0.1f); // 0.85 > addDelay + 0.6 = 0.8: asleep, sliding down
         Assert.True(c.body.isKinematic);
@@ -98,7 +98,7 @@ public class ChunkTests
         Chunk c = NewChunk(f);
         c.Throw(Vector3.UnitX, 1f, addDelay: 0f);
         Run(host, 0.55f);
-        Assert.Equal(LayerMask.NameToLayer(Chunk.TakeableLayer), c.Collider!.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk, c.Collider!.gameObject.layer);
         c.Taken();
         Assert.False(c.HasPendingCalls);
         Vector3 at = c.transform.position;
@@ -131,7 +131,7 @@ public class ChunkTests
         c.PutToGround(true);
         Assert.Equal(new Vector3(1, Chunk.GroundY, 3), c.transform.position);
         Assert.True(c.body!.isKinematic && c.Collider!.isTrigger && c.Collider.enabled);
-        Assert.Equal(LayerMask.NameToLayer(Chunk.TakeableLayer), c.Collider.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk, c.Collider.gameObject.layer);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class ChunkTests
         Assert.True(first.inPool);
         Assert.False(first.gameObject.activeSelf);
         Assert.Same(f.pool.transform, first.transform.parent);
-        Assert.Equal(LayerMask.NameToLayer(Chunk.UntakeableLayer), first.Collider!.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk0, first.Collider!.gameObject.layer);
 
         Chunk again = f.pool.GetOrCreate(f.templates[1], 1, new Vector3(5, 6, 7), Quaternion.Identity, parent);
         Assert.Same(first, again);
@@ -159,7 +159,7 @@ public class ChunkTests
         Assert.False(again.body!.isKinematic);
         Assert.True(again.Collider!.enabled && !again.Collider.isTrigger);
         // Still untakeable from its return: only a throw makes it takeable.
-        Assert.Equal(LayerMask.NameToLayer(Chunk.UntakeableLayer), again.Collider.gameObject.layer);
+        Assert.Equal(GameLayers.Chunk0, again.Collider.gameObject.layer);
         // Another resource id never gets it.
         Assert.NotSame(first, f.pool.GetOrCreate(f.templates[0], 0, Vector3.Zero, Quaternion.Identity, parent));
 

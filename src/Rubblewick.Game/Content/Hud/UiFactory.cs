@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Sprites;
 
 namespace Rubblewick.Game.Content.HudLayout;
 
@@ -18,7 +19,7 @@ public static class UiFactory
     public static readonly Color Close = Color.Hex("#E84855");
     public static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
 
-    public static SpriteAtlas Atlas => SpriteAtlas.Default;
+    public static SpriteAtlas Atlas => GameIcons.Atlas;
 
     public static RectTransform Stretch(string name, Transform parent, float inset = 0f)
     {

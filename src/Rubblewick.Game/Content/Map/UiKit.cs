@@ -3,6 +3,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.HudLayout;
+using Rubblewick.Game.Content.Sprites;
 
 namespace Rubblewick.Game.Content.Map;
 
@@ -15,7 +16,7 @@ internal static class UiKit
     public static readonly Color VideoPurple = Color.Hex("#8E5CFF");
     public static readonly Color CloseRed = Color.Hex("#F0524F");
 
-    public static UISprite Sprite(string name) => SpriteAtlas.Default.Get(name);
+    public static UISprite Sprite(string name) => GameIcons.Get(name);
 
     public static RectTransform Rect(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size)
         => Rect(name, parent, anchor, anchor, new Vector2(0.5f, 0.5f), position, size);

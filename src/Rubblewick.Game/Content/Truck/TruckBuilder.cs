@@ -127,8 +127,8 @@ public static class TruckBuilder
 
     private static (Grinder, GrinderSpikes) BuildGrinder(GameObject root, VehicleModel model, PetManager pets)
     {
-        TruckLayers.Register();
-        var grinderObject = new GameObject("Grinder", root.transform) { tag = "Grinder", layer = TruckLayers.Grinder };
+        GameLayers.Register();
+        var grinderObject = new GameObject("Grinder", root.transform) { tag = "Grinder", layer = GameLayers.Grinder };
         grinderObject.transform.localPosition = new Vector3(0f, 0.55f, 1.85f);
         model.grinderPoint = grinderObject.transform;
         Grinder grinder = grinderObject.AddComponent<Grinder>();

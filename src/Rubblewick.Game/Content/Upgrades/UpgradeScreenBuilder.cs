@@ -9,6 +9,7 @@ using Rubblewick.Game.UI.Upgrades;
 namespace Rubblewick.Game.Content.Upgrades;
 
 using Data = Rubblewick.Game.Data.Data;
+using Rubblewick.Game.Content.Sprites;
 
 /// <summary>
 /// Builds the upgrade screen: a bottom panel with the drum rows (and the tier row that replaces
@@ -45,7 +46,7 @@ public static class UpgradeScreenBuilder
     {
         tracks ??= UpgradeTracks.Get;
         canvas ??= OwnCanvas();
-        SpriteAtlas atlas = SpriteAtlas.Default;
+        SpriteAtlas atlas = GameIcons.Atlas;
 
         var root = new GameObject("UpgradesPanel", canvas);
         root.SetActive(false); // rows and fields first; the panel wakes when first shown

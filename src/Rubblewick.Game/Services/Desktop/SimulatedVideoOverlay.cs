@@ -5,6 +5,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Sprites;
 
 namespace Rubblewick.Game.Services;
 
@@ -69,7 +70,7 @@ public sealed class SimulatedVideoOverlay : Behaviour
     private void EnsureBuilt()
     {
         if (_canvas != null) return;
-        SpriteAtlas atlas = SpriteAtlas.Default;
+        SpriteAtlas atlas = GameIcons.Atlas;
         // A root object of its own: only root canvases are drawn.
         var root = new GameObject("VideoOverlayCanvas");
         DontDestroyOnLoad(root);
