@@ -153,7 +153,8 @@ public static class MapBuilder
             RectTransform rt = band.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
             rt.anchoredPosition = new Vector2(x, -y);
-            rt.TweenAnchorPosX(x + 40f, 3f + (float)random.NextDouble() * 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            rt.TweenAnchorPosX(x + 40f, 3f + (float)random.NextDouble() * 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
+                .PauseWhileHidden(band.gameObject);
         }
     }
 
@@ -254,7 +255,8 @@ public static class MapBuilder
         RectTransform here = UiKit.Rect(MapItem.YouAreHereName, wrapper, new Vector2(0.5f, 0.5f), new Vector2(NodeSize * 0.62f, NodeSize * 0.2f), new Vector2(130f, 60f));
         UiKit.AddImage(here, UiKit.Sprite("button"), UiKit.CloseRed);
         UiKit.Label("Text", here, Localization.LocalizedString("YOU"), 30f, Vector2.Zero, new Vector2(120f, 54f));
-        here.TweenAnchorPosY(here.anchoredPosition.Y + 10f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        here.TweenAnchorPosY(here.anchoredPosition.Y + 10f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
+            .PauseWhileHidden(here.gameObject);
         here.gameObject.SetActive(false);
         item.starsWrapper = wrapper.gameObject;
         wrapper.gameObject.SetActive(false);
