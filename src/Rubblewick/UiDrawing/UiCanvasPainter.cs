@@ -45,20 +45,7 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         // "1": the sample HUD on a plain backdrop; "overlay": the sample HUD over the game's own frame.
         string? sample = Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE");
         _sampleMode = sample is "1" or "overlay" ? sample : null;
-        // Looking at the sample in another window shape, e.g. RUBBLEWICK_UI_SAMPLE_SIZE=720x1280 for portrait.
-        if (_sampleMode != null && TryParseSize(Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE_SIZE"), out int sw, out int sh))
-            Raylib.SetWindowSize(sw, sh);
         _loaded = true;
-    }
-
-    private static bool TryParseSize(string? text, out int w, out int h)
-    {
-        w = h = 0;
-        string[] parts = (text ?? "").Split('x');
-        return parts.Length == 2
-            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out w)
-            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out h)
-            && w is >= 160 and <= 8192 && h is >= 160 and <= 8192;
     }
 
     public void Unload()
