@@ -89,6 +89,11 @@ public static class Program
             Console.Error.WriteLine($"Rubblewick: {e.Message}");
             return 1;
         }
+        catch (StartupFailureException e)
+        {
+            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "start-up");
