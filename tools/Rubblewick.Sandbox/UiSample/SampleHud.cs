@@ -2,11 +2,12 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Sprites;
 
-namespace Rubblewick.UiDrawing.Sample;
+namespace Rubblewick.Sandbox.UiSample;
 
 /// <summary>
-/// A HUD made of every UI piece, for looking at the toolkit in a window (RUBBLEWICK_UI_SAMPLE=1, or =overlay over the game):
+/// A HUD made of every UI piece, for looking at the toolkit in a window (on a plain backdrop or over the game):
 /// counters with icons, a level bar, pop-up text, a regrow clock, buttons, a scrolled list,
 /// a consent line with links and the floating joystick. Anchored to work in landscape and portrait.
 /// </summary>
@@ -22,7 +23,7 @@ internal static class SampleHud
 
     public static Canvas Build(bool withBackdrop)
     {
-        SpriteAtlas atlas = SpriteAtlas.Default;
+        SpriteAtlas atlas = GameIcons.Atlas;
         var root = new GameObject("SampleHud");
         EngineObject.DontDestroyOnLoad(root);
         root.AddComponent<RectTransform>();
