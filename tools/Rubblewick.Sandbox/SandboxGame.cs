@@ -34,8 +34,6 @@ internal sealed class SandboxGame : IGame
     {
         HostOptions o = host.Options;
         _scene = o.Value(SandboxOptions.Scene) ?? SandboxOptions.DemoScene;
-        if (SandboxOptions.WindowSize(o.Value(SandboxOptions.Size)) is (int w, int h) && !o.Headless)
-            Raylib_cs.Raylib.SetWindowSize(w, h);
 
         int boxes = SandboxOptions.BoxCount(o.Value(SandboxOptions.Boxes)) ?? 0;
         bool combine = o.Flag(SandboxOptions.Combine);

@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 
 namespace Rubblewick.Sandbox;
@@ -7,6 +8,7 @@ public static class SandboxProgram
 {
     public static int Main(string[] args)
     {
+        HashSeed.Fix();
         var game = new SandboxGame();
         HostOptions options;
         try
@@ -16,7 +18,7 @@ public static class SandboxProgram
         catch (CommandLine.Error e)
         {
             Console.Error.WriteLine($"Rubblewick.Sandbox: {e.Message}");
-            return 2;
+            return e.ExitCode;
         }
         if (options.ShowHelp)
         {

@@ -34,6 +34,9 @@ public abstract class Collider : Component
     [NonSerialized] internal int shapeCount;
     [NonSerialized] internal int receiverVersion = -1;
     [NonSerialized] internal byte receiverMask;
+    [NonSerialized] internal bool listens;          // a trigger handler hears this collider (cached with receiverMask)
+    [NonSerialized] internal GameObject? relay;     // listener above that this body-less child acts for
+    [NonSerialized] internal int addedStep = -1;    // physics step in which it last entered the world
 
     public bool isTrigger
     {

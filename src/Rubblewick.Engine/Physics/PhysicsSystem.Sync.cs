@@ -159,7 +159,6 @@ internal static partial class PhysicsSystem
             c.rb?.colliders.Remove(c);
             c.rb = newRb;
             newRb?.colliders.Add(c);
-            c.receiverVersion = -1;
             if (newRb != null) SyncBody(newRb);
         }
         Transform? root = newRb?.transform;
@@ -169,6 +168,8 @@ internal static partial class PhysicsSystem
             root = cc?.transform;
         }
         c.ownerRoot = root;
+        // Who hears this collider depends on its body and the objects above it.
+        TriggerPass.Invalidate(c);
     }
 
     internal static void MarkMoved(Collider c)
@@ -211,6 +212,8 @@ internal static partial class PhysicsSystem
             target = c.staticBody;
         }
         c.shapeCount = n;
+        c.addedStep = stepIndex;
+        TriggerPass.Invalidate(c);
         // Place before adding so the first bounding box is already right.
         c.inWorld = true;
         PlaceShapes(c);

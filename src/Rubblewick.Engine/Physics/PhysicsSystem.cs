@@ -24,6 +24,7 @@ internal static partial class PhysicsSystem
     internal static readonly List<Collider> moved = new(1024);
     private static readonly List<Collider> _tmpColliders = new(16);
     private static int _nextId = 1;
+    internal static int stepIndex;
     private static int _lastScanFrame = -1;
     private static bool _inStep;
     private static float _lastDt = 0.02f;
@@ -63,6 +64,7 @@ internal static partial class PhysicsSystem
         moved.Clear();
         _lastScanFrame = -1;
         _nextId = 1;
+        stepIndex = 0;
         TriggerPass.Reset();
         CollisionEvents.Reset();
         LayerMask.ResetNames();
@@ -79,7 +81,7 @@ internal static partial class PhysicsSystem
 
     private static void OnComponentAdded(Component c)
     {
-        if (c is Behaviour) { TriggerReceivers.version++; return; }
+        if (c is Behaviour) { ListenerChanged(c); return; }
         if (c is Collider col)
         {
             if (col.registered) return;
@@ -96,14 +98,13 @@ internal static partial class PhysicsSystem
             rb.registered = true;
             rb.listIndex = _bodies.Count;
             _bodies.Add(rb);
-            TriggerReceivers.version++;
             ReattachBelow(rb.gameObject);
         }
     }
 
     private static void OnComponentDestroyed(Component c)
     {
-        if (c is Behaviour) { TriggerReceivers.version++; return; }
+        if (c is Behaviour) { ListenerChanged(c); return; }
         if (c is Collider col)
         {
             if (!col.registered) return;
@@ -118,7 +119,6 @@ internal static partial class PhysicsSystem
         {
             if (!rb.registered) return;
             rb.registered = false;
-            TriggerReceivers.version++;
             for (int i = rb.colliders.Count - 1; i >= 0; i--)
             {
                 Collider k = rb.colliders[i];
@@ -142,6 +142,12 @@ internal static partial class PhysicsSystem
             rb.listIndex = -1;
             ReattachBelow(rb.gameObject);
         }
+    }
+
+    // Only behaviours with a contact handler change who hears a contact; the rest cost nothing.
+    private static void ListenerChanged(Component c)
+    {
+        if (TriggerReceivers.OfType(c.GetType()) != 0) TriggerReceivers.version++;
     }
 
     private static void SwapRemove(List<Collider> list, int idx)
@@ -206,6 +212,7 @@ internal static partial class PhysicsSystem
         {
             for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
             moved.Clear();
+            stepIndex++;
             _inStep = false;
         }
     }

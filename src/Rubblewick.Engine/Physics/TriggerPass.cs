@@ -7,11 +7,14 @@ namespace Rubblewick.Engine.Physics;
 
 /// <summary>
 /// Trigger contacts, computed by us each fixed step (Jitter only reports pairs with an awake
-/// dynamic body). Pairs whose colliders both stayed still keep their state without a test;
-/// every collider that moved, changed or appeared queries the tree with its bounds and is
+/// dynamic body). Only pairs that someone hears are kept: a pair of two silent colliders (resting
+/// pieces) is never tested. Pairs whose colliders both stayed still keep their state without a
+/// test; every collider that moved, changed or appeared queries the tree with its bounds and is
 /// confirmed by an exact overlap test. The difference to the previous step gives enter and
-/// exit; every pair that lasts gets stay. Events go out after the pass, so handlers may
-/// disable or destroy colliders freely; that shows as an exit in the next step.
+/// exit; every pair that lasts gets stay. A collider that starts being heard is rescanned and
+/// its existing contacts go on as stays, as if they had been kept all along. Events go out after
+/// the pass, so handlers may disable or destroy colliders freely; that shows as an exit in the
+/// next step.
 /// </summary>
 internal static class TriggerPass
 {
@@ -35,6 +38,9 @@ internal static class TriggerPass
     private static readonly List<Event> _events = new(1024);
     private static readonly List<IDynamicTreeProxy> _candidates = new(256);
     private static readonly List<Behaviour> _receivers = new(16);
+    private static readonly List<Collider> _stale = new(64);
+    private static readonly List<Collider> _rescan = new(16);
+    private static int _seenVersion = -1;
 
     public static int PairCount => _pairs.Count;
 
@@ -47,18 +53,56 @@ internal static class TriggerPass
     /// <summary>Called from the broad-phase filter, possibly on worker threads.</summary>
     public static void Record(ColliderShape a, ColliderShape b)
     {
-        lock (_recordLock)
+        // Flags were settled before the world step; nobody writes them during it.
+        if (!a.owner.listens && !b.owner.listens) return;
+        if (!PhysicsWorld.multiThreaded)
         {
-            if (_recCount >= _recA.Length) { _recOverflow = true; return; }
-            _recA[_recCount] = a;
-            _recB[_recCount] = b;
-            _recCount++;
+            Add(a, b);
+            return;
         }
+        lock (_recordLock) Add(a, b);
+    }
+
+    private static void Add(ColliderShape a, ColliderShape b)
+    {
+        if (_recCount >= _recA.Length) { _recOverflow = true; return; }
+        _recA[_recCount] = a;
+        _recB[_recCount] = b;
+        _recCount++;
+    }
+
+    /// <summary>Who hears <paramref name="c"/> may have changed (new in the world, new body, new parent).</summary>
+    public static void Invalidate(Collider c)
+    {
+        c.receiverVersion = -1;
+        _stale.Add(c);
+    }
+
+    /// <summary>Settles who hears which collider before the world step; notes colliders to rescan.</summary>
+    private static void RefreshListeners()
+    {
+        if (TriggerReceivers.version != _seenVersion)
+        {
+            _seenVersion = TriggerReceivers.version;
+            IReadOnlyList<Collider> all = PhysicsSystem.Colliders;
+            for (int i = 0; i < all.Count; i++) Refresh(all[i]);
+        }
+        for (int i = 0; i < _stale.Count; i++) Refresh(_stale[i]);
+        _stale.Clear();
+    }
+
+    private static void Refresh(Collider c)
+    {
+        bool was = c.listens;
+        bool now = TriggerReceivers.Listens(c);
+        // Contacts of a collider that just entered the world are found as enters by the pass itself.
+        if (now && !was && c.inWorld && c.addedStep != PhysicsSystem.stepIndex) _rescan.Add(c);
     }
 
     /// <summary>Before the world step: forget the last step's candidates (and grow the buffer if it ran out).</summary>
     public static void BeginStep()
     {
+        RefreshListeners();
         if (_recOverflow)
         {
             _recA = new ColliderShape[_recA.Length * 2];
@@ -85,6 +129,9 @@ internal static class TriggerPass
         _events.Clear();
         _candidates.Clear();
         _receivers.Clear();
+        _stale.Clear();
+        _rescan.Clear();
+        _seenVersion = -1;
         BeginStep();
     }
 
@@ -106,6 +153,7 @@ internal static class TriggerPass
 
     public static void Run()
     {
+        Rescan();
         (_prev, _pairs) = (_pairs, _prev);
         _pairs.Clear();
         _set.Clear();
@@ -114,7 +162,10 @@ internal static class TriggerPass
         // 1. Pairs of the last step: still valid, and still touching where either side moved.
         for (int i = 0; i < _prev.Count; i++)
         {
+
             Pair p = _prev[i];
+            // Nobody hears it any more: forget it quietly (a rescan brings it back if that changes).
+            if (!p.a.listens && !p.b.listens) continue;
             bool keep = Eligible(p.a, p.b) && ((!p.a.moved && !p.b.moved) || Overlaps(p.a, p.b));
             if (keep)
             {
@@ -133,6 +184,7 @@ internal static class TriggerPass
             Collider c = moved[m];
             if (!c.inWorld || c.shapeCount == 0) continue;
             if (FoundByBroadPhase(c)) continue;
+            bool heard = c.listens;
             JBoundingBox box = PhysicsSystem.WorldBox(c);
             _candidates.Clear();
             tree.Query(_candidates, box);
@@ -141,6 +193,7 @@ internal static class TriggerPass
                 if (_candidates[k] is not ColliderShape s) continue;
                 Collider o = s.owner;
                 if (!c.isTrigger && !o.isTrigger) continue;
+                if (!heard && !o.listens) continue;
                 ulong key = Key(c, o);
                 if (_set.Contains(key) || !Eligible(c, o)) continue;
                 if (!OverlapsShape(c, s)) continue;
@@ -171,6 +224,38 @@ internal static class TriggerPass
         Deliver(Kind.Enter);
         Deliver(Kind.Stay);
         _events.Clear();
+    }
+
+    /// <summary>
+    /// Colliders that just started being heard pick up the contacts they already had; those go
+    /// into the last step's pairs, so they carry on as stays (or end as exits).
+    /// </summary>
+    private static void Rescan()
+    {
+        if (_rescan.Count == 0) return;
+        var tree = PhysicsSystem.World.DynamicTree;
+        int step = PhysicsSystem.stepIndex;
+        for (int r = 0; r < _rescan.Count; r++)
+        {
+            Collider c = _rescan[r];
+            if (!c.inWorld || c.shapeCount == 0) continue;
+            _candidates.Clear();
+            tree.Query(_candidates, PhysicsSystem.WorldBox(c));
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not ColliderShape s) continue;
+                Collider o = s.owner;
+                if (!c.isTrigger && !o.isTrigger) continue;
+                if (o.addedStep == step) continue;
+                ulong key = Key(c, o);
+                if (_set.Contains(key) || !Eligible(c, o) || !OverlapsShape(c, s)) continue;
+                Collider a = c.isTrigger ? c : o, b = c.isTrigger ? o : c;
+                _pairs.Add(new Pair { a = a, b = b, key = key });
+                _set.Add(key);
+            }
+        }
+        _candidates.Clear();
+        _rescan.Clear();
     }
 
     private static bool Overlaps(Collider x, Collider y)
@@ -216,7 +301,7 @@ internal static class TriggerPass
         }
     }
 
-    /// <summary>Calls the handlers on <paramref name="self"/>'s object and on its rigid body's object.</summary>
+    /// <summary>Calls the handlers on <paramref name="self"/>'s object and on its rigid body's object (or the listener it acts for).</summary>
     private static void Send(Kind kind, Collider self, Collider other)
     {
         byte want = kind == Kind.Enter ? TriggerReceivers.Enter : kind == Kind.Stay ? TriggerReceivers.Stay : TriggerReceivers.Exit;
@@ -225,6 +310,7 @@ internal static class TriggerPass
         Collect(self.gameObject);
         Rigidbody? rb = self.rb;
         if (rb != null && !rb.destroyed && rb.gameObject != self.gameObject) Collect(rb.gameObject);
+        else if (rb == null && self.relay != null) Collect(self.relay);
         for (int i = 0; i < _receivers.Count; i++)
         {
             Behaviour b = _receivers[i];

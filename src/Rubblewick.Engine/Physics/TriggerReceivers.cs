@@ -7,25 +7,57 @@ namespace Rubblewick.Engine.Physics;
 /// <summary>
 /// Which contact handlers the behaviours on a collider's objects override, so the contact pass
 /// skips objects that listen to nothing (a thousand resting pieces stay silent for free).
-/// Cached per collider and refreshed whenever a behaviour is added or removed anywhere.
+/// Cached per collider; the cache is dropped when a behaviour with a contact handler comes or
+/// goes anywhere, or when the collider's attachment changes.
+/// A collider without a rigid body of its own that moves with a body (a child of a character
+/// controller) acts for the nearest object above it that listens, up to that body.
 /// </summary>
 internal static class TriggerReceivers
 {
     public const byte Enter = 1, Stay = 2, Exit = 4, CollisionEnter = 8;
+    public const byte Trigger = Enter | Stay | Exit;
 
     private static readonly ConcurrentDictionary<Type, byte> _byType = new();
     internal static int version;
+
+    /// <summary>The handlers a behaviour type overrides (0 for most).</summary>
+    public static byte OfType(Type t) => _byType.GetOrAdd(t, Compute);
 
     public static byte Of(Collider c)
     {
         if (c.receiverVersion == version) return c.receiverMask;
         byte m = 0;
+        GameObject? relay = null;
         if (!c.gameObject.destroyed) m |= OfObject(c.gameObject);
         Rigidbody? rb = c.rb;
-        if (rb != null && !rb.destroyed && rb.gameObject != c.gameObject) m |= OfObject(rb.gameObject);
+        if (rb != null)
+        {
+            if (!rb.destroyed && rb.gameObject != c.gameObject) m |= OfObject(rb.gameObject);
+        }
+        else if (c.ownerRoot != null && (m & Trigger) == 0)
+        {
+            relay = RelayOf(c, c.ownerRoot);
+            if (relay != null) m |= (byte)(OfObject(relay) & Trigger);
+        }
         c.receiverMask = m;
+        c.relay = relay;
+        c.listens = (m & Trigger) != 0;
         c.receiverVersion = version;
         return m;
+    }
+
+    /// <summary>Whether either trigger handler is on the collider's objects (fresh).</summary>
+    public static bool Listens(Collider c) => (Of(c) & Trigger) != 0;
+
+    private static GameObject? RelayOf(Collider c, Transform root)
+    {
+        for (Transform? t = c.transform.parent; t != null; t = t.parent)
+        {
+            if (t.gameObject.destroyed) return null;
+            if ((OfObject(t.gameObject) & Trigger) != 0) return t.gameObject;
+            if (t == root) return null;
+        }
+        return null;
     }
 
     private static byte OfObject(GameObject go)
@@ -33,7 +65,7 @@ internal static class TriggerReceivers
         byte m = 0;
         List<Component> list = go.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour b && !b.destroyed) m |= _byType.GetOrAdd(b.GetType(), Compute);
+            if (list[i] is Behaviour b && !b.destroyed) m |= OfType(b.GetType());
         return m;
     }
 

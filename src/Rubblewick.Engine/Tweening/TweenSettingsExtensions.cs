@@ -5,6 +5,15 @@ namespace Rubblewick.Engine.Tweening;
 /// before the tween starts or is added to a sequence.</summary>
 public static class TweenSettingsExtensions
 {
+    /// <summary>An idle loop: paused while <paramref name="owner"/> is hidden (inactive in the hierarchy), played when shown.</summary>
+    public static T PauseWhileHidden<T>(this T t, Core.GameObject owner) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        HiddenTweenPauser pauser = owner.GetComponent<HiddenTweenPauser>() ?? owner.AddComponent<HiddenTweenPauser>();
+        pauser.Add(t);
+        return t;
+    }
+
     public static T SetEase<T>(this T t, Ease ease) where T : Tween
     {
         t.ease = ease == Ease.Custom ? Ease.Linear : ease;

@@ -23,6 +23,8 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Before any consumer sizes itself by a stored level.
+        Progression.Upgrades.UpgradeTracks.ClampStoredLevels();
         GameLayers.Register();
         ServicesBootstrap.Create();
         ServiceRegistry registry = scene.services;
@@ -92,6 +94,8 @@ public static class MainSceneBuilder
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
+        CityScreenBuilder.AddTo(hud);
+        registry.Register(hud);
     }
 
     private static void BuildLights(Transform parent)

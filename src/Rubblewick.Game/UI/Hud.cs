@@ -42,8 +42,28 @@ public class Hud : Behaviour
 
     protected override void Update()
     {
-        if (Input.backKeyDown && exitGamePanel != null && !exitGamePanel.gameObject.activeSelf)
-            exitGamePanel.Show();
+        if (Input.backKeyDown) Back();
+    }
+
+    /// <summary>
+    /// The back key: the open view closes as its close button would — the city screen, then the
+    /// bottom panel, then the map. With none open the platform may handle leaving; otherwise the
+    /// exit confirmation shows (when the scene has one).
+    /// </summary>
+    public void Back()
+    {
+        if (IsOpen(cityUI)) { cityUI!.Back(); return; }
+        BottomPanel? bottom = _currentBottomPanel;
+        if (bottom != null && bottom.gameObject.activeSelf)
+        {
+            // Already sliding out: the press is used up, not passed on to the exit rule.
+            if (!bottom.IsHiding) bottom.Back();
+            return;
+        }
+        if (mapPanel != null && mapPanel.IsShown) { mapPanel.Back(); return; }
+        if (IsOpen(exitGamePanel)) return;
+        if (Services.NativeServiceBridge.ExitGame()) return;
+        exitGamePanel?.Show();
     }
 
     public void ShowBottomPanel(BottomPanel panel)

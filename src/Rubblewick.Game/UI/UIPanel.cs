@@ -7,4 +7,7 @@ public class UIPanel : Behaviour
 {
     public virtual void Show() => gameObject.SetActive(true);
     public virtual void Hide() => gameObject.SetActive(false);
+
+    /// <summary>The back key reached this open panel: it closes as its own close button would.</summary>
+    public virtual void Back() => Hide();
 }

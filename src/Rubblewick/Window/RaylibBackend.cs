@@ -49,7 +49,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         {
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             Rl.Raylib.SetConfigFlags((Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA") == "0" ? 0 : Rl.ConfigFlags.Msaa4xHint) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
-            Rl.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rubblewick");
+            WindowSize size = _options.Window ?? WindowSizeMemory.Load(_options.DataDir) ?? new WindowSize(DefaultWidth, DefaultHeight);
+            Rl.Raylib.InitWindow(size.Width, size.Height, "Rubblewick");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -237,6 +238,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     {
         if (!_windowOpen) return;
         Application.urlOpened -= OpenUrl;
+        if (!Rl.Raylib.IsWindowMinimized())
+            WindowSizeMemory.Save(_options.DataDir, new WindowSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight()));
         _overlays?.Dispose();
         if (_audio != null)
         {

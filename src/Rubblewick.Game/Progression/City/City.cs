@@ -11,7 +11,15 @@ public class City : Behaviour
     /// <summary>Raised when the player closes the city view.</summary>
     public event Action? onClose;
 
-    public void OnCameraStartedComing() { }
+    private CityUI? _ui;
+
+    protected override void Awake()
+    {
+        _ui = services.Require<UI.Hud>().cityUI as CityUI;
+        if (_ui != null) _ui.City = this;
+    }
+
+    public void OnCameraStartedComing() => _ui?.Show();
 
     public void OnCameraCame(Transform camera) { }
 

@@ -4,6 +4,7 @@ using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
@@ -33,8 +34,8 @@ public class UpgradeButton : Behaviour
     public Text? price;
     public Text? adPrice;
     public Image? progressBar;
-    public Color maxColor = Color.Hex("#FFC83D");
-    public Color nonMaxColor = Color.Hex("#6ACE21");
+    public Color maxColor = UiTheme.Max;
+    public Color nonMaxColor = UiTheme.UpgradeLevel;
     public LocalizationParamsManager? localizationParamsManager;
 
     private MainPanel? _mainPanel;
