@@ -31,7 +31,7 @@ public static class Program
         return Run(options, game);
     }
 
-    public static int Run(HostOptions options, RubblewickGame? game = null)
+    public static int Run(HostOptions options, IGame? game = null)
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
