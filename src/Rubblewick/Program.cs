@@ -11,7 +11,9 @@ public static class Program
     public static int Main(string[] args)
     {
         // First, before anything hashes: the same seed and options must give the same run in every process.
-        HashSeed.Fix();
+        // Only as the process's own entry: called from inside another program (a test run), changing the
+        // seed would break every table that program has already filled.
+        if (System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) HashSeed.Fix();
         var game = new RubblewickGame();
         HostOptions options;
         try
