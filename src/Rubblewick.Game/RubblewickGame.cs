@@ -28,6 +28,8 @@ public sealed class RubblewickGame : IGame
 
     public void Configure(GameHost host)
     {
+        // Before anything is built: a broken table or layout stops the start with one line.
+        Content.ContentValidator.ValidateShipped();
         GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);

@@ -31,7 +31,7 @@ public static class Program
         return Run(options, game);
     }
 
-    public static int Run(HostOptions options, RubblewickGame? game = null)
+    public static int Run(HostOptions options, IGame? game = null)
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
@@ -85,6 +85,11 @@ public static class Program
             return e.ExitCode;
         }
         catch (BackendUnavailableException e)
+        {
+            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            return 1;
+        }
+        catch (StartupFailureException e)
         {
             Console.Error.WriteLine($"Rubblewick: {e.Message}");
             return 1;
