@@ -11,7 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // First, before anything hashes: the same seed and options must give the same run in every process.
-        HashSeed.Fix();
+        // Only as the process's own entry point: a host process (tests) already has tables keyed the old way.
+        if (System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) HashSeed.Fix();
         var game = new RubblewickGame();
         HostOptions options;
         try
@@ -31,7 +32,7 @@ public static class Program
         return Run(options, game);
     }
 
-    public static int Run(HostOptions options, RubblewickGame? game = null)
+    public static int Run(HostOptions options, IGame? game = null)
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();

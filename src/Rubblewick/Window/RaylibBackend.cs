@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Rubblewick.Audio;
-using Rubblewick.Demo;
 using Rubblewick.Engine.Audio;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Input;
@@ -31,7 +30,6 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private Rl.Font _labelFont;
     private bool _ownsLabelFont;
     private bool _windowOpen;
-    private bool _demoChecked;
     private bool _wasPaused;
     private IAudioOutput? _audio;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -141,13 +139,6 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     {
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         Camera? cam = Camera.main;
-        if (cam == null && !_demoChecked)
-        {
-            // Until the game's scene brings a camera, show the demo scene instead of an empty sky.
-            _demoChecked = true;
-            if (RenderRegistry.cameras.Count == 0) DemoSceneBuilder.Build(DemoSceneBuilder.BoxCountFromEnvironment());
-            cam = Camera.main;
-        }
 
         Rl.Raylib.BeginDrawing();
         EColor bg = cam?.backgroundColor ?? EColor.Hex("#9FD8F0");

@@ -9,6 +9,7 @@ using Rubblewick.Game.Resources;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
 using HudRoot = Rubblewick.Game.UI.Hud;
+using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Game.Tests.Truck;
 
@@ -40,6 +41,7 @@ internal sealed class BackpackFixture
         kind.collectPrefab = template;
         data.resourcePrefabs.Add(kind);
         pool = new GameObject("ChunksPool").AddComponent<ChunksPool>();
+        EngineObject.services.Register(pool);
 
         var hudObject = new GameObject("Hud");
         HudRoot hud = hudObject.AddComponent<HudRoot>();
