@@ -1,3 +1,4 @@
+using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Storage;
@@ -9,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First, before anything hashes: the same seed and options must give the same run in every process.
+        HashSeed.Fix();
         var game = new RubblewickGame();
         HostOptions options;
         try
@@ -28,7 +31,7 @@ public static class Program
         return Run(options, game);
     }
 
-    public static int Run(HostOptions options, RubblewickGame? game = null)
+    public static int Run(HostOptions options, IGame? game = null)
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
@@ -82,6 +85,11 @@ public static class Program
             return e.ExitCode;
         }
         catch (BackendUnavailableException e)
+        {
+            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            return 1;
+        }
+        catch (StartupFailureException e)
         {
             Console.Error.WriteLine($"Rubblewick: {e.Message}");
             return 1;

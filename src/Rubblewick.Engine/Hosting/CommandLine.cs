@@ -42,6 +42,9 @@ public static class CommandLine
         CommandLineOption.WithValue("--screenshot", "FILE", "(window) save a PNG of the last frame before exiting",
             v => string.IsNullOrWhiteSpace(v) ? "needs a file" : null,
             apply: (o, v) => o.ScreenshotPath = v),
+        CommandLineOption.WithValue("--window", "WxH", "(window) initial size, e.g. 720x1280; the last size is remembered otherwise",
+            v => WindowSize.TryParse(v, out _) ? null : $"needs WIDTHxHEIGHT with each {WindowSize.Min} to {WindowSize.Max}, not '{v}'",
+            apply: (o, v) => o.Window = WindowSize.TryParse(v, out WindowSize size) ? size : null),
         CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
             v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,
             apply: (o, v) => o.ClockOffset = Offset(v)!.Value),
@@ -71,6 +74,8 @@ public static class CommandLine
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new Error("--screenshot needs the window; drop --headless");
+        if (o.Headless && o.Window != null)
+            throw new Error("--window needs the window; drop --headless");
         return o;
     }
 

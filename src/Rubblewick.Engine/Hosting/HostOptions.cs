@@ -14,6 +14,8 @@ public sealed class HostOptions
     public string? Bot { get; set; }
     public string? ReportPath { get; set; }
     public string? ScreenshotPath { get; set; }
+    /// <summary>The window's size at start; null takes the remembered one.</summary>
+    public WindowSize? Window { get; set; }
     /// <summary>Seconds added to the wall clock (may be negative).</summary>
     public double ClockOffset { get; set; }
     public bool ShowHelp { get; set; }

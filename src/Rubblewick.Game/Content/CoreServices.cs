@@ -14,5 +14,6 @@ public static class CoreServices
     {
         registry ??= EngineObject.services;
         if (!registry.Contains<Wallet>()) registry.Register(new Wallet());
+        if (!registry.Contains<RunStatistics>()) registry.Register(new RunStatistics());
     }
 }

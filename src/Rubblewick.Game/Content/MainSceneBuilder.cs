@@ -23,6 +23,8 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Before any consumer sizes itself by a stored level.
+        Progression.Upgrades.UpgradeTracks.ClampStoredLevels();
         GameLayers.Register();
         ServicesBootstrap.Create();
         ServiceRegistry registry = scene.services;

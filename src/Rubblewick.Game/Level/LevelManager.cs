@@ -89,7 +89,11 @@ public class LevelManager : Behaviour
         Data.Data.LocatedOnLevel = true;
         int previousLevelId = Data.Data.LastLocatedLevel;
         Data.Data.LastLocatedLevel = levelId;
-        if (!onStart) LevelChanges++;
+        if (!onStart)
+        {
+            LevelChanges++;
+            services.Require<RunStatistics>().Add(RunStatistics.LevelChanges);
+        }
         IsChanging = true;
         try
         {
@@ -160,6 +164,7 @@ public class LevelManager : Behaviour
         boosterGenerator?.OnLevelStart();
 
         Arrivals++;
+        services.Require<RunStatistics>().Add(RunStatistics.LevelArrivals);
         LevelArrived?.Invoke(levelId);
     }
 

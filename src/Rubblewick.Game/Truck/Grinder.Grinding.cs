@@ -3,6 +3,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Truck;
 
@@ -152,6 +153,7 @@ public partial class Grinder
         }
         ChunkSpawnCounter += n;
         TotalChunksCreated += n;
+        services.Require<RunStatistics>().Add(RunStatistics.ChunksCreated, n);
     }
 
     /// <summary>Chunks the drum threw since the game started (the level counter resets each level).</summary>

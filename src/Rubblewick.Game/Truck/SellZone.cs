@@ -8,6 +8,7 @@ using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Resources;
+using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Truck;
@@ -175,6 +176,7 @@ public class SellZone : Behaviour
     {
         ChunksSold++;
         SoldValue += chunk.price;
+        services.Require<RunStatistics>().Add(RunStatistics.ChunksSold);
         _soldByResource[chunk.resourceId] = SoldCount(chunk.resourceId) + 1;
         Income(chunk.price, false);
         PaidOutOfStoredLoad(chunk.price);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Rubblewick.Audio;
-using Rubblewick.Demo;
 using Rubblewick.Engine.Audio;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Input;
@@ -31,7 +30,6 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private Rl.Font _labelFont;
     private bool _ownsLabelFont;
     private bool _windowOpen;
-    private bool _demoChecked;
     private bool _wasPaused;
     private IAudioOutput? _audio;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -51,7 +49,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         {
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             Rl.Raylib.SetConfigFlags((Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA") == "0" ? 0 : Rl.ConfigFlags.Msaa4xHint) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
-            Rl.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rubblewick");
+            WindowSize size = _options.Window ?? WindowSizeMemory.Load(_options.DataDir) ?? new WindowSize(DefaultWidth, DefaultHeight);
+            Rl.Raylib.InitWindow(size.Width, size.Height, "Rubblewick");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -140,13 +139,6 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     {
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         Camera? cam = Camera.main;
-        if (cam == null && !_demoChecked)
-        {
-            // Until the game's scene brings a camera, show the demo scene instead of an empty sky.
-            _demoChecked = true;
-            if (RenderRegistry.cameras.Count == 0) DemoSceneBuilder.Build(DemoSceneBuilder.BoxCountFromEnvironment());
-            cam = Camera.main;
-        }
 
         Rl.Raylib.BeginDrawing();
         EColor bg = cam?.backgroundColor ?? EColor.Hex("#9FD8F0");
@@ -246,6 +238,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     {
         if (!_windowOpen) return;
         Application.urlOpened -= OpenUrl;
+        if (!Rl.Raylib.IsWindowMinimized())
+            WindowSizeMemory.Save(_options.DataDir, new WindowSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight()));
         _overlays?.Dispose();
         if (_audio != null)
         {

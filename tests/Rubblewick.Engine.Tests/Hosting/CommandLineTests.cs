@@ -23,6 +23,7 @@ public class CommandLineTests
             "--headless", "--frames", "600", "--seconds", "2.5", "--fixed-dt", "--seed", "-3",
             "--bot", "core-loop", "--report", "-", "--data-dir", "/tmp/x", "--clock-offset", "-90.5",
         });
+        Assert.Equal(new WindowSize(720, 1280), CommandLine.Parse(new[] { "--window", "720x1280" }).Window);
         Assert.True(o.Headless);
         Assert.Equal(600, o.Frames);
         Assert.Equal(2.5, o.Seconds);
@@ -61,6 +62,11 @@ public class CommandLineTests
     [InlineData("--bot --headless", "option --bot needs a value")]
     [InlineData("--fly", "unknown option '--fly'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--window 720", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 720x-5", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 720X1280", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--headless --window 720x1280", "--window needs the window")]
     [InlineData("--clock-offset soon", "--clock-offset needs a number of seconds")]
     [InlineData("--clock-offset 1e12", "--clock-offset needs a number of seconds")]
     [InlineData("--clock-offset 99999999999", "--clock-offset needs a number of seconds")]
@@ -113,5 +119,23 @@ public class CommandLineTests
         Assert.Equal(["b", "a"], fields.Keys);
         Assert.Throws<ArgumentException>(() => fields.Add("a", () => 3));
         Assert.Throws<ArgumentException>(() => fields.Add("frames", () => 3));
+    }
+
+    [Fact]
+    public void Report_groups_add_keys_known_only_at_the_end_without_shadowing_earlier_ones()
+    {
+        var fields = new ReportFields(GameHost.EngineReportKeys);
+        var late = new List<KeyValuePair<string, object?>>();
+        fields.AddGroup(() => late);
+        fields.Add("money", () => 5);
+        // Declared after the group was added: read when the report is built.
+        late.Add(new("pets_bought", 2L));
+        late.Add(new("money", 99L));
+        late.Add(new("frames", -1L));
+        var report = new Dictionary<string, object?> { ["frames"] = 600 };
+        fields.WriteTo(report);
+        Assert.Equal(2L, report["pets_bought"]);
+        Assert.Equal(5, report["money"]);
+        Assert.Equal(600, report["frames"]);
     }
 }

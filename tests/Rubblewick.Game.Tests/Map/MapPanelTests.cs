@@ -3,6 +3,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Map;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
@@ -24,6 +25,7 @@ public class MapPanelTests
 
         public Fixture(int levels)
         {
+            CoreServices.Register();
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
             var managerObject = new GameObject("LevelManager");

@@ -9,6 +9,7 @@ using Rubblewick.Game.Resources;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
 using HudRoot = Rubblewick.Game.UI.Hud;
+using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Game.Tests.Truck;
 

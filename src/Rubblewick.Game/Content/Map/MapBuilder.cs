@@ -6,6 +6,7 @@ using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Tables;
+using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.UI;
@@ -27,12 +28,6 @@ public static class MapBuilder
     private const float PathCut = 0.1f;
     private const float BottomBar = 96f;
 
-    private static readonly Color SeaDeep = Color.Hex("#1596C4");
-    private static readonly Color Sea = Color.Hex("#2EC4E6");
-    private static readonly Color Wave = new(1f, 1f, 1f, 0.16f);
-    private static readonly Color RouteDot = new(1f, 1f, 1f, 0.28f);
-    private static readonly Color PathDot = Color.white;
-    private static readonly Color Outline = Color.Hex("#FFE36E");
 
     /// <summary>Height of the scrolled content for <paramref name="levels"/> nodes.</summary>
     public static float ContentHeight(int levels) => Math.Max(1, levels - 1) * Spacing + 2f * EndMargin;
@@ -63,13 +58,13 @@ public static class MapBuilder
         var setups = levelManager ? levelManager!.levelLoadingSetups : LevelCatalogue.Load().Setups;
 
         RectTransform root = UiKit.Stretch("MapPanel", canvas);
-        UiKit.AddImage(root, null, SeaDeep, raycast: true); // blocks the HUD and the world below
+        UiKit.Fill(root, UiTheme.SeaDeep, raycast: true); // blocks the HUD and the world below
         MapPanel panel = root.gameObject.AddComponent<MapPanel>();
         panel.levelManager = levelManager;
 
         // The scroll view of the sea.
         RectTransform view = UiKit.Stretch("Scroll", root, 0f, BottomBar, 0f, TopBar);
-        UiKit.AddImage(view, null, Sea, raycast: true);
+        UiKit.Fill(view, UiTheme.Sea, raycast: true);
         Mask mask = view.gameObject.AddComponent<Mask>();
         mask.enabled = false; // the panel turns it on when it wakes
         ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -90,7 +85,7 @@ public static class MapBuilder
         line.cutter = PathCut;
         line.delay = 2.2f;
         line.dotStep = 0.075f;
-        line.dot = DotTemplate(root, 20f, PathDot, "PathDot");
+        line.dot = DotTemplate(root, 20f, UiTheme.PathDot, "PathDot");
         panel.dottedLineAnimation = line;
 
         for (int level = 0; level < levels; level++)
@@ -99,7 +94,7 @@ public static class MapBuilder
             BuildNode(nodes, panel, level, levels, biome);
         }
 
-        BuildTopBar(root);
+        UiKit.TitleBar(root, Localization.LocalizedString("MAP"), TopBar, panel.Hide);
         BuildBottomBar(root, panel);
 
         panel.scrollRect = scroll;
@@ -110,34 +105,18 @@ public static class MapBuilder
         return panel;
     }
 
-    private static void BuildTopBar(RectTransform root)
-    {
-        RectTransform bar = UiKit.Rect("TopBar", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TopBar));
-        UiKit.AddImage(bar, null, new Color(0.08f, 0.33f, 0.5f, 1f));
-        UiKit.Label("Title", bar, Localization.LocalizedString("MAP"), 38f, new Vector2(0f, 0f), new Vector2(400f, 60f));
-    }
-
     private static void BuildBottomBar(RectTransform root, MapPanel panel)
     {
         RectTransform bar = UiKit.Rect("BottomBar", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BottomBar));
-        UiKit.AddImage(bar, null, new Color(0.08f, 0.33f, 0.5f, 1f));
+        UiKit.Fill(bar, UiTheme.MapBar);
 
-        RectTransform balance = UiKit.Rect("Stars", bar, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(220f, 72f));
-        UiKit.AddImage(balance, UiKit.Sprite("button"), new Color(0f, 0f, 0f, 0.25f));
-        Image icon = UiKit.Image("StarsIcon", balance, UiKit.Sprite("star"), Color.white, new Vector2(-62f, 2f), new Vector2(66f, 66f));
-        panel._bottomStarsIcon = icon.rectTransform;
-        panel._starsBalance = UiKit.Label("StarsBalance", balance, "0", 46f, new Vector2(28f, 0f), new Vector2(130f, 70f));
+        UiCounter stars = UiKit.Counter("Stars", bar, "star", UiKit.Left, new Vector2(70f, 0f), 200f, 64f, 46f);
+        panel._bottomStarsIcon = stars.icon.rectTransform;
+        panel._starsBalance = stars.value;
 
-        Button city = UiKit.Button("CityButton", bar, UiKit.VideoPurple, new Vector2(0f, 0f), new Vector2(230f, 76f), panel.GoToCity);
-        city.GetComponent<RectTransform>()!.anchorMin = city.GetComponent<RectTransform>()!.anchorMax = new Vector2(1f, 0.5f);
-        city.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-150f, 0f);
-        UiKit.Label("Text", city.transform, Localization.LocalizedString("CITY"), 40f, Vector2.Zero, new Vector2(220f, 80f));
+        UiKit.Button(UiKit.Rect("CityButton", bar, UiKit.Right, new Vector2(-150f, 0f), new Vector2(230f, 76f), pivot: UiKit.Center),
+            ButtonKind.Plain, Localization.LocalizedString("CITY"), onClick: panel.GoToCity, textSize: 40f);
 
-        Button close = UiKit.Button("CloseButton", root, UiKit.CloseRed, Vector2.Zero, new Vector2(60f, 60f), panel.Hide);
-        RectTransform closeRect = close.GetComponent<RectTransform>()!;
-        closeRect.anchorMin = closeRect.anchorMax = new Vector2(1f, 1f);
-        closeRect.anchoredPosition = new Vector2(-46f, -TopBar / 2f);
-        UiKit.Image("Cross", close.transform, UiKit.Sprite("cross"), Color.white, Vector2.Zero, new Vector2(38f, 38f));
     }
 
     // Light wave bands drifting across the sea.
@@ -149,7 +128,7 @@ public static class MapBuilder
         {
             float x = (float)(random.NextDouble() * 700.0 - 350.0);
             float w = 90f + (float)random.NextDouble() * 120f;
-            Image band = UiKit.Image("Wave", waves, UiKit.Sprite("bar"), Wave, new Vector2(x, 0f), new Vector2(w, 14f));
+            Image band = UiKit.Image("Wave", waves, "bar", UiTheme.Wave, new Vector2(x, 0f), new Vector2(w, 14f));
             RectTransform rt = band.rectTransform;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
             rt.anchoredPosition = new Vector2(x, -y);
@@ -168,7 +147,7 @@ public static class MapBuilder
             Vector2 to = NodePosition(level, levels) + EnterOffset;
             foreach ((Vector2 p, Quaternion r) in PathDots(from, to, ReverseCurve(level, levels), 0.1f))
             {
-                Image dot = UiKit.Image("RouteDot", route, UiKit.Sprite("circle"), RouteDot, p, new Vector2(12f, 12f));
+                Image dot = UiKit.Image("RouteDot", route, "circle", UiTheme.RouteDot, p, new Vector2(12f, 12f));
                 dot.transform.localRotation = r;
             }
         }
@@ -189,7 +168,7 @@ public static class MapBuilder
 
     private static GameObject DotTemplate(RectTransform parent, float size, Color color, string name)
     {
-        Image dot = UiKit.Image(name, parent, UiKit.Sprite("button"), color, Vector2.Zero, new Vector2(size * 0.7f, size));
+        Image dot = UiKit.Image(name, parent, "button", color, Vector2.Zero, new Vector2(size * 0.7f, size));
         dot.gameObject.SetActive(false);
         return dot.gameObject;
     }
@@ -210,7 +189,7 @@ public static class MapBuilder
             Vector2 from = NodePosition(level - 1, levels) + ExitOffset - at;
             foreach ((Vector2 p, Quaternion r) in PathDots(from, EnterOffset, item.reverseEnterLineCurve, 0.075f))
             {
-                Image dot = UiKit.Image("Dot", enter, UiKit.Sprite("button"), PathDot, p, new Vector2(14f, 20f));
+                Image dot = UiKit.Image("Dot", enter, "button", UiTheme.PathDot, p, new Vector2(14f, 20f));
                 dot.transform.localRotation = r;
             }
             enter.gameObject.SetActive(false);
@@ -220,19 +199,19 @@ public static class MapBuilder
         item.enterPointForDot = UiKit.Rect("Enter", node, new Vector2(0.5f, 0.5f), EnterOffset, new Vector2(4f, 4f));
         item.exitPointForDot = UiKit.Rect("Exit", node, new Vector2(0.5f, 0.5f), ExitOffset, new Vector2(4f, 4f));
 
-        item.outlineImage = UiKit.Image("Outline", node, UiKit.Sprite("ring"), Outline, Vector2.Zero, new Vector2(NodeSize * 1.25f, NodeSize * 1.25f));
+        item.outlineImage = UiKit.Image("Outline", node, "ring", UiTheme.Highlight, Vector2.Zero, new Vector2(NodeSize * 1.25f, NodeSize * 1.25f));
         item.outlineImage.gameObject.SetActive(false);
 
         item.image = UiKit.Image("Island", node, MapSprites.Island(biome), Color.white, Vector2.Zero, new Vector2(NodeSize, NodeSize), raycast: true);
         item.image.gameObject.SetActive(false);
 
         RectTransform locked = UiKit.Rect("Locked", node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(NodeSize, NodeSize));
-        UiKit.AddImage(locked, MapSprites.Silhouette, Color.white, raycast: true);
-        UiKit.Image("Lock", locked, UiKit.Sprite("lock"), Color.white, new Vector2(0f, 6f), new Vector2(74f, 74f));
+        UiKit.Image(locked, MapSprites.Silhouette, Color.white, raycast: true);
+        UiKit.Icon(locked, "lock", new Vector2(0f, 6f), 74f, name: "Lock");
         item.lockImage = locked.gameObject;
 
         RectTransform badge = UiKit.Rect("LevelBadge", node, new Vector2(0.5f, 0.5f), new Vector2(0f, -NodeSize * 0.42f), new Vector2(70f, 44f));
-        UiKit.AddImage(badge, UiKit.Sprite("button"), UiKit.Ink);
+        UiKit.Image(badge, "button", UiTheme.Ink);
         item.levelText = UiKit.Label("LevelText", badge, (level + 1).ToString(CultureInfo.InvariantCulture), 30f, Vector2.Zero, new Vector2(70f, 44f));
 
         // Stars, the travel button and the you-are-here marker live in the wrapper shown on open nodes.
@@ -241,19 +220,19 @@ public static class MapBuilder
         {
             float x = (c - 1) * 50f;
             float y = NodeSize * 0.5f + (c == 1 ? 26f : 12f);
-            Image slot = UiKit.Image("StarSlot" + c, wrapper, UiKit.Sprite("star_empty"), Color.white, new Vector2(x, y), new Vector2(48f, 48f));
-            Image star = UiKit.Image("Star", slot.transform, UiKit.Sprite("star"), Color.white, Vector2.Zero, new Vector2(48f, 48f));
+            Image slot = UiKit.Image("StarSlot" + c, wrapper, "star_empty", Color.white, new Vector2(x, y), new Vector2(48f, 48f));
+            Image star = UiKit.Image("Star", slot, "star", Color.white, Vector2.Zero, new Vector2(48f, 48f));
             star.gameObject.SetActive(false);
             item.stars.Add(star.gameObject);
         }
         // Above the stars: the path from the previous island comes in from below.
-        Button travel = UiKit.Button(MapItem.TravelButtonName, wrapper, UiKit.BuyGreen, new Vector2(0f, NodeSize * 0.5f + 88f), new Vector2(190f, 70f), null);
-        UiKit.Label("Text", travel.transform, Localization.LocalizedString("TRAVEL"), 34f, new Vector2(-14f, 2f), new Vector2(150f, 60f));
-        UiKit.Image("Arrow", travel.transform, UiKit.Sprite("arrow"), Color.white, new Vector2(66f, 2f), new Vector2(40f, 40f));
+        Button travel = UiKit.Button(UiKit.Centered(MapItem.TravelButtonName, wrapper, new Vector2(0f, NodeSize * 0.5f + 88f), new Vector2(190f, 70f)), ButtonKind.Buy);
+        UiKit.Label("Text", travel, Localization.LocalizedString("TRAVEL"), 34f, new Vector2(-14f, 2f), new Vector2(150f, 60f));
+        UiKit.Icon(travel, "arrow", new Vector2(66f, 2f), 40f, name: "Arrow");
         travel.gameObject.SetActive(false);
 
         RectTransform here = UiKit.Rect(MapItem.YouAreHereName, wrapper, new Vector2(0.5f, 0.5f), new Vector2(NodeSize * 0.62f, NodeSize * 0.2f), new Vector2(130f, 60f));
-        UiKit.AddImage(here, UiKit.Sprite("button"), UiKit.CloseRed);
+        UiKit.Image(here, "button", UiTheme.Close);
         UiKit.Label("Text", here, Localization.LocalizedString("YOU"), 30f, Vector2.Zero, new Vector2(120f, 54f));
         here.TweenAnchorPosY(here.anchoredPosition.Y + 10f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
             .PauseWhileHidden(here.gameObject);
@@ -262,9 +241,9 @@ public static class MapBuilder
         wrapper.gameObject.SetActive(false);
 
         // The regrow clock with its skip video.
-        Button reset = UiKit.Button("ResetButton", node, UiKit.VideoPurple, new Vector2(0f, -NodeSize * 0.5f - 62f), new Vector2(200f, 70f), item.ClickedResetNow);
-        item.clocks = UiKit.Image("Clocks", reset.transform, UiKit.Sprite("clock"), Color.white, new Vector2(-70f, 2f), new Vector2(52f, 52f));
-        item.leftTimeForResetText = UiKit.Label("LeftTime", reset.transform, "00:00:00", 30f, new Vector2(24f, 2f), new Vector2(140f, 56f));
+        Button reset = UiKit.Button(UiKit.Centered("ResetButton", node, new Vector2(0f, -NodeSize * 0.5f - 62f), new Vector2(200f, 70f)), ButtonKind.Video, onClick: item.ClickedResetNow);
+        item.clocks = UiKit.Icon(reset, "clock", new Vector2(-70f, 2f), 52f, name: "Clocks");
+        item.leftTimeForResetText = UiKit.Label("LeftTime", reset, "00:00:00", 30f, new Vector2(24f, 2f), new Vector2(140f, 56f));
         reset.gameObject.SetActive(false);
         item.resetButton = reset;
     }

@@ -3,7 +3,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
-using Rubblewick.Game.Content.Map;
+using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.UI;
 
@@ -31,37 +31,26 @@ public static class ProgressBarBuilder
 
     public enum GiftKind { Money, Gem, Level }
 
-    private static readonly Color Track = new(0.17f, 0.14f, 0.25f, 0.6f);
-    private static readonly Color Fill = Color.Hex("#7BC950");
-
     public static LevelProgress Build(Component canvas, MainPanel? mainPanel, Guide? guide)
     {
-        RectTransform bar = UiKit.Rect("LevelProgress", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -18f), new Vector2(BarWidth + 80f, 120f));
+        RectTransform bar = UiKit.Rect("LevelProgress", canvas, UiKit.Top, new Vector2(0f, -18f), new Vector2(BarWidth + 80f, 120f));
         LevelProgress progress = bar.gameObject.AddComponent<LevelProgress>();
         progress.progressBar = bar;
         progress.mainPanel = mainPanel;
         progress.guide = guide;
 
-        Image track = UiKit.Image("Track", bar, UiKit.Sprite("bar"), Track, new Vector2(0f, 20f), new Vector2(BarWidth + 12f, BarHeight + 12f));
-        track.rectTransform.anchorMin = track.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-        track.rectTransform.anchoredPosition = new Vector2(0f, -40f);
-        Image fill = UiKit.Image("Fill", track.transform, null, Fill, Vector2.Zero, new Vector2(BarWidth, BarHeight));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = 0;
-        fill.fillAmount = 0f;
-        progress.progressImage = fill;
+        RectTransform track = UiKit.Rect("Track", bar, UiKit.Top, new Vector2(0f, -40f), new Vector2(BarWidth + 12f, BarHeight + 12f), pivot: UiKit.Center);
+        progress.progressImage = UiKit.Bar(track, UiTheme.Progress, UiTheme.Track, inset: 6f);
 
         var unlocks = new Unlock[Thresholds.Length];
         for (int i = 0; i < Thresholds.Length; i++)
         {
             (float at, GiftKind kind) = Thresholds[i];
             float x = -BarWidth / 2f + BarWidth * at;
-            Image slot = UiKit.Image("StarSlot" + i, track.transform, UiKit.Sprite("star_empty"), Color.white, new Vector2(x, 0f), new Vector2(56f, 56f));
-            Image star = UiKit.Image("Star", slot.transform, UiKit.Sprite("star"), Color.white, Vector2.Zero, new Vector2(56f, 56f));
+            Image slot = UiKit.Image("StarSlot" + i, track, "star_empty", Color.white, new Vector2(x, 0f), new Vector2(56f, 56f));
+            Image star = UiKit.Image("Star", slot, "star", Color.white, Vector2.Zero, new Vector2(56f, 56f));
             star.gameObject.SetActive(false);
-            Image gift = UiKit.Image("Gift" + kind, track.transform, UiKit.Sprite(GiftSprite(kind)), Color.white, new Vector2(x, -46f), new Vector2(44f, 44f));
+            Image gift = UiKit.Image("Gift" + kind, track, GiftSprite(kind), Color.white, new Vector2(x, -46f), new Vector2(44f, 44f));
             var unlock = new Unlock { unlocksAt = at, star = star.gameObject, gift = gift.gameObject };
             unlock.onTrigger.AddListener(kind switch
             {
@@ -74,8 +63,8 @@ public static class ProgressBarBuilder
         progress.unlocks = unlocks;
 
         // The slots the gift icons grow into before paying out, below the bar.
-        progress.coinBonusPos = UiKit.Rect("CoinBonusPos", canvas, new Vector2(0.5f, 1f), new Vector2(-160f, -300f), new Vector2(120f, 120f));
-        progress.gemBonusPos = UiKit.Rect("GemBonusPos", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(120f, 120f));
+        progress.coinBonusPos = UiKit.Rect("CoinBonusPos", canvas, UiKit.Top, new Vector2(-160f, -300f), new Vector2(120f, 120f), pivot: UiKit.Center);
+        progress.gemBonusPos = UiKit.Rect("GemBonusPos", canvas, UiKit.Top, new Vector2(0f, -330f), new Vector2(120f, 120f), pivot: UiKit.Center);
 
         BuildBanner(canvas, progress);
         return progress;
@@ -90,11 +79,11 @@ public static class ProgressBarBuilder
 
     private static void BuildBanner(Component canvas, LevelProgress progress)
     {
-        RectTransform banner = UiKit.Rect("LevelFinish", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(560f, 300f));
-        UiKit.AddImage(banner, UiKit.Sprite("panel"), Color.Hex("#5B3FD9"));
+        RectTransform banner = UiKit.Centered("LevelFinish", canvas, new Vector2(0f, 60f), new Vector2(560f, 300f));
+        UiKit.Panel(banner, UiTheme.Banner, raycast: false);
         UiKit.Label("Title", banner, Localization.LocalizedString("LEVEL COMPLETE"), 50f, new Vector2(0f, 88f), new Vector2(520f, 70f));
-        RectTransform flag = UiKit.Rect("Flag", banner, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(150f, 150f));
-        UiKit.Image("Glow", flag, UiKit.Sprite("ring"), new Color(1f, 0.9f, 0.4f, 0.9f), Vector2.Zero, new Vector2(190f, 190f));
+        RectTransform flag = UiKit.Centered("Flag", banner, new Vector2(0f, -30f), new Vector2(150f, 150f));
+        UiKit.Image("Glow", flag, "ring", UiTheme.Glow, Vector2.Zero, new Vector2(190f, 190f));
         progress.levelFinish = banner;
         progress.levelFinishFlag = flag;
         banner.gameObject.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Ui;
 
 namespace Rubblewick.Game.Content.Upgrades;
 
@@ -31,14 +32,14 @@ public static class UpgradeIcons
     /// <summary>The disc colour behind a track's glyph.</summary>
     public static Color Tint(Data.UpgradeType type) => type switch
     {
-        Data.UpgradeType.Tooth => Color.Hex("#9AA5B1"),
-        Data.UpgradeType.Size => Color.Hex("#5C7CFA"),
-        Data.UpgradeType.Spin => Color.Hex("#3FB8E0"),
-        Data.UpgradeType.Ring => Color.Hex("#7B5CFF"),
-        Data.UpgradeType.Capacity => Color.Hex("#C98B4B"),
-        Data.UpgradeType.Speed => Color.Hex("#FF6B2B"),
-        Data.UpgradeType.GrinderPrestige => Color.Hex("#FF8A3D"),
-        _ => Color.Hex("#7BC950"),
+        Data.UpgradeType.Tooth => UiTheme.DiscSteel,
+        Data.UpgradeType.Size => UiTheme.DiscBlue,
+        Data.UpgradeType.Spin => UiTheme.DiscSky,
+        Data.UpgradeType.Ring => UiTheme.GemViolet,
+        Data.UpgradeType.Capacity => UiTheme.DiscWood,
+        Data.UpgradeType.Speed => UiTheme.DiscFlame,
+        Data.UpgradeType.GrinderPrestige => UiTheme.Tier,
+        _ => UiTheme.Progress,
     };
 
     private static SpriteAtlas Build()

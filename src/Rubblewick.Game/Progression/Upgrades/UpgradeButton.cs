@@ -4,6 +4,7 @@ using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
@@ -33,8 +34,8 @@ public class UpgradeButton : Behaviour
     public Text? price;
     public Text? adPrice;
     public Image? progressBar;
-    public Color maxColor = Color.Hex("#FFC83D");
-    public Color nonMaxColor = Color.Hex("#6ACE21");
+    public Color maxColor = UiTheme.Max;
+    public Color nonMaxColor = UiTheme.UpgradeLevel;
     public LocalizationParamsManager? localizationParamsManager;
 
     private MainPanel? _mainPanel;
@@ -43,21 +44,6 @@ public class UpgradeButton : Behaviour
 
     /// <summary>Levels gained through this row (bought or for a video) since it was created.</summary>
     public int Bought { get; private set; }
-
-    /// <summary>Levels gained through any row since the host started (the run report's figure).</summary>
-    public static int TotalBought { get; private set; }
-
-    /// <summary>Money paid for levels through any row since the host started (money accounting of whole runs).</summary>
-    public static long MoneySpent { get; private set; }
-
-    static UpgradeButton()
-    {
-        Runtime.Resetting += () =>
-        {
-            TotalBought = 0;
-            MoneySpent = 0;
-        };
-    }
 
     /// <summary>Raised after this row gained a level; the argument tells whether a video paid for it.</summary>
     public event Action<UpgradeButton, bool>? onLevelUp;
@@ -167,7 +153,7 @@ public class UpgradeButton : Behaviour
         else
         {
             main.SpendMoney(p);
-            MoneySpent += p;
+            services.Require<RunStatistics>().Add(RunStatistics.MoneySpent, p);
         }
         Upgrade(false);
     }
@@ -196,7 +182,7 @@ public class UpgradeButton : Behaviour
         Analytics.EventPure(AnalyticsText(data.type, data.Level, fromVideo));
         data.Upgrade();
         Bought++;
-        TotalBought++;
+        services.Require<RunStatistics>().Add(RunStatistics.UpgradesBought);
         Transform? row = upgradeButton != null ? upgradeButton.transform.parent : null;
         if (row != null)
         {

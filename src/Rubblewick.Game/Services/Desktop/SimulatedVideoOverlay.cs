@@ -5,7 +5,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
-using Rubblewick.Game.Content.Sprites;
+using Rubblewick.Game.Content.Ui;
 
 namespace Rubblewick.Game.Services;
 
@@ -70,70 +70,18 @@ public sealed class SimulatedVideoOverlay : Behaviour
     private void EnsureBuilt()
     {
         if (_canvas != null) return;
-        SpriteAtlas atlas = GameIcons.Atlas;
-        // A root object of its own: only root canvases are drawn.
-        var root = new GameObject("VideoOverlayCanvas");
-        DontDestroyOnLoad(root);
-        root.AddComponent<RectTransform>();
-        _canvas = root.AddComponent<Canvas>();
-        _canvas.sortingOrder = 1000; // above every game panel
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        // A root object of its own (only root canvases are drawn), above every game panel.
+        RectTransform root = UiKit.Canvas("VideoOverlayCanvas", null, sortingOrder: 1000);
+        DontDestroyOnLoad(root.gameObject);
+        _canvas = root.GetComponent<Canvas>();
+        UiKit.Backdrop(root, "Shade", UiTheme.Curtain);
 
-        RectTransform shade = Child("Shade", root.transform);
-        shade.anchorMin = Vector2.Zero;
-        shade.anchorMax = Vector2.One;
-        shade.sizeDelta = Vector2.Zero;
-        Image shadeImg = shade.gameObject.AddComponent<Image>();
-        shadeImg.color = new Color(0.05f, 0.04f, 0.1f, 0.92f);
-        shadeImg.raycastTarget = true; // swallows taps meant for the game underneath
+        _panel = UiKit.Centered("Panel", root, Vector2.Zero, new Vector2(520, 300));
+        UiKit.Panel(_panel, UiTheme.Ink);
+        _title = UiKit.Label("Title", _panel, "Rewarded video", 40, new Vector2(0, 80), new Vector2(480, 56));
+        _countdown = UiKit.Label("Countdown", _panel, "3", 96, new Vector2(0, -30), new Vector2(480, 134), color: UiTheme.Coin);
 
-        _panel = Child("Panel", root.transform);
-        _panel.sizeDelta = new Vector2(520, 300);
-        Image panelImg = _panel.gameObject.AddComponent<Image>();
-        panelImg.sprite = atlas.Get("panel");
-        panelImg.type = ImageType.Sliced;
-        panelImg.color = Color.Hex("#2B2340");
-
-        _title = Label(_panel, "Rewarded video", 40, new Vector2(0, 80));
-        _countdown = Label(_panel, "3", 96, new Vector2(0, -30));
-        _countdown.color = Color.Hex("#FFC83D");
-
-        RectTransform close = Child("CloseButton", _panel.transform);
-        close.anchorMin = close.anchorMax = Vector2.One;
-        close.anchoredPosition = new Vector2(-16, -16);
-        close.pivot = Vector2.One;
-        close.sizeDelta = new Vector2(72, 72);
-        Image closeImg = close.gameObject.AddComponent<Image>();
-        closeImg.sprite = atlas.Get("button");
-        closeImg.type = ImageType.Sliced;
-        closeImg.color = Color.Hex("#E84855");
-        Button button = close.gameObject.AddComponent<Button>();
-        button.onClick.AddListener(() => _video?.Close());
-        RectTransform cross = Child("Cross", close.transform);
-        cross.sizeDelta = new Vector2(40, 40);
-        Image crossImg = cross.gameObject.AddComponent<Image>();
-        crossImg.sprite = atlas.Get("cross");
-        crossImg.raycastTarget = false;
-    }
-
-    private static RectTransform Child(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        return go.AddComponent<RectTransform>();
-    }
-
-    private static Text Label(RectTransform parent, string text, float size, Vector2 pos)
-    {
-        RectTransform rt = Child("Label", parent.transform);
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = new Vector2(480, size * 1.4f);
-        Text t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = Color.white;
-        t.outlineWidth = 2f;
-        return t;
+        UiKit.Button(UiKit.Rect("CloseButton", _panel, UiKit.TopRight, new Vector2(-16, -16), new Vector2(72, 72)),
+            ButtonKind.Close, icon: "cross", onClick: () => _video?.Close());
     }
 }

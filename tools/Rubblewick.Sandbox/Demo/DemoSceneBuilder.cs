@@ -1,25 +1,21 @@
-using System.Globalization;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 
-namespace Rubblewick.Demo;
+namespace Rubblewick.Sandbox.Demo;
 
 /// <summary>
-/// A stand-in scene while the game's scene has no camera: a small island in the sea with a few
-/// low-poly boxes, a label and sparkles. RUBBLEWICK_DEMO_BOXES=N adds a field of N boxes (renderer benchmark).
+/// A look at the renderer on its own: a small island in the sea with a few low-poly boxes, a label
+/// and sparkles. A box count turns it into a field of that many boxes (renderer benchmark), baked
+/// into one mesh per material when asked.
 /// </summary>
 internal static class DemoSceneBuilder
 {
     private static readonly string[] Palette = ["#FF6B2B", "#7B5CFF", "#FFC83D", "#3FE0FF", "#F7A8C8", "#A8E6CF", "#C98B4B", "#4F8F3A"];
 
-    public static int BoxCountFromEnvironment()
-    {
-        string? v = Environment.GetEnvironmentVariable("RUBBLEWICK_DEMO_BOXES");
-        return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, 0, 50_000) : 0;
-    }
+    public const int MaxBoxes = 50_000;
 
-    public static void Build(int fieldBoxes)
+    public static void Build(int fieldBoxes, bool combine)
     {
         var root = new GameObject("Demo");
         bool field = fieldBoxes > 0;
@@ -86,8 +82,7 @@ internal static class DemoSceneBuilder
         {
             int side = (int)fieldSide;
             float spacing = 1.35f, half = (side - 1) * spacing * 0.5f;
-            // RUBBLEWICK_DEMO_COMBINE=1: bake the field into one static mesh per material instead of one renderer per box.
-            bool combine = Environment.GetEnvironmentVariable("RUBBLEWICK_DEMO_COMBINE") == "1";
+            // Combined: one static mesh per material instead of one renderer per box.
             var parts = boxMaterials.Select(_ => new List<CombineInstance>()).ToArray();
             for (int i = 0; i < fieldBoxes; i++)
             {
