@@ -64,6 +64,10 @@ internal static partial class PhysicsSystem
     {
         _world?.Dispose();
         _world = null;
+        // Objects of the last run may outlive it (held by statics) and still move: they must not
+        // find their way into the next world through the dirty lists.
+        foreach (Collider c in _colliders) { c.registered = false; c.inWorld = false; c.inMoveList = false; }
+        foreach (Rigidbody rb in _bodies) { rb.registered = false; rb.inWorld = false; rb.inDirtyList = false; rb.inDynamicList = false; }
         _colliders.Clear();
         _bodies.Clear();
         _dirty.Clear();

@@ -95,4 +95,28 @@ public class PhysicsSyncTests
         Assert.InRange(root.transform.position.Y, 0.2f, 0.3f);
         Assert.InRange(child.bounds.center.Y, 0.2f, 0.3f);
     }
+
+    [Fact]
+    public void An_object_left_over_from_an_earlier_run_stays_out_of_the_next_world_when_it_moves()
+    {
+        BoxCollider leftover;
+        Rigidbody leftoverBody;
+        using (var first = HeadlessHost.CreateForTest())
+        {
+            leftover = Make.Box("Leftover", new Vector3(30f, 0f, 0f), Vector3.One);
+            leftoverBody = Make.Body(leftover, kinematic: true);
+            first.Step(0.02f);
+        }
+
+        using var host = HeadlessHost.CreateForTest();
+        var zone = Make.Box("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var log = zone.gameObject.AddComponent<TriggerLog>();
+        leftover.transform.position = Vector3.Zero;
+        leftoverBody.isKinematic = false;
+        leftover.size = new Vector3(1.5f);
+        for (int i = 0; i < 3; i++) host.Step(0.02f);
+
+        Assert.Empty(log.events);
+        Assert.False(PhysicsWorld.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, ~0, QueryTriggerInteraction.Ignore));
+    }
 }
