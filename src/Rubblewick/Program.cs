@@ -11,7 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // First, before anything hashes: the same seed and options must give the same run in every process.
-        HashSeed.Fix();
+        // Only as the process's own entry point: a host process (tests) already has tables keyed the old way.
+        if (System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) HashSeed.Fix();
         var game = new RubblewickGame();
         HostOptions options;
         try

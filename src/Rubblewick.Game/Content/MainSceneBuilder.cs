@@ -34,7 +34,8 @@ public static class MainSceneBuilder
         ResourceData resData = GameTables.CreateServices(services.transform);
         AddBiomeProps(resData);
         registry.Register(new GameObject("Analytics", services.transform).AddComponent<Analytics>());
-        registry.Register(Sounds.AudioEffectsBuilder.Build(services.transform));
+        AudioEffects audio = registry.Register(Sounds.AudioEffectsBuilder.Build(services.transform));
+        registry.Require<ChunkFactory>().Created += audio.OnChunkCreated;
         LevelSaverLoader saverLoader = registry.Register(new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>());
         registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Game.Data;
+using Rubblewick.Game.Resources;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
 
@@ -33,6 +34,7 @@ public partial class LevelProgress : Behaviour
     private int _levelId;
     private Balance? _balance;
     private AudioEffects? _audioEffects;
+    private ChunkFactory? _factory;
 
     /// <summary>Fraction (0..1) of the level's chunks made so far.</summary>
     public float Progress { get; private set; }
@@ -45,7 +47,20 @@ public partial class LevelProgress : Behaviour
     {
         _audioEffects = FindObjectOfType<AudioEffects>();
         _balance = FindObjectOfType<Balance>();
+        _factory = services.Require<ChunkFactory>();
+        _factory.Created += OnChunkMade;
         HideAtStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_factory != null) _factory.Created -= OnChunkMade;
+    }
+
+    // Chunks rebuilt from a pile were counted when they were made.
+    private void OnChunkMade(ChunkEvent e)
+    {
+        if (e.IsNew) ChunkCreated();
     }
 
     /// <summary>Arrival on a level with <paramref name="chunks"/> in total, <paramref name="left"/> of them still in the ground.</summary>

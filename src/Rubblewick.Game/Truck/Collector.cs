@@ -129,7 +129,7 @@ public class Collector : Behaviour
         if (capacityBar != null) capacityBar.SetChunksCount(Count);
         Data.AddToAchievement(Data.Achievement.ChunksCollected, 1);
         TotalCollected++;
-        services.Require<RunStatistics>().Add(RunStatistics.ChunksCollected);
+        services.Require<ChunkFactory>().OnCollected(chunk);
         CheckCapacity();
     }
 

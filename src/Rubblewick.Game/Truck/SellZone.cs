@@ -38,7 +38,7 @@ public class SellZone : Behaviour
     private BoosterIncome? _incomeBooster;
     private int _bonusSum;
     private long _incomeSum;
-    private ChunksPool? _chunksPool;
+    private ChunkFactory? _factory;
     private Guide? _guide;
 
     /// <summary>Chunks sold here (credited on arrival), for the run report.</summary>
@@ -61,10 +61,12 @@ public class SellZone : Behaviour
         hud ??= FindObjectOfType<Hud>(true);
         _pool = GetComponent<IncomeTextPool>() ?? FindObjectOfType<IncomeTextPool>(true);
         _incomeBooster = FindObjectOfType<BoosterIncome>(true);
-        _chunksPool = FindObjectOfType<ChunksPool>(true);
+        _factory = services.Require<ChunkFactory>();
         _guide = FindObjectOfType<Guide>(true);
         vehicle ??= FindObjectOfType<Vehicle>();
     }
+
+    private ChunkFactory Factory => _factory ??= services.Require<ChunkFactory>();
 
     private MainPanel? Main => hud != null ? hud.main : null;
 
@@ -176,12 +178,10 @@ public class SellZone : Behaviour
     {
         ChunksSold++;
         SoldValue += chunk.price;
-        services.Require<RunStatistics>().Add(RunStatistics.ChunksSold);
         _soldByResource[chunk.resourceId] = SoldCount(chunk.resourceId) + 1;
         Income(chunk.price, false);
         PaidOutOfStoredLoad(chunk.price);
-        if (_chunksPool != null) _chunksPool.PutAndInactivate(chunk);
-        else chunk.gameObject.SetActive(false);
+        Factory.OnSold(chunk);
     }
 
     /// <summary>
@@ -238,7 +238,7 @@ public class SellZone : Behaviour
             Chunk? chunk = holder.Pop(false);
             if (chunk == null) break;
             chunk.transform.SetParent(null, true);
-            if (_chunksPool != null) _chunksPool.PutAndInactivate(chunk);
+            Factory.Release(chunk);
         }
     }
 

@@ -41,6 +41,7 @@ internal sealed class BackpackFixture
         kind.collectPrefab = template;
         data.resourcePrefabs.Add(kind);
         pool = new GameObject("ChunksPool").AddComponent<ChunksPool>();
+        EngineObject.services.Register(pool);
 
         var hudObject = new GameObject("Hud");
         HudRoot hud = hudObject.AddComponent<HudRoot>();

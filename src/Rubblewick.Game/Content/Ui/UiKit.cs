@@ -63,6 +63,17 @@ public static partial class UiKit
         return rt;
     }
 
+    /// <summary>
+    /// A rect filling <paramref name="parent"/> that moves by <paramref name="shift"/> on narrow
+    /// (portrait) screens: whatever is placed in it follows, and keeps its own tweens.
+    /// </summary>
+    public static RectTransform NarrowShift(string name, Component parent, Vector2 shift)
+    {
+        RectTransform slot = Stretch(name, parent);
+        AspectLayout.Add(slot, position: shift);
+        return slot;
+    }
+
     /// <summary>A root canvas laid out for a 1280×720 reference screen, scaled between width and height.</summary>
     public static RectTransform Canvas(string name, Transform? parent, int sortingOrder)
     {

@@ -22,6 +22,7 @@ public static class UpgradeScreenBuilder
     private const float RowWidth = 495f;
     private const float RowHeight = 80f;
     private const float RowGap = 8f;
+    private const float NarrowMaxScale = 1.3f;
 
     /// <summary>Rows of the screen in order: the drum column, then the truck column.</summary>
     public static readonly IReadOnlyList<Data.UpgradeType> DrumRows = UpgradeTracks.Drum;
@@ -43,7 +44,7 @@ public static class UpgradeScreenBuilder
         rt.pivot = new Vector2(0.5f, 0f);
         rt.sizeDelta = new Vector2(PanelWidth, PanelHeight);
         rt.anchoredPosition = new Vector2(0f, 12f);
-        root.AddComponent<FitToParentWidth>();
+        root.AddComponent<FitToParentWidth>().narrowMaxScale = NarrowMaxScale;
 
         // The panel also swallows taps on its empty parts.
         UiKit.Panel(UiKit.Stretch("Background", rt), UiTheme.PanelLight);
@@ -63,6 +64,12 @@ public static class UpgradeScreenBuilder
         UiKit.Label(UiKit.Rect("TruckLabel", truckCol, UiKit.TopLeft, Vector2.Zero, new(RowWidth, 36f)),
             Engine.Platform.Localization.LocalizedString("TRUCK"), 28f, TextAnchor.MiddleLeft, outline: false);
 
+        // One column on a portrait screen: the truck rows go under the drum rows and the panel
+        // narrows to one column (and grows to the window's width).
+        float drumHeight = ColumnHeight(DrumRows.Count);
+        AspectLayout.Add(truckCol, position: new(24f, top - drumHeight - RowGap));
+        AspectLayout.Add(rt, size: new(RowWidth + 48f, -top + drumHeight + RowGap + ColumnHeight(TruckRows.Count) + 12f));
+
         var grinderRows = new List<UpgradeButton>();
         for (int i = 0; i < DrumRows.Count; i++)
             grinderRows.Add(Row(drumCol, tracks(DrumRows[i]), i));
@@ -76,6 +83,9 @@ public static class UpgradeScreenBuilder
         close.onClick.AddListener(panel.Hide);
         return panel;
     }
+
+    // Label line and rows of one column.
+    private static float ColumnHeight(int rows) => 38f + rows * (RowHeight + RowGap);
 
     private static RectTransform Column(RectTransform panel, string name, Vector2 topLeft)
         => UiKit.Rect(name, panel, UiKit.TopLeft, topLeft, new(RowWidth, PanelHeight + topLeft.Y - 20f));
