@@ -36,9 +36,10 @@ public static class Program
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
+        game ??= new RubblewickGame();
         try
         {
-            StartupChecks.Check(options);
+            StartupChecks.Check(options, game);
         }
         catch (CommandLine.Error e)
         {
@@ -78,7 +79,7 @@ public static class Program
         signals.Attach(host.RequestStop);
         try
         {
-            host.Start(game ?? new RubblewickGame());
+            host.Start(game);
         }
         catch (CommandLine.Error e)
         {
