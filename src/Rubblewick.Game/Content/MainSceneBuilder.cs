@@ -92,10 +92,11 @@ public static class MainSceneBuilder
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
         registry.Register(manager.guide!);
-        registry.Register(hud.main!.levelProgress!);
-        registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
         CityScreenBuilder.AddTo(hud);
+        // After the builders: they replace the HUD's stand-in bar and map with the real ones.
+        registry.Register(hud.main!.levelProgress!);
+        registry.Register(hud.mapPanel!);
         registry.Register(hud);
     }
 

@@ -43,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
     public int DrawnRenderers { get; private set; }
     public double CollectMs { get; private set; }
 
@@ -58,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
         DrawCalls = 0;
+        Triangles = 0;
         DrawnRenderers = 0;
 
         float aspect = (float)width / Math.Max(1, height);
@@ -159,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             fixed (Matrix4x4* p = _instanceBuffer) Rl.Raylib.DrawMeshInstanced(chunk, _material, p, n);
             DrawCalls++;
+            Triangles += chunk.TriangleCount * n;
         }
         ClearExtraMaps();
     }
@@ -178,6 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (blend) Rl.Raylib.EndBlendMode();
         ClearExtraMaps();
         DrawCalls++;
+        Triangles += s.Chunk.TriangleCount;
     }
 
     private int _extraMaps;
