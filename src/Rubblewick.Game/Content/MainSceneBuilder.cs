@@ -92,9 +92,10 @@ public static class MainSceneBuilder
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
         registry.Register(manager.guide!);
+        Map.WorldMapBuilder.AddTo(hud, manager);
+        // The map builder puts its own progress bar and map in place of the first ones.
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
-        Map.WorldMapBuilder.AddTo(hud, manager);
         CityScreenBuilder.AddTo(hud);
         registry.Register(hud);
     }

@@ -35,7 +35,8 @@ public class HudBackKeyTests
     public void TheBackKeyClosesTheOpenBottomPanelElseFollowsTheExitRule(Open open, bool hasExitPanel, bool bottomAfter, bool exitAfter)
     {
         using var host = HeadlessHost.CreateForTest();
-        HudRoot hud = new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel upgrades = Panel<BottomPanel>("Upgrades");
         hud.upgrades = upgrades;
         if (hasExitPanel) hud.exitGamePanel = Panel<UIPanel>("ExitGame");
