@@ -11,7 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // First, before anything hashes: the same seed and options must give the same run in every process.
-        HashSeed.Fix();
+        // Only as the process's own entry point: a host process (tests) already has tables keyed the old way.
+        if (System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) HashSeed.Fix();
         var game = new RubblewickGame();
         HostOptions options;
         try
@@ -35,9 +36,10 @@ public static class Program
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
+        game ??= new RubblewickGame();
         try
         {
-            StartupChecks.Check(options);
+            StartupChecks.Check(options, game);
         }
         catch (CommandLine.Error e)
         {
@@ -77,7 +79,7 @@ public static class Program
         signals.Attach(host.RequestStop);
         try
         {
-            host.Start(game ?? new RubblewickGame());
+            host.Start(game);
         }
         catch (CommandLine.Error e)
         {

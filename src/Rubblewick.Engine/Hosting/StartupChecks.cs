@@ -12,8 +12,13 @@ public static class StartupChecks
     public const int ScreenshotExitCode = 1;
 
     /// <summary>Throws a one-line <see cref="CommandLine.Error"/> for the first option that cannot work.</summary>
-    public static void Check(HostOptions options)
+    public static void Check(HostOptions options, IGame? game = null)
     {
+        if (game != null && options.Bot != null && !game.BotNames.Contains(options.Bot))
+        {
+            string known = game.BotNames.Count == 0 ? "none yet" : string.Join(", ", game.BotNames);
+            throw new CommandLine.Error($"unknown bot '{options.Bot}' (known: {known})");
+        }
         CheckDirectory("--data-dir", options.DataDir);
         if (options.ReportPath is { } report && report != "-")
             CheckOutputFile("--report", report, regularOnly: false, CommandLine.UsageExitCode);

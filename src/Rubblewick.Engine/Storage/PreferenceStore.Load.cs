@@ -11,9 +11,21 @@ public sealed partial class PreferenceStore
     private void Load()
     {
         if (FilePath == null || !File.Exists(FilePath)) return;
+        // A device or pipe in its place would block the start or never end; a store is a few kilobytes.
+        if (!AtomicFile.IsRegularFile(FilePath))
+        {
+            MoveAside("it is not a regular file");
+            return;
+        }
         byte[] bytes;
         try
         {
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"{length} bytes, more than a store ever holds");
+                return;
+            }
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -98,6 +110,8 @@ public sealed partial class PreferenceStore
 
         if (_damage.Count > 0) KeepDamagedCopy(bytes);
     }
+
+    private const long MaxFileBytes = 64L * 1024 * 1024;
 
     private sealed class Occurrences
     {

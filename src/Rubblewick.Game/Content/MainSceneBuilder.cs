@@ -93,10 +93,10 @@ public static class MainSceneBuilder
         ship.exitPoint!.guide = manager.guide;
         registry.Register(manager.guide!);
         Map.WorldMapBuilder.AddTo(hud, manager);
-        // The map builder puts its own progress bar and map in place of the first ones.
+        CityScreenBuilder.AddTo(hud);
+        // After the builders: they replace the HUD's stand-in bar and map with the real ones.
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
-        CityScreenBuilder.AddTo(hud);
         registry.Register(hud);
     }
 

@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
     public int DrawnRenderers { get; private set; }
     public double CollectMs { get; private set; }
 
@@ -73,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
         DrawCalls = 0;
+        Triangles = 0;
         DrawnRenderers = 0;
 
         float aspect = (float)width / Math.Max(1, height);
@@ -191,6 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = b.Buffer) Rl.Raylib.DrawMeshInstanced(b.Chunk, _material, p, n);
         ClearExtraMaps();
         DrawCalls++;
+        Triangles += b.Chunk.TriangleCount * n;
     }
 
     private void DrawSingle(in Single s)
@@ -203,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (blend) Rl.Raylib.EndBlendMode();
         ClearExtraMaps();
         DrawCalls++;
+        Triangles += s.Chunk.TriangleCount;
     }
 
     private int _extraMaps;
