@@ -69,7 +69,7 @@ public class HudBackKeyTests
         var proxy = new Rubblewick.Game.Tests.Services.Ads.FakeAdProxy();
         Rubblewick.Game.Services.MarrowfenAdManagers.Instance.UseProxy(proxy);
         new GameObject("Ads").AddComponent<Rubblewick.Game.Services.Ads>();
-        HudRoot hud = new GameObject("Hud").AddComponent<HudRoot>();
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel upgrades = Panel<BottomPanel>("Upgrades");
         hud.upgrades = upgrades;
         host.Step(Dt);
