@@ -4,6 +4,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
+using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Benchmarks;
 

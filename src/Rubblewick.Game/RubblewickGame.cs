@@ -3,6 +3,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Bots;
 using Rubblewick.Game.Level;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game;
 
@@ -29,6 +30,8 @@ public sealed class RubblewickGame : IGame
 
     public void Configure(GameHost host)
     {
+        // Before anything is built: a broken table or layout stops the start with one line.
+        Content.ContentValidator.ValidateShipped();
         GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
@@ -39,19 +42,15 @@ public sealed class RubblewickGame : IGame
 
     private static void AddReportFields(ReportFields report)
     {
-        static LevelManager? Manager() => EngineObject.FindObjectOfType<LevelManager>(true);
+        static LevelManager? Manager() => EngineObject.services.Find<LevelManager>();
         report.Add("stars", () => Data.Data.Stars);
         report.Add("located_level", () => Data.Data.LastLocatedLevel);
         report.Add("level", () => Data.Data.Level);
-        report.Add("level_changes", () => Manager()?.LevelChanges ?? 0);
-        report.Add("level_arrivals", () => Manager()?.Arrivals ?? 0);
         report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
         report.Add("money", () => Data.Data.Money);
         report.Add("gems", () => Data.Data.Gems);
-        report.Add("chunks_created", () => EngineObject.FindObjectOfType<Truck.Grinder>(true)?.TotalChunksCreated ?? 0);
-        report.Add("chunks_collected", () => EngineObject.FindObjectOfType<Truck.Collector>(true)?.TotalCollected ?? 0);
-        report.Add("chunks_sold", () => EngineObject.FindObjectOfType<Truck.SellZone>(true)?.ChunksSold ?? 0);
-        report.Add("upgrades_bought", () => Progression.Upgrades.UpgradeButton.TotalBought);
+        // Every run counter (chunks, upgrades, level changes and whatever later features count).
+        report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
         report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());
         report.Add("chunks_on_ground", () => Manager()?.CurrentLevel?.GetChunksOnGround());

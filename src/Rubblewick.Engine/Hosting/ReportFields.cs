@@ -8,6 +8,7 @@ public sealed class ReportFields
 {
     private readonly HashSet<string> _reserved;
     private readonly List<KeyValuePair<string, Func<object?>>> _fields = [];
+    private readonly List<Func<IEnumerable<KeyValuePair<string, object?>>>> _groups = [];
 
     public ReportFields(IEnumerable<string> reservedKeys) => _reserved = new HashSet<string>(reservedKeys, StringComparer.Ordinal);
 
@@ -21,11 +22,24 @@ public sealed class ReportFields
         _fields.Add(new(key, read));
     }
 
-    /// <summary>The game's keys in the order they were added.</summary>
+    /// <summary>
+    /// Adds fields whose keys are only known when the report is built (counters a run declares as it goes).
+    /// They come after the single fields; a key already written (by the host or a field) keeps its first value.
+    /// </summary>
+    public void AddGroup(Func<IEnumerable<KeyValuePair<string, object?>>> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        _groups.Add(read);
+    }
+
+    /// <summary>The game's single keys in the order they were added.</summary>
     public IReadOnlyList<string> Keys => _fields.ConvertAll(f => f.Key);
 
     internal void WriteTo(IDictionary<string, object?> report)
     {
         foreach (KeyValuePair<string, Func<object?>> f in _fields) report[f.Key] = f.Value();
+        foreach (Func<IEnumerable<KeyValuePair<string, object?>>> group in _groups)
+            foreach (KeyValuePair<string, object?> f in group())
+                if (!string.IsNullOrWhiteSpace(f.Key) && !_reserved.Contains(f.Key)) report.TryAdd(f.Key, f.Value);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -39,32 +40,75 @@ public sealed class IslandTemplate
 
     private static List<IslandTemplate> LoadAll()
     {
+        var list = new List<IslandTemplate>();
+        foreach ((string file, string json) in Shipped()) list.Add(Parse(file, json));
+        if (list.Count == 0) throw new InvalidOperationException("No island layouts are embedded");
+        return list;
+    }
+
+    /// <summary>The embedded layout files as ("Content/Islands/name.json", text), ordered by file name.</summary>
+    public static IEnumerable<(string file, string json)> Shipped()
+    {
         Assembly assembly = typeof(IslandTemplate).Assembly;
         var names = assembly.GetManifestResourceNames()
             .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToList();
-        var list = new List<IslandTemplate>(names.Count);
         foreach (string resource in names)
         {
             using Stream stream = assembly.GetManifestResourceStream(resource)!;
-            IslandTemplate template = JsonSerializer.Deserialize<IslandTemplate>(stream)
-                ?? throw new FormatException("Island layout " + resource + " is empty");
-            template.Validate(resource);
-            list.Add(template);
+            using var reader = new StreamReader(stream);
+            yield return ("Content/Islands/" + resource[ResourcePrefix.Length..], reader.ReadToEnd());
         }
-        if (list.Count == 0) throw new InvalidOperationException("No island layouts are embedded");
-        return list;
+    }
+
+    /// <summary>Reads and checks one layout; a <see cref="FormatException"/> names the file and the entry.</summary>
+    public static IslandTemplate Parse(string file, string json)
+    {
+        IslandTemplate? template;
+        try
+        {
+            template = JsonSerializer.Deserialize<IslandTemplate>(json);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{file} line {(e.LineNumber ?? 0) + 1}: {e.Message}", e);
+        }
+        if (template == null) throw new FormatException(file + ": the layout is empty");
+        template.Validate(file);
+        return template;
     }
 
     /// <summary>Throws a clear error for a layout the planner cannot use.</summary>
     public void Validate(string source)
     {
-        if (Outline.Length < 8) throw new FormatException(source + ": the outline needs at least 8 radii");
-        if (Outline.Any(r => !(r > 0.3f && r < 3f))) throw new FormatException(source + ": outline radii must lie in (0.3, 3)");
-        if (Stretch.Length != 2 || Stretch.Any(s => !(s > 0.2f && s < 5f))) throw new FormatException(source + ": stretch must be two factors in (0.2, 5)");
-        if (Slots.Length < 8) throw new FormatException(source + ": a layout needs 8 block slots");
-        foreach (float[] p in Slots.Concat(Gems).Concat(Palms).Append(Rail).Append(MiniGame).Append(Bridge))
-            if (p.Length != 2 || p.Any(v => !float.IsFinite(v))) throw new FormatException(source + ": every point is [x, z]");
+        if (string.IsNullOrWhiteSpace(Name)) throw new FormatException(source + ": the layout needs a name");
+        if (Outline == null || Outline.Length < 8) throw new FormatException(source + ": the outline needs at least 8 radii");
+        for (int i = 0; i < Outline.Length; i++)
+            if (!(Outline[i] > 0.3f && Outline[i] < 3f)) throw new FormatException($"{source}: outline[{i}] is {Outline[i]}, radii must lie in (0.3, 3)");
+        if (Stretch == null || Stretch.Length != 2 || Stretch.Any(s => !(s > 0.2f && s < 5f))) throw new FormatException(source + ": stretch must be two factors in (0.2, 5)");
+        if (Slots == null || Slots.Length < 8) throw new FormatException(source + ": a layout needs 8 block slots");
+        CheckPoints(source, "slots", Slots);
+        CheckPoints(source, "gems", Gems);
+        CheckPoints(source, "palms", Palms);
+        CheckPoints(source, "rail", new[] { Rail });
+        CheckPoints(source, "miniGame", new[] { MiniGame });
+        CheckPoints(source, "bridge", new[] { Bridge });
+        // Blocks start at their slot and the waterline is grown around them: a slot off the island
+        // would drag its block, and the whole island with it, out to sea.
+        Vector2[] shore = IslandPlanner.Outline(this, 1f, 0f, 0f);
+        for (int i = 0; i < Slots.Length; i++)
+            if (!IslandPlanner.Inside(shore, new Vector2(Slots[i][0], Slots[i][1])))
+                throw new FormatException($"{source}: slots[{i}] [{Slots[i][0]}, {Slots[i][1]}] lies outside the island's outline");
+    }
+
+    private static void CheckPoints(string source, string field, float[]?[]? points)
+    {
+        if (points == null) throw new FormatException($"{source}: {field} is missing");
+        for (int i = 0; i < points.Length; i++)
+            if (points[i] is not { Length: 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1]))
+                throw new FormatException(points.Length == 1 && field is "rail" or "miniGame" or "bridge"
+                    ? $"{source}: {field} is not a point [x, z]"
+                    : $"{source}: {field}[{i}] is not a point [x, z]");
     }
 }

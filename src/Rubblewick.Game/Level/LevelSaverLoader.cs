@@ -21,8 +21,8 @@ public class LevelSaverLoader : Behaviour
     /// <summary>No island comes near this; anything larger is refused rather than read into memory or written.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    /// <summary>Where restored chunks come from.</summary>
-    public ChunksPool? chunksPool;
+    /// <summary>Where restored chunks come from; the scene's registered factory unless set.</summary>
+    public ChunkFactory? chunkFactory;
 
     private bool _has;
 
@@ -202,16 +202,15 @@ public class LevelSaverLoader : Behaviour
         {
             if (pairs.Count == 0 || !templates.TryGetValue(k, out Chunk? template) || template == null) continue;
             if (!parents.TryGetValue(k, out Transform? parent) || parent == null) continue;
-            ChunksPool pool = chunksPool ?? services.Find<ChunksPool>() ?? throw new InvalidOperationException("no chunk pool to restore chunks from");
+            ChunkFactory factory = chunkFactory ??= services.Require<ChunkFactory>();
             int resourceId = k < bigResources.Count ? bigResources[k].resourceId : template.resourceId;
             float y = template.transform.lossyScale.Y * 0.25f;
             foreach (float[] pair in pairs)
             {
                 Vector3 position = parent.TransformPoint(new Vector3(pair[0], y, pair[1]));
                 Quaternion rotation = Mathf.Euler(RandomSource.Range(0, 60), RandomSource.Range(0, 360), RandomSource.Range(0, 15));
-                Chunk chunk = pool.GetOrCreate(template, resourceId, position, rotation, parent);
+                Chunk chunk = factory.Create(template, resourceId, position, rotation, parent, ChunkSource.Snapshot);
                 chunk.SetTakeableAndSleep();
-                chunk.resourceId = resourceId;
             }
         }
     }

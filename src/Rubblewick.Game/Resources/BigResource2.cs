@@ -252,8 +252,7 @@ public class BigResource2 : Behaviour
     private IEnumerator CreatChunksOnRails(bool addChunks)
     {
         RailRoutineRunning = true;
-        LevelProgress? progress = FindObjectOfType<LevelProgress>();
-        ChunksPool? pool = FindObjectOfType<ChunksPool>();
+        ChunkFactory factory = services.Require<ChunkFactory>();
         Resource? kind = resource;
         if (posHolder != null && resPoints != null)
         {
@@ -262,17 +261,15 @@ public class BigResource2 : Behaviour
                 Transform cell = posHolder.GetChild(c);
                 if (cell.localScale.X >= 0.99f) continue;
                 (int count, List<Vector3> positions) = resPoints.RemoveByPos(cell.position, cellSize);
-                if (addChunks && pool != null && kind?.collectPrefab != null && positions.Count > 0)
+                if (addChunks && kind?.collectPrefab != null && positions.Count > 0)
                 {
                     int made = 0;
                     for (int i = 0; i < count; i++)
                     {
                         Quaternion yaw = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
-                        Chunk chunk = pool.GetOrCreate(kind.collectPrefab, resourceId, positions[i % positions.Count], yaw, transform);
-                        chunk.resourceId = resourceId;
+                        Chunk chunk = factory.Create(kind.collectPrefab, resourceId, positions[i % positions.Count], yaw, transform, ChunkSource.Rail);
                         chunk.SetTakeableAndSleep();
                         chunk.PutToGround(true);
-                        progress?.ChunkCreated();
                         if (++made % 10 == 0) yield return WaitForEndOfFrame.Instance;
                     }
                 }

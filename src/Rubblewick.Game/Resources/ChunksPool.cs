@@ -1,27 +1,23 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
-using Rubblewick.Engine.Rendering;
-using Rubblewick.Game.Data;
 
 namespace Rubblewick.Game.Resources;
 
 /// <summary>
 /// Inactive chunks per resource id, so grinding, collecting and selling reuse objects instead of
-/// creating and destroying them. A stack holds at most <see cref="size"/> + 1 chunks.
+/// creating and destroying them. A stack holds at most <see cref="size"/> + 1 chunks. Templates
+/// come dressed (shape, colour, body, collider) from where they are authored.
 /// </summary>
 public class ChunksPool : Behaviour
 {
     public int size = 500;
 
     [NonSerialized] private Dictionary<int, Stack<Chunk>> _chunks = new();
-    [NonSerialized] private ResourceData? _resData;
 
     public int PooledCount(int resId) => _chunks.TryGetValue(resId, out Stack<Chunk>? s) ? s.Count : 0;
 
     public Chunk GetOrCreate(Chunk template, int resId, Vector3 pos, Quaternion rot, Transform? parent)
     {
-        // Catalogue templates come bare; they get their shape, colour and body on first use.
-        if (!ChunkTemplates.IsDressed(template)) ChunkTemplates.Dress(template, ColorOf(resId));
         if (_chunks.TryGetValue(resId, out Stack<Chunk>? stack))
         {
             while (stack.Count > 0)
@@ -38,12 +34,6 @@ public class ChunksPool : Behaviour
             }
         }
         return Instantiate(template, pos, rot, parent);
-    }
-
-    private Color ColorOf(int resId)
-    {
-        _resData ??= FindObjectOfType<ResourceData>();
-        return _resData != null && _resData.resourcePrefabs.Count > 0 ? _resData.GetResourceById(resId).particleColor : Color.white;
     }
 
     public void PutAndInactivate(Chunk chunk)

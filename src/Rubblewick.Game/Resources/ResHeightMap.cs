@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Blocks;
 
 namespace Rubblewick.Game.Resources;
 

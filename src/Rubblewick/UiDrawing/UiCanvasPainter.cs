@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rubblewick.Engine.UI;
-using Rubblewick.UiDrawing.Sample;
 using EngineColor = Rubblewick.Engine.Rendering.Color;
 using UiImage = Rubblewick.Engine.UI.Image;
 
@@ -25,8 +24,6 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     private bool _loaded;
     private int _screenH;
     private Rect? _scissor;
-    private string? _sampleMode;
-    private bool _sampleBuilt;
     // Codepoint → glyph index (raylib's own lookup is a linear search).
     private readonly int[] _glyphIndex = new int[0x500];
     private readonly Dictionary<int, int> _glyphIndexOther = new();
@@ -42,9 +39,6 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         _glyphIndexOther.Clear();
         Engine.Platform.Log.Info($"UI font: {source}");
         Upload(SpriteAtlas.Default);
-        // "1": the sample HUD on a plain backdrop; "overlay": the sample HUD over the game's own frame.
-        string? sample = Environment.GetEnvironmentVariable("RUBBLEWICK_UI_SAMPLE");
-        _sampleMode = sample is "1" or "overlay" ? sample : null;
         _loaded = true;
     }
 
@@ -92,11 +86,6 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     public void Paint(int screenWidth, int screenHeight)
     {
         if (!_loaded) return;
-        if (_sampleMode != null && !_sampleBuilt)
-        {
-            SampleHud.Build(withBackdrop: _sampleMode == "1");
-            _sampleBuilt = true;
-        }
         _screenH = screenHeight;
         // Canvases size themselves from the input screen size: keep it the surface we draw on.
         if (Engine.Input.Input.screenWidth != screenWidth || Engine.Input.Input.screenHeight != screenHeight)

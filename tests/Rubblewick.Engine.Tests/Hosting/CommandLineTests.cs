@@ -120,4 +120,22 @@ public class CommandLineTests
         Assert.Throws<ArgumentException>(() => fields.Add("a", () => 3));
         Assert.Throws<ArgumentException>(() => fields.Add("frames", () => 3));
     }
+
+    [Fact]
+    public void Report_groups_add_keys_known_only_at_the_end_without_shadowing_earlier_ones()
+    {
+        var fields = new ReportFields(GameHost.EngineReportKeys);
+        var late = new List<KeyValuePair<string, object?>>();
+        fields.AddGroup(() => late);
+        fields.Add("money", () => 5);
+        // Declared after the group was added: read when the report is built.
+        late.Add(new("pets_bought", 2L));
+        late.Add(new("money", 99L));
+        late.Add(new("frames", -1L));
+        var report = new Dictionary<string, object?> { ["frames"] = 600 };
+        fields.WriteTo(report);
+        Assert.Equal(2L, report["pets_bought"]);
+        Assert.Equal(5, report["money"]);
+        Assert.Equal(600, report["frames"]);
+    }
 }

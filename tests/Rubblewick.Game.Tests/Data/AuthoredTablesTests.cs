@@ -1,6 +1,8 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Game.Content.Chunks;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
@@ -107,6 +109,15 @@ public sealed class AuthoredTablesTests : IDisposable
             Assert.Equal(id, kinds[id].collectPrefab!.resourceId);
             Assert.True(kinds[id].collectPrefab!.gameObject.IsTemplate);
             Assert.True(kinds[id].chunks > 0);
+
+            // Dressed where it is authored: the pool hands out copies as they are.
+            Chunk template = kinds[id].collectPrefab!;
+            Assert.True(ChunkTemplates.IsDressed(template), $"kind {id} comes bare");
+            Collider? collider = template.transform.GetChild(0).gameObject.GetComponent<Collider>();
+            Assert.NotNull(collider);
+            Assert.Equal(Chunk.ChunkTag, collider!.gameObject.tag);
+            Assert.Equal(GameLayers.Chunk0, collider.gameObject.layer);
+            Assert.Contains(kinds[id].particleColor, template.mesh!.sharedMesh!.colors);
         }
         Assert.Equal(3, kinds.Select(k => k.collectPrefab!.type).Distinct().Count());
     }
@@ -151,6 +162,17 @@ public sealed class AuthoredTablesTests : IDisposable
                 Assert.True(Localization.HasTranslation("PET_" + pet + suffix), pet + suffix);
         Assert.Equal("NEW HAT UNLOCKED!", Localization.LocalizedString("NEW HAT UNLOCKED"));
         Assert.Equal("Dog", Localization.LocalizedString("PET_DOG"));
+    }
+
+    [Fact]
+    public void The_player_reads_island_never_level()
+    {
+        foreach (string key in new[] { "Level", "Reach level ", "LEVEL COMPLETE" })
+        {
+            string text = Localization.LocalizedString(key);
+            Assert.Contains("island", text, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("level", text, StringComparison.OrdinalIgnoreCase);
+        }
     }
 
     [Fact]

@@ -31,7 +31,7 @@ internal sealed class SnapshotFixture : IDisposable
         host = HeadlessHost.CreateForTest(_dir);
         pile = new PileFixture();
         saver = new GameObject("LevelSaverLoader").AddComponent<LevelSaverLoader>();
-        saver.chunksPool = pile.pool;
+        saver.chunkFactory = new ChunkFactory(pile.pool);
         for (int i = 0; i < blockCount; i++) blocks.Add(NewBlock(i));
     }
 

@@ -24,6 +24,8 @@ public class MapCityScenarioTests
         Hud hud = EngineObject.FindObjectOfType<Hud>()!;
         Control control = EngineObject.FindObjectOfType<Control>()!;
         MapPanel map = hud.mapPanel!;
+        Assert.Same(map, EngineObject.services.Require<MapPanel>());
+        Assert.Same(hud.main!.levelProgress, EngineObject.services.Require<LevelProgress>());
 
         // The truck's front drives into the exit point.
         var probe = new GameObject("Probe") { tag = ExitPoint.FrontOfVehicleTag };
@@ -33,12 +35,16 @@ public class MapCityScenarioTests
         EngineObject.Destroy(probe);
         Assert.True(control.JoystickStopped);
 
+        GameObject[] islandWidgets = { hud.main!.levelProgress!.gameObject, hud.main.moneyWrapper!.gameObject, hud.main.capacityBar!.gameObject };
+        bool[] shown = islandWidgets.Select(w => w.activeSelf).ToArray();
+        Assert.Contains(true, shown);
         map.GetComponentsInChildren<Button>(true).Single(b => b.name == "CityButton").onClick.Invoke();
         Assert.False(map.IsShown);
         UIPanel cityScreen = hud.cityUI!;
         run.StepUntil(() => cityScreen.gameObject.activeSelf, 60);
         City city = EngineObject.FindObjectOfType<City>()!;
         run.Step(75); // the camera arrives over the city
+        Assert.All(islandWidgets, w => Assert.False(w.activeSelf));
 
         if (backKey) BackKey.Press(run.Host);
         else ((CityUI)cityScreen).closeButton!.onClick.Invoke();
@@ -46,6 +52,7 @@ public class MapCityScenarioTests
         run.StepUntil(() => map.IsShown, 90);
         Assert.False(city.gameObject.activeSelf);
         Assert.True(control.JoystickStopped);
+        Assert.Equal(shown, islandWidgets.Select(w => w.activeSelf));
 
         // Off the map the truck is driven again.
         BackKey.Press(run.Host);

@@ -3,6 +3,8 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Map;
+using Rubblewick.Game.Content;
+using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
@@ -24,6 +26,8 @@ public class MapPanelTests
 
         public Fixture(int levels)
         {
+            TestServices.Fill();
+            TestServices.Use(new GameObject("Data").AddComponent<ResourceData>());
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
             var managerObject = new GameObject("LevelManager");

@@ -2,6 +2,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Truck;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Tests.Truck;
 
@@ -28,6 +29,10 @@ public class CoreLoopScenarioTests
         Assert.True(zone.ChunksSold > 20, $"sold {zone.ChunksSold}");
         Assert.True(grinder.TotalChunksCreated >= collector.TotalCollected);
         Assert.True(collector.TotalCollected >= zone.ChunksSold);
+        RunStatistics stats = EngineObject.services.Require<RunStatistics>();
+        Assert.Equal(zone.ChunksSold, stats[RunStatistics.ChunksSold]);
+        Assert.Equal(collector.TotalCollected, stats[RunStatistics.ChunksCollected]);
+        Assert.True(stats[RunStatistics.ChunksCreated] >= grinder.TotalChunksCreated);
 
         // Every sold chunk at its resource's price on this island, nothing more and nothing less.
         long expected = 0;
@@ -42,6 +47,6 @@ public class CoreLoopScenarioTests
         for (int i = 0; i < claimed && i < Rubblewick.Game.Content.Progress.ProgressBarBuilder.Thresholds.Length; i++)
             if (Rubblewick.Game.Content.Progress.ProgressBarBuilder.Thresholds[i].gift == Rubblewick.Game.Content.Progress.ProgressBarBuilder.GiftKind.Money)
                 gifts += Rubblewick.Game.Level.LevelProgress.MoneyGiftCoins * progress.MoneyPerGiftCoin(0);
-        Assert.Equal(start + expected + gifts - Rubblewick.Game.Progression.Upgrades.UpgradeButton.MoneySpent, Data.Money);
+        Assert.Equal(start + expected + gifts - EngineObject.services.Require<RunStatistics>()[RunStatistics.MoneySpent], Data.Money);
     }
 }

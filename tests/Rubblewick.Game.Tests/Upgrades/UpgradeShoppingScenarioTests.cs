@@ -3,6 +3,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Bots;
 using Rubblewick.Game.Progression.Upgrades;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Tests.Upgrades;
 
@@ -28,15 +29,17 @@ public class UpgradeShoppingScenarioTests
             Assert.NotNull(shopping);
             Assert.True(shopping.Bought >= 2, $"bought {shopping.Bought} on {shopping.Trips} trips");
             Assert.Equal(0, shopping.GivenUp);
-            Assert.Equal(shopping.Bought, UpgradeButton.TotalBought);   // every level came from a tap on a buy button
-            Assert.True(UpgradeButton.MoneySpent > start, "paid with earnings, not with the starting money");
+            RunStatistics stats = EngineObject.services.Require<RunStatistics>();
+            Assert.Equal(shopping.Bought, stats[RunStatistics.UpgradesBought]);   // every level came from a tap on a buy button
+            Assert.True(stats[RunStatistics.MoneySpent] > start, "paid with earnings, not with the starting money");
             Assert.True(Data.Money >= 0);
             int levels = 0;
             foreach (Data.UpgradeType t in UpgradeTracks.All) levels += Data.GetUpgradeLevel(t);
-            Assert.Equal(UpgradeButton.TotalBought, levels);
+            Assert.Equal(stats[RunStatistics.UpgradesBought], levels);
 
             Dictionary<string, object?> report = host.BuildReport();
-            Assert.Equal(UpgradeButton.TotalBought, report["upgrades_bought"]);
+            Assert.Equal(stats[RunStatistics.UpgradesBought], report["upgrades_bought"]);
+            Assert.Equal(stats[RunStatistics.MoneySpent], report["money_spent"]);
         }
         finally
         {

@@ -8,6 +8,7 @@ using Rubblewick.Game.Progression.Upgrades;
 using Rubblewick.Game.Resources;
 using Rubblewick.Game.Tests.Level;
 using Rubblewick.Game.Truck;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Tests.Upgrades;
 
@@ -54,7 +55,7 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Assert.Equal(2, Data.GetUpgradeLevel(Data.UpgradeType.Capacity));
         Assert.Equal(17, Data.Money);
         Assert.Equal(2, shopping.Bought);
-        Assert.Equal(2, UpgradeButton.TotalBought);
+        Assert.Equal(2, EngineObject.services.Require<RunStatistics>()[RunStatistics.UpgradesBought]);
         Assert.Equal(36, pack.TotalCapacity);            // the backpack followed its track
         Assert.False(panel.gameObject.activeSelf);
         Assert.False(PlayerPrefs.Store.IsDirty);          // closing the screen saved

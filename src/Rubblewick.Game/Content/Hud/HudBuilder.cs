@@ -25,6 +25,15 @@ public static class HudBuilder
         public required CapacityBar capacityBar;
     }
 
+    /// <summary>
+    /// How far the level progress bar moves down on a portrait screen, so it stacks under the
+    /// counters and the corner buttons instead of beside them.
+    /// </summary>
+    public static readonly Vector2 NarrowDrop = new(0f, -150f);
+
+    // The capacity bar and the pop-up texts under it go a little further, clear of the progress gifts.
+    private static readonly Vector2 NarrowMiddleDrop = new(0f, -185f);
+
     public static Parts Build(Transform? parent = null)
     {
         GameObject root = Canvas("Hud", parent, sortingOrder: 5).gameObject;
@@ -46,15 +55,17 @@ public static class HudBuilder
         UiCounter gems = Counter("Gems", p, "gem", TopLeft, new Vector2(24, -92), 150);
         (main.gems, main.gemsHolder, main.gemsPrefab) = (gems.value, gems.holder, gems.icon.rectTransform);
 
-        main.capacityBar = BuildCapacityBar(p);
+        // The middle column stacks under the corners on a portrait screen.
+        RectTransform middle = NarrowShift("Middle", p, NarrowMiddleDrop);
+        main.capacityBar = BuildCapacityBar(middle.transform);
 
         // Pop-up texts in the upper middle.
-        main.levelText = PopUp(p, "LevelText", new Vector2(0, -210), 64, Color.white);
-        main.levelCompleteText = PopUp(p, "LevelCompleteText", new Vector2(0, -290), 58, UiTheme.Coin);
+        main.levelText = PopUp(middle.transform, "LevelText", new Vector2(0, -222), 64, Color.white);
+        main.levelCompleteText = PopUp(middle.transform, "LevelCompleteText", new Vector2(0, -302), 58, UiTheme.Coin);
         main.levelCompleteText.text = "SHIP IS READY!";
-        main.comboBoosterText = PopUp(p, "ComboBoosterText", new Vector2(0, -360), 48, UiTheme.GemCyan);
+        main.comboBoosterText = PopUp(middle.transform, "ComboBoosterText", new Vector2(0, -372), 48, UiTheme.GemCyan);
         main.comboBoosterText.text = "COMBO!";
-        main.cityCompleteText = PopUp(p, "CityCompleteText", new Vector2(0, -290), 58, UiTheme.Coin);
+        main.cityCompleteText = PopUp(middle.transform, "CityCompleteText", new Vector2(0, -302), 58, UiTheme.Coin);
         main.cityCompleteText.text = "CITY COMPLETE!";
 
         // Settings and shop, top right.
@@ -65,14 +76,32 @@ public static class HudBuilder
         main.shopNotification = note.gameObject;
         note.gameObject.SetActive(false);
 
+        AddSaleCoins(p, money);
+
         root.SetActive(true);
         return new Parts { hud = hud, main = main, joystick = joystick, capacityBar = main.capacityBar };
+    }
+
+    // Coins that fly from a sale to the money counter, above the rest of the HUD.
+    private static void AddSaleCoins(Transform parent, UiCounter money)
+    {
+        RectTransform layer = Stretch("SaleCoins", parent);
+        SaleFeedback feedback = layer.gameObject.AddComponent<SaleFeedback>();
+        feedback.counter = money.holder;
+        feedback.target = money.icon.rectTransform;
+        for (int i = 0; i < 4; i++)
+        {
+            RectTransform coin = Rect("Coin", layer, Center, Vector2.Zero, new Vector2(48, 48));
+            Image(coin, "coin", Color.white, preserveAspect: true);
+            coin.gameObject.SetActive(false);
+            feedback.coins.Add(coin);
+        }
     }
 
     private static CapacityBar BuildCapacityBar(Transform parent)
     {
         // Below the counters and buttons row and clear of both in a 720-wide portrait window.
-        RectTransform barRt = Rect("CapacityBar", parent, Top, new Vector2(14, -150), new Vector2(280, 50), pivot: Center);
+        RectTransform barRt = Rect("CapacityBar", parent, Top, new Vector2(14, -162), new Vector2(280, 50), pivot: Center);
         CapacityBar bar = barRt.gameObject.AddComponent<CapacityBar>();
 
         RectTransform normal = Stretch("Normal", barRt);
@@ -93,8 +122,11 @@ public static class HudBuilder
         Image(Centered("Pile", icon, new Vector2(0, 12), new Vector2(30, 14)), "circle", UiTheme.Pile);
         bar.cappedColor = UiTheme.Warning;
 
-        RectTransform full = Rect("FullText", barRt, Bottom, new Vector2(0, -44), new Vector2(300, 50), pivot: Center);
-        bar.fullText = Label(full, "FULL!", 42, color: UiTheme.Warning);
+        RectTransform full = Rect("FullText", barRt, Bottom, new Vector2(0, -48), new Vector2(300, 62), pivot: Center);
+        // Red with a heavy dark outline: it has to read on sand, grass and sea alike.
+        bar.fullText = Label(full, "FULL!", 52, color: UiTheme.Warning);
+        bar.fullText.outlineWidth = 5f;
+        bar.fullColor = UiTheme.Warning;
         return bar;
     }
 

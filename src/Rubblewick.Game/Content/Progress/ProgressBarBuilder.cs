@@ -33,7 +33,9 @@ public static class ProgressBarBuilder
 
     public static LevelProgress Build(Component canvas, MainPanel? mainPanel, Guide? guide)
     {
-        RectTransform bar = UiKit.Rect("LevelProgress", canvas, UiKit.Top, new Vector2(0f, -18f), new Vector2(BarWidth + 80f, 120f));
+        // Under the counters on a portrait screen, like the rest of the HUD's middle.
+        RectTransform column = UiKit.NarrowShift("LevelProgressSlot", canvas, HudLayout.HudBuilder.NarrowDrop);
+        RectTransform bar = UiKit.Rect("LevelProgress", column, UiKit.Top, new Vector2(0f, -18f), new Vector2(BarWidth + 80f, 120f));
         LevelProgress progress = bar.gameObject.AddComponent<LevelProgress>();
         progress.progressBar = bar;
         progress.mainPanel = mainPanel;
@@ -63,8 +65,8 @@ public static class ProgressBarBuilder
         progress.unlocks = unlocks;
 
         // The slots the gift icons grow into before paying out, below the bar.
-        progress.coinBonusPos = UiKit.Rect("CoinBonusPos", canvas, UiKit.Top, new Vector2(-160f, -300f), new Vector2(120f, 120f), pivot: UiKit.Center);
-        progress.gemBonusPos = UiKit.Rect("GemBonusPos", canvas, UiKit.Top, new Vector2(0f, -330f), new Vector2(120f, 120f), pivot: UiKit.Center);
+        progress.coinBonusPos = UiKit.Rect("CoinBonusPos", column, UiKit.Top, new Vector2(-160f, -300f), new Vector2(120f, 120f), pivot: UiKit.Center);
+        progress.gemBonusPos = UiKit.Rect("GemBonusPos", column, UiKit.Top, new Vector2(0f, -330f), new Vector2(120f, 120f), pivot: UiKit.Center);
 
         BuildBanner(canvas, progress);
         return progress;

@@ -2,10 +2,11 @@ using System.Globalization;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Resources;
+using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Game.Content.Tables;
 
-/// <summary>Builds the resource kinds of resources.csv as templates, each with its chunk template.</summary>
+/// <summary>Builds the resource kinds of resources.csv as templates, each with its chunk template dressed in the kind's colour.</summary>
 public static class ResourceCatalogue
 {
     public static List<Resource> Build()
@@ -25,6 +26,7 @@ public static class ResourceCatalogue
             GameObject chunkObject = GameObject.CreateTemplate("Chunk " + name);
             Chunk chunk = chunkObject.AddComponent<Chunk>();
             chunk.type = shape;
+            ChunkTemplates.Dress(chunk, color);
 
             GameObject kindObject = GameObject.CreateTemplate(name);
             Resource kind = kindObject.AddComponent<Resource>();

@@ -24,8 +24,12 @@ public static class TableAssets
 
     /// <summary>The data lines of a simple comma-separated table: header and blank lines skipped, cells trimmed.</summary>
     internal static IEnumerable<(int lineNumber, string[] cells)> Rows(string fileName, int columns)
+        => Rows(fileName, ReadText(fileName), columns);
+
+    /// <summary>The same for a given text (the checks at start read candidate tables this way).</summary>
+    internal static IEnumerable<(int lineNumber, string[] cells)> Rows(string fileName, string text, int columns)
     {
-        using var reader = new StringReader(ReadText(fileName));
+        using var reader = new StringReader(text);
         reader.ReadLine();
         int lineNumber = 1;
         string? line;

@@ -22,6 +22,7 @@ public static class UpgradeScreenBuilder
     private const float RowWidth = 495f;
     private const float RowHeight = 80f;
     private const float RowGap = 8f;
+    private const float NarrowMaxScale = 1.3f;
 
     /// <summary>Rows of the screen in order: the drum column, then the truck column.</summary>
     public static readonly IReadOnlyList<Data.UpgradeType> DrumRows = UpgradeTracks.Drum;
@@ -43,7 +44,7 @@ public static class UpgradeScreenBuilder
         rt.pivot = new Vector2(0.5f, 0f);
         rt.sizeDelta = new Vector2(PanelWidth, PanelHeight);
         rt.anchoredPosition = new Vector2(0f, 12f);
-        root.AddComponent<FitToParentWidth>();
+        root.AddComponent<FitToParentWidth>().narrowMaxScale = NarrowMaxScale;
 
         // The panel also swallows taps on its empty parts.
         UiKit.Panel(UiKit.Stretch("Background", rt), UiTheme.PanelLight);
@@ -63,6 +64,12 @@ public static class UpgradeScreenBuilder
         UiKit.Label(UiKit.Rect("TruckLabel", truckCol, UiKit.TopLeft, Vector2.Zero, new(RowWidth, 36f)),
             Engine.Platform.Localization.LocalizedString("TRUCK"), 28f, TextAnchor.MiddleLeft, outline: false);
 
+        // One column on a portrait screen: the truck rows go under the drum rows and the panel
+        // narrows to one column (and grows to the window's width).
+        float drumHeight = ColumnHeight(DrumRows.Count);
+        AspectLayout.Add(truckCol, position: new(24f, top - drumHeight - RowGap));
+        AspectLayout.Add(rt, size: new(RowWidth + 48f, -top + drumHeight + RowGap + ColumnHeight(TruckRows.Count) + 12f));
+
         var grinderRows = new List<UpgradeButton>();
         for (int i = 0; i < DrumRows.Count; i++)
             grinderRows.Add(Row(drumCol, tracks(DrumRows[i]), i));
@@ -76,6 +83,9 @@ public static class UpgradeScreenBuilder
         close.onClick.AddListener(panel.Hide);
         return panel;
     }
+
+    // Label line and rows of one column.
+    private static float ColumnHeight(int rows) => 38f + rows * (RowHeight + RowGap);
 
     private static RectTransform Column(RectTransform panel, string name, Vector2 topLeft)
         => UiKit.Rect(name, panel, UiKit.TopLeft, topLeft, new(RowWidth, PanelHeight + topLeft.Y - 20f));
@@ -120,13 +130,20 @@ public static class UpgradeScreenBuilder
         if (data.costsGems) UiKit.Icon(buy, "gem", new Vector2(-52f, 2f), 30f);
         button.upgradeButton = buy.gameObject;
 
+        // A video reads as free, never as a price: a play mark and FREE, the upgrade's price small
+        // under it; grey with a note while no video can be shown.
         RectTransform video = UiKit.Rect("VideoButton", row, UiKit.Right, at, size);
         UiKit.Button(video, ButtonKind.Video, onClick: button.RVClick);
-        RectTransform adPriceRt = UiKit.Stretch("AdPrice", video, 38f, 0f, 2f, 0f);
-        button.adPrice = UiKit.Label(adPriceRt, "", 26f);
         RVButtonUpdateStatus status = video.gameObject.AddComponent<RVButtonUpdateStatus>();
-        status.ready = UiKit.Icon(video, "arrow", new Vector2(-56f, 2f), 30f).gameObject;
-        status.loading = UiKit.Icon(video, "clock", new Vector2(-56f, 2f), 30f).gameObject;
+        RectTransform ready = UiKit.Stretch("Ready", video);
+        UiKit.Icon(ready, "play", new Vector2(-50f, 3f), 34f);
+        UiKit.Label(UiKit.Stretch("Free", ready, 40f, 18f, 4f, 0f), Engine.Platform.Localization.LocalizedString("FREE"), 28f);
+        button.adPrice = UiKit.Label(UiKit.Stretch("AdPrice", ready, 40f, 4f, 4f, 40f), "", 17f, color: UiTheme.Text.WithAlpha(0.85f));
+        status.ready = ready.gameObject;
+        RectTransform none = UiKit.Stretch("NoVideo", video);
+        UiKit.Image(none, "button", UiTheme.Disabled);
+        UiKit.Label(UiKit.Stretch("Text", none, 6f, 4f, 6f, 0f), Engine.Platform.Localization.LocalizedString("NO VIDEO"), 17f, wrap: true);
+        status.loading = none.gameObject;
         button.rvButton = video.gameObject;
         video.gameObject.SetActive(false);
 

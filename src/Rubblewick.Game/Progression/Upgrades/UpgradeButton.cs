@@ -45,27 +45,12 @@ public class UpgradeButton : Behaviour
     /// <summary>Levels gained through this row (bought or for a video) since it was created.</summary>
     public int Bought { get; private set; }
 
-    /// <summary>Levels gained through any row since the host started (the run report's figure).</summary>
-    public static int TotalBought { get; private set; }
-
-    /// <summary>Money paid for levels through any row since the host started (money accounting of whole runs).</summary>
-    public static long MoneySpent { get; private set; }
-
-    static UpgradeButton()
-    {
-        Runtime.Resetting += () =>
-        {
-            TotalBought = 0;
-            MoneySpent = 0;
-        };
-    }
-
     /// <summary>Raised after this row gained a level; the argument tells whether a video paid for it.</summary>
     public event Action<UpgradeButton, bool>? onLevelUp;
 
-    private MainPanel? Main => IsAlive(_mainPanel) ? _mainPanel : _mainPanel = FindObjectOfType<MainPanel>(true);
-    private AudioEffects? Audio => IsAlive(_audio) ? _audio : _audio = FindObjectOfType<AudioEffects>(true);
-    private GrinderSpikes? Drum => IsAlive(_drum) ? _drum : _drum = FindObjectOfType<GrinderSpikes>(true);
+    private MainPanel Main => IsAlive(_mainPanel) ? _mainPanel! : _mainPanel = services.Require<MainPanel>();
+    private AudioEffects Audio => IsAlive(_audio) ? _audio! : _audio = services.Require<AudioEffects>();
+    private GrinderSpikes Drum => IsAlive(_drum) ? _drum! : _drum = services.Require<GrinderSpikes>();
 
     /// <summary>The drum whose figures the drum rows show; found in the scene when not set.</summary>
     public void SetDrum(GrinderSpikes? drum) => _drum = drum;
@@ -156,19 +141,14 @@ public class UpgradeButton : Behaviour
             UpdateInfo();
             return;
         }
-        MainPanel? main = Main;
-        if (main == null)
-        {
-            Log.Error("UpgradeButton: no main panel to pay through");
-            return;
-        }
+        MainPanel main = Main;
         Haptics.Confirm();
-        Audio?.Click();
+        Audio.Click();
         if (data.costsGems) main.SpendGems(p);
         else
         {
             main.SpendMoney(p);
-            MoneySpent += p;
+            services.Require<RunStatistics>().Add(RunStatistics.MoneySpent, p);
         }
         Upgrade(false);
     }
@@ -177,7 +157,7 @@ public class UpgradeButton : Behaviour
     public void RVClick()
     {
         if (data == null || !Ads.RewardedReady) return;
-        Audio?.Click();
+        Audio.Click();
         Ads.ShowRewarded(() => Upgrade(true), UpdateInfo, VideoPlacement, VideoDelayAfterClose);
     }
 
@@ -197,7 +177,7 @@ public class UpgradeButton : Behaviour
         Analytics.EventPure(AnalyticsText(data.type, data.Level, fromVideo));
         data.Upgrade();
         Bought++;
-        TotalBought++;
+        services.Require<RunStatistics>().Add(RunStatistics.UpgradesBought);
         Transform? row = upgradeButton != null ? upgradeButton.transform.parent : null;
         if (row != null)
         {

@@ -34,6 +34,28 @@ public static class UpgradeTracks
         return t;
     }
 
+    /// <summary>
+    /// Puts every stored level back inside its track (0 to the track's maximum) with a warning, and returns
+    /// how many were out. Only an edited or damaged store holds such a level, and consumers size things by it
+    /// (the backpack's places, the drum's teeth): a huge one would exhaust memory, a negative one a truck
+    /// that makes nothing.
+    /// </summary>
+    public static int ClampStoredLevels()
+    {
+        int changed = 0;
+        foreach (Data.UpgradeType type in All)
+        {
+            int max = Get(type).maxLevel;
+            int stored = Data.GetUpgradeLevel(type);
+            int level = Math.Clamp(stored, 0, max);
+            if (level == stored) continue;
+            Rubblewick.Engine.Platform.Log.Warning($"Stored level {stored} of upgrade {type} is outside 0 to {max}; it is now {level}");
+            Data.SetUpgradeLevel(type, level);
+            changed++;
+        }
+        return changed;
+    }
+
     /// <summary>A fresh, unshared instance with the authored values (tests, tools).</summary>
     public static UpgradeData Create(Data.UpgradeType type) => type switch
     {

@@ -4,6 +4,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.Progression.Pets;
+using Rubblewick.Game.Tests.Cli;
 using Rubblewick.Game.UI;
 using Rubblewick.Game.UI.Cheats;
 
@@ -30,9 +31,9 @@ public class CheatOptionTests
         string report = Path.Combine(dir, "report.json");
         try
         {
-            int code = Program.Main(["--headless", "--fixed-dt", "--seed", "1", "--cheat", "level=3", "--frames", "120",
-                "--data-dir", dir, "--report", report]);
-            Assert.Equal(0, code);
+            using var program = ProgramProcess.Start("--headless", "--fixed-dt", "--seed", "1", "--cheat", "level=3", "--frames", "120",
+                "--data-dir", dir, "--report", report);
+            Assert.Equal(0, program.WaitForExit());
             using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(3, json.RootElement.GetProperty("located_level").GetInt32());
             Assert.Equal(3, json.RootElement.GetProperty("level").GetInt32());
@@ -58,19 +59,24 @@ public class CheatOptionTests
     [InlineData("level= 3", "--cheat level needs a level from 0 to 47")]
     [InlineData("full-reset=yes", "--cheat full-reset takes no value")]
     [InlineData("unlock-pets=", "--cheat unlock-pets takes no value")]
-    public void A_bad_cheat_is_one_line_and_exit_code_2_before_anything_runs(string cheat, string expected)
+    public void A_bad_cheat_is_one_line_and_exit_code_2(string cheat, string expected)
     {
-        var e = Assert.Throws<CommandLine.Error>(() => CommandLine.Parse(["--cheat", cheat], new RubblewickGame().Options));
+        var e = Assert.Throws<CommandLine.Error>(() => CommandLine.Parse(["--cheat", "money=500", "--cheat", cheat], new RubblewickGame().Options));
         Assert.StartsWith(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(2, e.ExitCode);
+    }
 
-        // A good cheat before the bad one must not have been applied either: the store is never opened.
+    [Fact]
+    public void The_program_exits_2_on_a_bad_cheat_without_applying_the_good_one_before_it()
+    {
         string dir = TempDir();
         try
         {
-            int code = Program.Main(["--headless", "--frames", "1", "--data-dir", dir, "--cheat", "money=500", "--cheat", cheat]);
-            Assert.Equal(2, code);
-            Assert.False(Directory.Exists(dir));
+            using var program = ProgramProcess.Start("--headless", "--frames", "1", "--data-dir", dir, "--cheat", "money=500", "--cheat", "fly");
+            Assert.Equal(2, program.WaitForExit());
+            Assert.Contains(program.Stderr, l => l.StartsWith("Rubblewick: --cheat has no 'fly'", StringComparison.Ordinal));
+            Assert.False(Directory.Exists(dir)); // the store was never opened
         }
         finally { Delete(dir); }
     }

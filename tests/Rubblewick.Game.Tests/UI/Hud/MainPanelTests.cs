@@ -16,6 +16,7 @@ public class MainPanelTests
 
     private static MainPanel CreatePanel()
     {
+        TestServices.Fill();
         var go = new GameObject("MainPanel");
         go.AddComponent<RectTransform>();
         MainPanel panel = go.AddComponent<MainPanel>();
@@ -32,7 +33,6 @@ public class MainPanelTests
     public void StartCreditsMoneyLeftInTheTruckOnlyWhenPositive(int inVehicle, int moneyAfter, int inVehicleAfter)
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
         Data.Money = 100;
         Data.InVehicleMoney = inVehicle;
         MainPanel panel = CreatePanel();
@@ -46,7 +46,6 @@ public class MainPanelTests
     public void MoneyAndGemOperationsWriteTheStoreAndTheirLabels()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
         MainPanel panel = CreatePanel();
         host.Step(Dt);
 
@@ -73,7 +72,6 @@ public class MainPanelTests
     public void GemFlyInCreditsOneGemPerArrivingIcon()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
         MainPanel panel = CreatePanel();
         var icon = new GameObject("GemIcon", panel.transform);
         panel.gemsPrefab = icon.AddComponent<RectTransform>();
@@ -96,7 +94,6 @@ public class MainPanelTests
     public void LevelTitleReadsTheLocalisedWordAndTheNumberFromOne()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
         Localization.Load("English", new Dictionary<string, string> { ["Level"] = "Island" });
         MainPanel panel = CreatePanel();
         host.Step(Dt);
@@ -111,7 +108,6 @@ public class MainPanelTests
     public void StarsAreRecountedOnceFromTheLevelUnlocks()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
         Data.Level = 2;
         Data.SetLevelUnlocks(0, 3);
         Data.SetLevelUnlocks(1, 2);

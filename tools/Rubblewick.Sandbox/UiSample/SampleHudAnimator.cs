@@ -2,7 +2,7 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.UI;
 
-namespace Rubblewick.UiDrawing.Sample;
+namespace Rubblewick.Sandbox.UiSample;
 
 /// <summary>Keeps the sample HUD moving: the bar fills, the clock sweeps, the coins count, the hand bobs.</summary>
 internal sealed class SampleHudAnimator : Behaviour

@@ -6,10 +6,10 @@ using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Ui;
 using static Rubblewick.Game.Content.Ui.UiKit;
 
-namespace Rubblewick.UiDrawing.Sample;
+namespace Rubblewick.Sandbox.UiSample;
 
 /// <summary>
-/// A HUD made of every UI piece, for looking at the toolkit in a window (RUBBLEWICK_UI_SAMPLE=1, or =overlay over the game):
+/// A HUD made of every UI piece, for looking at the toolkit in a window (on a plain backdrop or over the game):
 /// counters with icons, a level bar, pop-up text, a regrow clock, buttons, a scrolled list,
 /// a consent line with links and the floating joystick. Anchored to work in landscape and portrait.
 /// </summary>

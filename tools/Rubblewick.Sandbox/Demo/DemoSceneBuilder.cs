@@ -1,25 +1,21 @@
-using System.Globalization;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 
-namespace Rubblewick.Demo;
+namespace Rubblewick.Sandbox.Demo;
 
 /// <summary>
-/// A stand-in scene while the game's scene has no camera: a small island in the sea with a few
-/// low-poly boxes, a label and sparkles. RUBBLEWICK_DEMO_BOXES=N adds a field of N boxes (renderer benchmark).
+/// A look at the renderer on its own: a small island in the sea with a few low-poly boxes, a label
+/// and sparkles. A box count turns it into a field of that many boxes (renderer benchmark), baked
+/// into one mesh per material when asked.
 /// </summary>
 internal static class DemoSceneBuilder
 {
     private static readonly string[] Palette = ["#FF6B2B", "#7B5CFF", "#FFC83D", "#3FE0FF", "#F7A8C8", "#A8E6CF", "#C98B4B", "#4F8F3A"];
 
-    public static int BoxCountFromEnvironment()
-    {
-        string? v = Environment.GetEnvironmentVariable("RUBBLEWICK_DEMO_BOXES");
-        return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, 0, 50_000) : 0;
-    }
+    public const int MaxBoxes = 50_000;
 
-    public static void Build(int fieldBoxes)
+    public static void Build(int fieldBoxes, bool combine, bool colored = false)
     {
         var root = new GameObject("Demo");
         bool field = fieldBoxes > 0;
@@ -86,9 +82,9 @@ internal static class DemoSceneBuilder
         {
             int side = (int)fieldSide;
             float spacing = 1.35f, half = (side - 1) * spacing * 0.5f;
-            // RUBBLEWICK_DEMO_COMBINE=1: bake the field into one static mesh per material instead of one renderer per box.
-            bool combine = Environment.GetEnvironmentVariable("RUBBLEWICK_DEMO_COMBINE") == "1";
+            // Combined: one static mesh per material instead of one renderer per box.
             var parts = boxMaterials.Select(_ => new List<CombineInstance>()).ToArray();
+            var fieldMaterial = new Material(Shader.Standard) { name = "Field" };
             for (int i = 0; i < fieldBoxes; i++)
             {
                 int gx = i % side, gz = i / side;
@@ -100,9 +96,16 @@ internal static class DemoSceneBuilder
                     parts[i % parts.Length].Add(new CombineInstance(box, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos)));
                     continue;
                 }
-                var go = Spawn(root, $"Box {i}", box, boxMaterials[i % boxMaterials.Length], pos);
+                var go = Spawn(root, $"Box {i}", box, colored ? fieldMaterial : boxMaterials[i % boxMaterials.Length], pos);
                 go.transform.localScale = scale;
                 go.transform.rotation = rot;
+                if (colored)
+                {
+                    // A hue sweep across the field: each box its own colour, all one material.
+                    var block = new MaterialPropertyBlock();
+                    block.SetColor(Material.ColorProperty, Hsv((gx + gz) / (2f * side), 0.65f, 0.95f));
+                    go.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+                }
             }
             for (int m = 0; combine && m < parts.Length; m++)
             {
@@ -118,6 +121,16 @@ internal static class DemoSceneBuilder
         label.text = "Rubblewick";
         label.characterSize = field ? 3f : 1.3f;
         label.color = Color.Hex("#FFFFFF");
+    }
+
+    private static Color Hsv(float h, float s, float v)
+    {
+        float c = v * s, x = c * (1 - MathF.Abs(h * 6 % 2 - 1)), m = v - c;
+        (float r, float g, float b) = ((int)(h * 6) % 6) switch
+        {
+            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m);
     }
 
     private static GameObject Spawn(GameObject root, string name, Mesh mesh, Material material, Vector3 position)

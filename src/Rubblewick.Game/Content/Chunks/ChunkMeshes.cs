@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Resources;
 
-namespace Rubblewick.Game.Resources;
+namespace Rubblewick.Game.Content.Chunks;
 
 /// <summary>
 /// The chunk shapes, flat-shaded with vertex colours and centred on the origin: a chunky cube

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Timing;
 
-namespace Rubblewick.Demo;
+namespace Rubblewick.Sandbox.Demo;
 
 /// <summary>Turns and bobs a demo box so the scene is visibly alive.</summary>
 internal sealed class DemoSpinner : Behaviour

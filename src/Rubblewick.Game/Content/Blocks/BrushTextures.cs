@@ -1,4 +1,4 @@
-namespace Rubblewick.Game.Resources;
+namespace Rubblewick.Game.Content.Blocks;
 
 /// <summary>
 /// Our procedural brush stamps as RGBA8 texels (white, coverage in alpha, bottom row first).

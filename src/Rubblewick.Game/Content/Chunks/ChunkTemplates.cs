@@ -2,8 +2,9 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Resources;
 
-namespace Rubblewick.Game.Resources;
+namespace Rubblewick.Game.Content.Chunks;
 
 /// <summary>
 /// Gives a bare chunk template its look and body: the shape of its class in the resource's colour

@@ -1,0 +1,70 @@
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.Tests.Level;
+using Rubblewick.Game.UI;
+using EngineInput = Rubblewick.Engine.Input.Input;
+
+namespace Rubblewick.Game.Tests.UI.Hud;
+
+public class HudLayoutTests
+{
+    // startWide: the window opens at 1280×720 and is then resized to the size under test.
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(800, 800, false)]
+    [InlineData(720, 1280, false)]
+    [InlineData(405, 720, false)]
+    [InlineData(600, 1000, false)]
+    [InlineData(720, 1280, true)]
+    public void The_corners_the_progress_bar_and_the_capacity_bar_stay_on_screen_and_clear_of_each_other(int width, int height, bool startWide)
+    {
+        try
+        {
+            EngineInput.Feed.SetScreenSize(startWide ? 1280 : width, startWide ? 720 : height);
+            using var run = new GameRun().Start();
+            run.Step(30);
+            EngineInput.Feed.SetScreenSize(width, height);
+            run.Step(240); // the progress bar slides in after the island lands
+
+            MainPanel main = EngineObject.FindObjectOfType<MainPanel>()!;
+            RectTransform bar = main.levelProgress!.progressBar!;
+            var pieces = new (string name, Rect rect)[]
+            {
+                ("money", main.moneyHolder!.GetScreenRect()),
+                ("gems", main.gemsHolder!.GetScreenRect()),
+                ("shop", Rect("ShopButton")),
+                ("settings", main.settingsButton!.GetComponent<RectTransform>()!.GetScreenRect()),
+                ("progress", Bounds(bar, r => r.gameObject.name.StartsWith("StarSlot") || r.gameObject.name.StartsWith("Gift") || r.gameObject.name == "Track")),
+                ("capacity", Bounds(main.capacityBar!.GetComponent<RectTransform>()!, r => r.gameObject.name is "CapacityBar" or "Icon")),
+            };
+
+            foreach ((string name, Rect r) in pieces)
+                Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"{name} {Show(r)} leaves the {width}x{height} screen");
+            for (int i = 0; i < pieces.Length; i++)
+                for (int j = i + 1; j < pieces.Length; j++)
+                    Assert.False(pieces[i].rect.Overlaps(pieces[j].rect),
+                        $"{pieces[i].name} {Show(pieces[i].rect)} overlaps {pieces[j].name} {Show(pieces[j].rect)} at {width}x{height}");
+        }
+        finally
+        {
+            EngineInput.Feed.SetScreenSize(1280, 720);
+        }
+    }
+
+    private static Rect Rect(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+    private static Rect Bounds(RectTransform root, Func<RectTransform, bool> counts)
+    {
+        Rect? all = null;
+        foreach (RectTransform r in root.GetComponentsInChildren<RectTransform>(true))
+        {
+            if (!counts(r)) continue;
+            Rect s = r.GetScreenRect();
+            all = all is { } a ? Engine.UI.Rect.MinMaxRect(Math.Min(a.xMin, s.xMin), Math.Min(a.yMin, s.yMin), Math.Max(a.xMax, s.xMax), Math.Max(a.yMax, s.yMax)) : s;
+        }
+        return all ?? throw new InvalidOperationException("nothing to measure under " + root.gameObject.name);
+    }
+
+    private static string Show(Rect r) => $"[{r.xMin:0},{r.yMin:0}..{r.xMax:0},{r.yMax:0}]";
+}
