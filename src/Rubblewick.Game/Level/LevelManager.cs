@@ -136,6 +136,7 @@ public class LevelManager : Behaviour
 
         level.InitBigRes(setup.minResourceId);
         level.ChangeChunks(setup.moneySumIndex);
+        if (_chunksPool != null) level.PrewarmChunks(_chunksPool);
         level.Generator.PrepareBiomeVisuals(setup.biome);
         level.TryLoadSavedLevel(levelId);
 
