@@ -37,7 +37,8 @@ internal sealed class SandboxGame : IGame
 
         int boxes = SandboxOptions.BoxCount(o.Value(SandboxOptions.Boxes)) ?? 0;
         bool combine = o.Flag(SandboxOptions.Combine);
-        SceneManager.Register(DemoSceneName, _ => DemoSceneBuilder.Build(boxes, combine));
+        bool colored = o.Flag(SandboxOptions.Colored);
+        SceneManager.Register(DemoSceneName, _ => DemoSceneBuilder.Build(boxes, combine, colored));
         SceneManager.Register(UiSampleSceneName, _ => SampleHud.Build(withBackdrop: true));
         if (_scene == SandboxOptions.UiOverGameScene)
         {

@@ -59,7 +59,7 @@ public static class StartupChecks
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new CommandLine.Error($"{option} {file} cannot be written: {e.Message}", exitCode);
+                throw new CommandLine.Error($"{option} {file} cannot be written: {Reason(e)}", exitCode);
             }
             // Written in place; only a replacing (atomic) writer also needs room beside it.
             if (!regularOnly) return;
@@ -104,7 +104,14 @@ public static class StartupChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLine.Error($"{option} {given}: cannot write in {dir}: {e.Message}", exitCode);
+            throw new CommandLine.Error($"{option} {given}: cannot write in {dir}: {Reason(e)}", exitCode);
         }
+    }
+
+    // The runtime appends the path (here the probe's) to its messages; the line names the place already.
+    private static string Reason(Exception e)
+    {
+        int at = e.Message.IndexOf(" : '", StringComparison.Ordinal);
+        return at > 0 ? e.Message[..at] : e.Message;
     }
 }

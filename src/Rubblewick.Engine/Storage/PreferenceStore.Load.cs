@@ -168,8 +168,6 @@ public sealed partial class PreferenceStore
         {
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => "an array",
-            JsonValueKind.Null => "null",
-            JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
             _ => v.GetRawText(),
         };
         return raw.Length > 40 ? raw[..40] + "…" : raw;

@@ -68,7 +68,7 @@ public class ChunkHolder : Behaviour
 
     public ResourceData? ResData
     {
-        get => _resData ??= FindObjectOfType<ResourceData>();
+        get => _resData ??= services.Require<ResourceData>();
         set => _resData = value;
     }
 

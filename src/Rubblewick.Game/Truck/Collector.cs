@@ -57,6 +57,8 @@ public class Collector : Behaviour
     public bool WarningRaised => _warningCapacity;
     public bool FullShown => _fullPulse;
 
+    private AudioEffects Audio => _audio ??= services.Require<AudioEffects>();
+
     protected override void Awake()
     {
         if (capacityWarning != null) capacityWarning.gameObject.SetActive(false);
@@ -64,12 +66,7 @@ public class Collector : Behaviour
 
     protected override void Start()
     {
-        _audio = FindObjectOfType<AudioEffects>();
-        if (capacityBar == null)
-        {
-            MainPanel? main = FindObjectOfType<MainPanel>(true);
-            capacityBar = main?.capacityBar;
-        }
+        _audio = services.Require<AudioEffects>();
         if (chunkHolder != null) chunkHolder.onCapacityChanged += Upgraded;
         CapacityChanged();
     }
@@ -123,7 +120,7 @@ public class Collector : Behaviour
 
     private void OnCollected(Chunk chunk)
     {
-        if (Time.frameCount % 6 == 0) _audio?.ChunkCollected();
+        if (Time.frameCount % 6 == 0) Audio.ChunkCollected();
         _animatedCounter--;
         chunkHolder?.AddChunk(chunk);
         if (capacityBar != null) capacityBar.SetChunksCount(Count);
