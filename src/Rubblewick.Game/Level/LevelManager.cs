@@ -134,7 +134,7 @@ public class LevelManager : Behaviour
 
         level.InitBigRes(setup.minResourceId);
         level.ChangeChunks(setup.moneySumIndex);
-        if (_chunksPool != null) level.PrewarmChunks(_chunksPool);
+        level.PrewarmChunks(services.Require<ChunksPool>());
         level.Generator.PrepareBiomeVisuals(setup.biome);
         level.TryLoadSavedLevel(levelId);
 
