@@ -41,7 +41,7 @@ public sealed class RubblewickGame : IGame
 
     private static void AddReportFields(ReportFields report)
     {
-        static LevelManager? Manager() => EngineObject.FindObjectOfType<LevelManager>(true);
+        static LevelManager? Manager() => EngineObject.services.Find<LevelManager>();
         report.Add("stars", () => Data.Data.Stars);
         report.Add("located_level", () => Data.Data.LastLocatedLevel);
         report.Add("level", () => Data.Data.Level);

@@ -41,7 +41,6 @@ public class LevelManager : Behaviour
 
     private City? _city;
     private Action? _cityCloseListener;
-    private ChunksPool? _chunksPool;
     private int _currentLevelId;
 
     public Level? CurrentLevel { get; private set; }
@@ -61,7 +60,6 @@ public class LevelManager : Behaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        _chunksPool = FindObjectOfType<ChunksPool>();
         levelLoadingSetups.InitCache();
     }
 
@@ -208,7 +206,7 @@ public class LevelManager : Behaviour
         if (assets != null) assets.Release(oldLevel.gameObject);
         else Destroy(oldLevel.gameObject);
         boosterGenerator?.ClearBoostersOnGround();
-        _chunksPool?.Clean();
+        services.Require<ChunksPool>().Clean();
 
         CurrentLevel = null;
         Closes++;
@@ -276,7 +274,7 @@ public class LevelManager : Behaviour
     public void ResetProgress()
     {
         Data.Data.ResetProgress();
-        (saverLoader ?? FindObjectOfType<LevelSaverLoader>())?.Clear();
+        (saverLoader ?? services.Require<LevelSaverLoader>()).Clear();
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -38,7 +38,7 @@ internal sealed class PileFixture
         }
         pool = new GameObject("ChunksPool").AddComponent<ChunksPool>();
         EngineObject.services.Register(pool);
-        CoreServices.Register();
+        TestServices.Fill();
 
         var holderObject = new GameObject("Holder");
         holderObject.transform.position = new Vector3(3, 1, -2);

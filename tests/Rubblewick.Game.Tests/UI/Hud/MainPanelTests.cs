@@ -16,7 +16,7 @@ public class MainPanelTests
 
     private static MainPanel CreatePanel()
     {
-        CoreServices.Register();
+        TestServices.Fill();
         var go = new GameObject("MainPanel");
         go.AddComponent<RectTransform>();
         MainPanel panel = go.AddComponent<MainPanel>();
