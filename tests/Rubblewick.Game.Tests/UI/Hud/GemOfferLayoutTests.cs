@@ -2,7 +2,6 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Tests.Level;
 using Rubblewick.Game.UI;
-using EngineInput = Rubblewick.Engine.Input.Input;
 
 namespace Rubblewick.Game.Tests.UI.Hud;
 
@@ -14,9 +13,8 @@ public class GemOfferLayoutTests
     [InlineData(600, 1000)]
     public void The_gem_offer_dims_the_whole_screen_and_keeps_no_thanks_on_screen_above_the_joystick(int width, int height)
     {
-        try
+        using (TestScreen.Set(width, height))
         {
-            EngineInput.Feed.SetScreenSize(width, height);
             using var run = new GameRun().Start();
             run.Step(30);
             MainPanel main = EngineObject.FindObjectOfType<MainPanel>()!;
@@ -43,10 +41,6 @@ public class GemOfferLayoutTests
             int dim0 = drawn.IndexOf(offer.transform.Find("Backdrop")!.GetComponent<Image>()!);
             RectTransform bar = main.levelProgress.progressBar!;
             Assert.All(bar.GetComponentsInChildren<Graphic>(), g => Assert.True(drawn.IndexOf(g) < dim0, $"{g.name} draws over the offer"));
-        }
-        finally
-        {
-            EngineInput.Feed.SetScreenSize(1280, 720);
         }
     }
 }
