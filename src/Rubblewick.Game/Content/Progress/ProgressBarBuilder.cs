@@ -86,7 +86,6 @@ public static class ProgressBarBuilder
         UiKit.Label("Title", banner, Localization.LocalizedString("LEVEL COMPLETE"), 50f, new Vector2(0f, 88f), new Vector2(520f, 70f));
         RectTransform flag = UiKit.Centered("Flag", banner, new Vector2(0f, -30f), new Vector2(150f, 150f));
         UiKit.Image("Glow", flag, "ring", UiTheme.Glow, Vector2.Zero, new Vector2(190f, 190f));
-        UiKit.Icon(flag, "flag", Vector2.Zero, 140f, name: "FlagIcon");
         progress.levelFinish = banner;
         progress.levelFinishFlag = flag;
         banner.gameObject.SetActive(false);

@@ -24,9 +24,8 @@ public static class GameIcons
     public const string Cup = "cup";
     public const string Cross = "cross";
     public const string Play = "play";
-    public const string Flag = "flag";
 
-    public static readonly IReadOnlyList<string> Names = [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play, Flag];
+    public static readonly IReadOnlyList<string> Names = [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play];
 
     private const int IconSize = 128; // 64 canvas units
     private static readonly Color Ink = UiTheme.Ink;
@@ -55,7 +54,6 @@ public static class GameIcons
         PaintCup(Cell(Cup));
         PaintCross(Cell(Cross));
         PaintPlay(Cell(Play));
-        PaintFlag(Cell(Flag));
         atlas.FinishPainting();
         return atlas;
     }
@@ -167,17 +165,6 @@ public static class GameIcons
         Vector2[] shape = { new(-30, 44), new(48, 0), new(-30, -44) };
         c.Fill(p => SdfPainter.Polygon(p, shape) - 14f, Ink);
         c.Fill(p => SdfPainter.Polygon(p, shape) - 8f, White);
-    }
-
-    // A flag on its pole, cloth blowing to the right: the island's "cleared" mark.
-    private static void PaintFlag(SdfPainter c)
-    {
-        float Pole(Vector2 p) => SdfPainter.Segment(p, new Vector2(-34, -54), new Vector2(-34, 52), 5f);
-        Vector2[] cloth = { new(-30, 50), new(10, 56), new(48, 40), new(14, 22), new(-30, 14) };
-        c.Fill(p => Math.Min(Pole(p), SdfPainter.Polygon(p, cloth)) - 6f, Ink);
-        c.Fill(Pole, Color.Hex("#D9D4E6"));
-        c.Fill(p => SdfPainter.Polygon(p, cloth), UiTheme.Close);
-        c.Fill(p => SdfPainter.Circle(p, new Vector2(-34, 54), 7f), UiTheme.Star);
     }
 
     private static void PaintCross(SdfPainter c)

@@ -31,6 +31,10 @@ public class GemOfferLayoutTests
             Assert.False(no.Overlaps(stick), $"NO THANKS [{no.yMin:0}..{no.yMax:0}] sits on the joystick [{stick.yMin:0}..{stick.yMax:0}]");
             Assert.True(offer.GetComponent<RectTransform>()!.GetScreenRect().yMax <= height, "the panel's top is on screen");
 
+            // No video can play here: x2 greys out and says so rather than looking like a working button.
+            string x2 = string.Join(" ", offer.x2Button!.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text));
+            Assert.Equal("No video right now", x2);
+
             Rect dim = offer.transform.Find("Backdrop")!.GetComponent<RectTransform>()!.GetScreenRect();
             Assert.True(dim.xMin <= 0 && dim.yMin <= 0 && dim.xMax >= width && dim.yMax >= height, "the backdrop covers the screen");
             Assert.Same(offer.transform.Find("Backdrop")!.GetComponent<Image>(), EventSystem.Raycast(new System.Numerics.Vector2(width * 0.05f, height * 0.5f)));
