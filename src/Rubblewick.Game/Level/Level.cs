@@ -95,6 +95,17 @@ public class Level : Behaviour
         Log.Info("Total count of chunks: " + ChunksAll);
     }
 
+    /// <summary>Makes every chunk this level can throw up front, so grinding never creates one.</summary>
+    public void PrewarmChunks(ChunksPool pool)
+    {
+        ResourceData resData = RequireResData();
+        foreach ((int id, int count) in _chunksCount)
+        {
+            Chunk? template = resData.GetResourceById(id).collectPrefab;
+            if (template != null && count > 0) pool.Prewarm(template, id, count);
+        }
+    }
+
     /// <summary>Applies and consumes the level's snapshot, if one exists.</summary>
     public void TryLoadSavedLevel(int levelId)
     {

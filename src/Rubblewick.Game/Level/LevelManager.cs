@@ -134,6 +134,7 @@ public class LevelManager : Behaviour
 
         level.InitBigRes(setup.minResourceId);
         level.ChangeChunks(setup.moneySumIndex);
+        level.PrewarmChunks(services.Require<ChunksPool>());
         level.Generator.PrepareBiomeVisuals(setup.biome);
         level.TryLoadSavedLevel(levelId);
 
