@@ -42,8 +42,11 @@ public class Cart : Behaviour
     public event Action? onReachedZone;
 
     private int _animatedCounter;
-    private readonly Queue<Chunk> _collectSequence = new();
+    // Each cart its own: a template's queue would otherwise be shared by every copy.
+    [NonSerialized] private Queue<Chunk> _collectSequence = new();
     private Coroutine? _collecting;
+    // Set before the transfer starts: a transfer with nothing to move ends inside StartCoroutine.
+    private bool _transfer;
     private Coroutine? _departing;
     private Collector? _loading;
     private Hud? _hud;
@@ -51,7 +54,7 @@ public class Cart : Behaviour
 
     public bool Ready { get; private set; }
     public bool Departed { get; private set; }
-    public bool Collecting => _collecting != null;
+    public bool Collecting => _transfer;
     public int InFlight => _animatedCounter;
     public int Count => chunkHolder != null ? chunkHolder.Count : 0;
     public int Capacity => chunkHolder != null ? chunkHolder.TotalCapacity : 0;
@@ -63,6 +66,7 @@ public class Cart : Behaviour
 
     protected override void Awake()
     {
+        _collectSequence = new Queue<Chunk>();
         transform.localScale = Vector3.Zero;
         Ready = false;
         if (collectCollider != null) collectCollider.enabled = false;
@@ -93,22 +97,37 @@ public class Cart : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         Grinder? grinder = other.GetComponent<Grinder>();
-        if (grinder == null || _collecting == null || grinder.collector != _loading) return;
-        StopCoroutine(_collecting);
-        _collecting = null;
-        Tidy(grinder.collector!);
-        if (LandedEnough) _departing = StartCoroutine(DepartAfterPunch());
-        else Ready = true;
+        if (grinder?.collector != null) OnTruckLeft(grinder.collector);
     }
 
     private void TryStartLoading(Collider other)
     {
-        if (!Ready || _collecting != null) return;
         Grinder? grinder = other.GetComponent<Grinder>();
-        if (grinder == null || grinder.collector == null || grinder.collector.Count < 1) return;
+        if (grinder?.collector != null) TryLoad(grinder.collector);
+    }
+
+    /// <summary>The truck is at the cart: starts a transfer when the cart is ready and the backpack holds chunks.</summary>
+    public bool TryLoad(Collector collector)
+    {
+        if (!Ready || _transfer || collector.Count < 1) return false;
         Ready = false;
-        _loading = grinder.collector;
-        _collecting = StartCoroutine(Collect(grinder.collector));
+        _loading = collector;
+        _transfer = true;
+        Coroutine running = StartCoroutine(Collect(collector));
+        if (_transfer) _collecting = running;
+        return true;
+    }
+
+    /// <summary>The truck drove off: a running transfer stops; launched chunks still land, and the cart leaves if enough have.</summary>
+    public void OnTruckLeft(Collector collector)
+    {
+        if (!_transfer || collector != _loading) return;
+        StopCoroutine(_collecting);
+        _collecting = null;
+        _transfer = false;
+        Tidy(collector);
+        if (LandedEnough) _departing = StartCoroutine(DepartAfterPunch());
+        else Ready = true;
     }
 
     /// <summary>Chunks that have landed (in flight ones do not count) reach the departure count.</summary>
@@ -134,6 +153,7 @@ public class Cart : Behaviour
         }
         Tidy(collector);
         _collecting = null;
+        _transfer = false;
         if (LandedEnough) _departing = StartCoroutine(DepartAfterPunch());
         else Ready = true;
     }
@@ -200,6 +220,7 @@ public class Cart : Behaviour
         if (collectCollider != null) collectCollider.enabled = false;
         rollSound?.Play();
         Stats?.Counter(DepartedCounter).Add();
+        Engine.Platform.Log.Info($"Cart leaves with {Count} of {Capacity} chunks (at {Time.time:0.00} s)");
     }
 
     /// <summary>At the sell zone: the point makes the next cart, the chunks go back to the pool, the cart is removed.</summary>
@@ -208,6 +229,7 @@ public class Cart : Behaviour
         if (_arrived) return;
         _arrived = true;
         rollSound?.Stop();
+        Engine.Platform.Log.Info($"Cart reached the sell zone with {Count} chunks, paid {Paid} (at {Time.time:0.00} s)");
         onReachedZone?.Invoke();
         if (chunkHolder != null)
         {
