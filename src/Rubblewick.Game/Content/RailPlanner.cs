@@ -28,15 +28,21 @@ public static class RailPlanner
     {
         Vector3 sell = SellZoneInLevel;
         float? best = null;
+        float bestScore = float.MaxValue;
         foreach (BlockPlan block in plan.Blocks)
             for (int c = 0; c < block.Columns; c++)
             {
                 float x = block.Centre.X - block.Width / 2f + (c + 0.5f) * block.CellSize;
                 if (MathF.Abs(x) < LadderClearX) continue;
-                // The sell zone's side of the ladder first, then the nearest column to it.
-                float score = MathF.Abs(x - sell.X) + (MathF.Sign(x) == MathF.Sign(sell.X) ? 0f : 100f);
-                if (best == null || score < MathF.Abs(best.Value - sell.X) + (MathF.Sign(best.Value) == MathF.Sign(sell.X) ? 0f : 100f))
+                // The sell zone's side of the ladder first, a column with the block on both sides
+                // (the cut shows), then the nearest to the sell zone.
+                float score = MathF.Abs(x - sell.X) + (MathF.Sign(x) == MathF.Sign(sell.X) ? 0f : 100f)
+                    + (c == 0 || c == block.Columns - 1 ? 50f : 0f);
+                if (score < bestScore)
+                {
+                    bestScore = score;
                     best = x;
+                }
             }
         if (best == null) return null;
         float railX = best.Value;
