@@ -286,13 +286,24 @@ public partial class Grinder : Behaviour
         ApplyColliderSize(grinderSize);
     }
 
+    private UI.Hud? _hud;
+    private BoostersTimingController? _boosterTiming;
+
+    private UI.Hud? Hud => _hud ??= services.Find<UI.Hud>() ?? FindObjectOfType<UI.Hud>(true);
+
+    /// <summary>The drum touches a pick-up: its offer opens unless a panel of the island is open already.</summary>
     public void TouchedBooster(Booster booster)
     {
-        var hud = FindObjectOfType<UI.Hud>();
+        UI.Hud? hud = Hud;
         if (hud != null && hud.IsAnyPanelOnLevelActive) return;
-        var timing = FindObjectOfType<BoostersTimingController>();
-        if (timing != null) booster.OnGrinderTouch(timing);
+        _boosterTiming ??= services.Find<BoostersTimingController>() ?? FindObjectOfType<BoostersTimingController>(true);
+        if (_boosterTiming != null) booster.OnGrinderTouch(_boosterTiming);
     }
 
-    public void ExitBooster(Booster booster) { }
+    /// <summary>The drum left a pick-up: the offer it opened closes.</summary>
+    public void ExitBooster(Booster booster)
+    {
+        if (!booster.UIShowed) return;
+        if (Hud?.booster is BoosterPanel panel && panel.gameObject.activeSelf && !panel.IsHiding) panel.Close();
+    }
 }

@@ -9,7 +9,7 @@ namespace Rubblewick.Game.Content.Sprites;
 /// into the shared atlas beside the engine's plain shapes, so the whole HUD stays one texture.
 /// Look sprites up here rather than in the atlas directly: that paints the icons first.
 /// </summary>
-public static class GameIcons
+public static partial class GameIcons
 {
     public const string Coin = "coin";
     public const string Gem = "gem";
@@ -23,7 +23,8 @@ public static class GameIcons
     public const string Cup = "cup";
     public const string Cross = "cross";
 
-    public static readonly IReadOnlyList<string> Names = [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross];
+    public static readonly IReadOnlyList<string> Names =
+        [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, .. BoosterNames];
 
     private const int IconSize = 128; // 64 canvas units
     private static readonly Color Ink = Color.Hex("#2B2340");
@@ -51,6 +52,7 @@ public static class GameIcons
         PaintCheck(Cell(Check));
         PaintCup(Cell(Cup));
         PaintCross(Cell(Cross));
+        PaintBoosters(Cell);
         atlas.FinishPainting();
         return atlas;
     }
