@@ -6,6 +6,7 @@ using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Sprites;
 using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Progression.Boosters;
+using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
 using static Rubblewick.Game.Content.Ui.UiKit;
 using HudRoot = Rubblewick.Game.UI.Hud;
@@ -65,7 +66,7 @@ public static class BoosterHudBuilder
             buttonRt = Rect(type + "Button", column, Right, new Vector2(SidePanel.ButtonHiddenX, y), ButtonSize);
             Button button = Button(buttonRt, ButtonKind.Video, onClick: onClick);
             Icon(buttonRt, icon, new Vector2(0f, 6f), 68f);
-            Icon(buttonRt, GameIcons.Video, new Vector2(30f, -30f), 38f);
+            VideoMark(buttonRt, new Vector2(30f, -30f), 38f);
             button.gameObject.AddComponent<SideBoosterButton>().type = type;
         }
         RectTransform timer = Rect(type + "Timing", column, Right, new Vector2(SidePanel.TimerHiddenX, y), TimerSize);
@@ -90,11 +91,12 @@ public static class BoosterHudBuilder
         Image(glow, "circle", UiTheme.Glow.WithAlpha(0.35f));
         panel.iconImage = Icon(rt, GameIcons.SuperDps, new Vector2(0f, 40f), 132f, name: "BoosterIcon");
 
-        panel.rvbutton = Button(Centered("VideoButton", rt, new Vector2(-130f, -96f), new Vector2(230f, 82f)), ButtonKind.Video,
-            Localization.LocalizedString("GET"), GameIcons.Video, textSize: 38f);
+        RectTransform videoRt = Centered("VideoButton", rt, new Vector2(-130f, -96f), new Vector2(230f, 82f));
+        panel.rvbutton = Button(videoRt, ButtonKind.Video, Localization.LocalizedString("GET"), textSize: 38f);
+        VideoMark(videoRt, new Vector2(-74f, 3f), 48f);
         panel.buyButton = Button(Centered("BuyButton", rt, new Vector2(130f, -96f), new Vector2(230f, 82f)), ButtonKind.Buy,
             "5", GameIcons.Gem, textSize: 38f);
-        panel.priceText = panel.buyButton.GetComponentInChildren<Text>();
+        panel.priceText = panel.buyButton.GetComponentInChildren<Text>(true);
         panel.getFreeButton = Button(Centered("FreeButton", rt, new Vector2(0f, -96f), new Vector2(280f, 82f)), ButtonKind.Buy,
             Localization.LocalizedString("FREE"), textSize: 42f);
 
@@ -114,7 +116,7 @@ public static class BoosterHudBuilder
         offer.booster = income;
         button.onClick.AddListener(offer.Click);
         Icon(buttonRt, GameIcons.Income, new Vector2(-68f, 6f), 62f);
-        Icon(buttonRt, GameIcons.Video, new Vector2(84f, 30f), 34f);
+        VideoMark(buttonRt, new Vector2(84f, 30f), 34f);
         RectTransform regular = Stretch("Regular", buttonRt, 100f, 0f, 8f, 0f);
         Label(regular, Localization.LocalizedString("BOOSTER_INCOME"), 26f, wrap: true);
         offer.regularInfo = regular.gameObject;
@@ -134,6 +136,16 @@ public static class BoosterHudBuilder
 
         income._button = offer;
         income._timer = timer;
+    }
+
+    // The play mark of a video offer, swapped for a clock while no video is ready.
+    private static void VideoMark(RectTransform button, Vector2 at, float size)
+    {
+        Image play = Icon(button, GameIcons.Video, at, size, name: "VideoReady");
+        Image wait = Icon(button, GameIcons.Clock, at, size, name: "VideoLoading");
+        RVButtonUpdateStatus status = button.gameObject.AddComponent<RVButtonUpdateStatus>();
+        status.ready = play.gameObject;
+        status.loading = wait.gameObject;
     }
 
     private static DynamiteProgress BuildDynamiteProgress(MainPanel main)

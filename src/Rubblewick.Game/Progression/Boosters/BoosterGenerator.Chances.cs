@@ -34,16 +34,48 @@ public partial class BoosterGenerator
     public BoosterType DrawType()
     {
         SetChances();
-        int top = 0;
-        foreach (BoosterType t in RandomTypes)
-            if (_chancePeriods[t].high >= 0) top = _chancePeriods[t].high;
-        int d = RandomSource.Range(0, top + 1);
-        foreach (BoosterType t in RandomTypes)
+        Span<int> weights = stackalloc int[4];
+        for (int i = 0; i < RandomTypes.Count; i++) weights[i] = _chances[RandomTypes[i]];
+        Span<(int low, int high)> periods = stackalloc (int, int)[4];
+        Periods(weights, periods);
+        for (int i = 0; i < RandomTypes.Count; i++) _chancePeriods[RandomTypes[i]] = periods[i];
+        int index = Choose(periods, RandomSource.Range(0, Top(periods) + 1));
+        return index < 0 ? BoosterType.unknown : RandomTypes[index];
+    }
+
+    /// <summary>
+    /// The numbers each weight owns: walking in order from 0, a weight w &gt; 0 owns the next w + 1
+    /// numbers (both ends inclusive); a weight of 0 owns none (−1, −1).
+    /// </summary>
+    public static void Periods(ReadOnlySpan<int> weights, Span<(int low, int high)> periods)
+    {
+        int c = 0;
+        for (int i = 0; i < weights.Length; i++)
         {
-            (int low, int high) = _chancePeriods[t];
-            if (low >= 0 && d >= low && d <= high) return t;
+            int w = weights[i];
+            if (w > 0)
+            {
+                periods[i] = (c, c + w);
+                c += w + 1;
+            }
+            else periods[i] = (-1, -1);
         }
-        return BoosterType.unknown;
+    }
+
+    /// <summary>The upper end of the last period that owns numbers (0 when none does): draws go from 0 to it.</summary>
+    public static int Top(ReadOnlySpan<(int low, int high)> periods)
+    {
+        int top = 0;
+        foreach ((int low, int high) in periods) if (low >= 0) top = high;
+        return top;
+    }
+
+    /// <summary>The index whose period holds <paramref name="d"/>, or −1.</summary>
+    public static int Choose(ReadOnlySpan<(int low, int high)> periods, int d)
+    {
+        for (int i = 0; i < periods.Length; i++)
+            if (periods[i].low >= 0 && d >= periods[i].low && d <= periods[i].high) return i;
+        return -1;
     }
 
     private void SetChances()
@@ -73,17 +105,6 @@ public partial class BoosterGenerator
             if (excluded == 3)
                 foreach (BoosterType t in RandomTypes)
                     if (!Booster.IsUnlimited(t)) _chances[t] = BaseChance;
-        }
-
-        int c = 0;
-        foreach (BoosterType t in RandomTypes)
-        {
-            int w = _chances[t];
-            if (w > 0)
-            {
-                _chancePeriods[t] = (c, c + w);
-                c += w + 1;
-            }
         }
     }
 

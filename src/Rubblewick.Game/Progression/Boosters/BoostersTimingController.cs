@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
@@ -60,6 +61,7 @@ public class BoostersTimingController : Behaviour
         Side?.SavePanelVissible(type);
         if (type == BoosterType.unknown) return;
         (_taken ??= services.Require<RunStatistics>().Counter(TakenCounter)).Add();
+        Log.Info($"Booster taken: {type} at {Time.time:0.0} s");
         if (type == BoosterType.dynamite)
         {
             if (explosionPrefab != null) Instantiate(explosionPrefab, boosterPos, Quaternion.Identity);
