@@ -34,7 +34,8 @@ public static class MainSceneBuilder
         ResourceData resData = GameTables.CreateServices(services.transform);
         AddBiomeProps(resData);
         registry.Register(new GameObject("Analytics", services.transform).AddComponent<Analytics>());
-        registry.Register(Sounds.AudioEffectsBuilder.Build(services.transform));
+        AudioEffects audio = registry.Register(Sounds.AudioEffectsBuilder.Build(services.transform));
+        registry.Require<ChunkFactory>().Created += audio.OnChunkCreated;
         LevelSaverLoader saverLoader = registry.Register(new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>());
         registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
 
@@ -90,10 +91,11 @@ public static class MainSceneBuilder
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
         registry.Register(manager.guide!);
-        registry.Register(hud.main!.levelProgress!);
-        registry.Register(hud.mapPanel!);
         Map.WorldMapBuilder.AddTo(hud, manager);
         CityScreenBuilder.AddTo(hud);
+        // After the builders: they replace the HUD's stand-in bar and map with the real ones.
+        registry.Register(hud.main!.levelProgress!);
+        registry.Register(hud.mapPanel!);
         registry.Register(hud);
     }
 

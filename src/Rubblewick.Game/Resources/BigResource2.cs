@@ -177,6 +177,29 @@ public class BigResource2 : Behaviour
         return copy;
     }
 
+    /// <summary>
+    /// Before the map is saved: brings it and the points into agreement at every lattice texel, so
+    /// a block rebuilt from the saved map holds exactly the chunks it holds now. Returns the points dropped.
+    /// </summary>
+    public int AlignHeightMapWithPoints()
+    {
+        if (resPoints == null || resHeightMap?.rt1 == null || !resPoints.Indexer.IsBuilt) return 0;
+        RenderTexture rt = resHeightMap.rt1;
+        byte[] pixels = rt.GetRawTextureData();
+        byte[] before = (byte[])pixels.Clone();
+        int dropped = resPoints.AlignWithHeightMap(CellCentres(), cellSize, pixels, rt.width, rt.height,
+            resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap);
+        if (!pixels.AsSpan().SequenceEqual(before))
+        {
+            rt.MarkDirty(new PixelRect(0, 0, rt.width, rt.height));
+            rt.Apply();
+            // The "before" map follows, so the next stamp starts from the same ground.
+            if (resHeightMap.rt2 != null && resHeightMap.rt2.width == rt.width && resHeightMap.rt2.height == rt.height)
+                resHeightMap.rt2.CopyFrom(rt);
+        }
+        return dropped;
+    }
+
     public void GrindMesh(Vector3 point, float size, Vector3 forward, bool rect, bool doubleRect)
     {
         if (resHeightMap == null) return;
@@ -229,8 +252,7 @@ public class BigResource2 : Behaviour
     private IEnumerator CreatChunksOnRails(bool addChunks)
     {
         RailRoutineRunning = true;
-        LevelProgress? progress = FindObjectOfType<LevelProgress>();
-        ChunksPool? pool = FindObjectOfType<ChunksPool>();
+        ChunkFactory factory = services.Require<ChunkFactory>();
         Resource? kind = resource;
         if (posHolder != null && resPoints != null)
         {
@@ -239,17 +261,15 @@ public class BigResource2 : Behaviour
                 Transform cell = posHolder.GetChild(c);
                 if (cell.localScale.X >= 0.99f) continue;
                 (int count, List<Vector3> positions) = resPoints.RemoveByPos(cell.position, cellSize);
-                if (addChunks && pool != null && kind?.collectPrefab != null && positions.Count > 0)
+                if (addChunks && kind?.collectPrefab != null && positions.Count > 0)
                 {
                     int made = 0;
                     for (int i = 0; i < count; i++)
                     {
                         Quaternion yaw = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
-                        Chunk chunk = pool.GetOrCreate(kind.collectPrefab, resourceId, positions[i % positions.Count], yaw, transform);
-                        chunk.resourceId = resourceId;
+                        Chunk chunk = factory.Create(kind.collectPrefab, resourceId, positions[i % positions.Count], yaw, transform, ChunkSource.Rail);
                         chunk.SetTakeableAndSleep();
                         chunk.PutToGround(true);
-                        progress?.ChunkCreated();
                         if (++made % 10 == 0) yield return WaitForEndOfFrame.Instance;
                     }
                 }

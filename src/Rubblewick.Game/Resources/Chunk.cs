@@ -42,6 +42,8 @@ public class Chunk : Behaviour
     private bool _scalingRotating;
 
     public bool inPool;
+    /// <summary>How the chunk factory last made this chunk.</summary>
+    public ChunkSource Source { get; internal set; }
 
     private Vector3 _moveFromPos, _moveToPos, _moveSpeed;
     private float _moveTime, _moveTime2;

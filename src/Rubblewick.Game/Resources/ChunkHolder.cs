@@ -26,6 +26,8 @@ public class ChunkHolder : Behaviour
     public int capacity;
     public int bonusCapacity;
     public event Action? onCapacityChanged;
+    /// <summary>The total capacity (track plus bonus) as a value views follow.</summary>
+    public ObservableValue<int> Capacity { get; } = new();
 
     [NonSerialized] private List<Material> _chunkMaterials = new(10);
     [NonSerialized] private List<Material> _collectorMaterials = new(10);
@@ -37,6 +39,7 @@ public class ChunkHolder : Behaviour
     [NonSerialized] private List<int> _recorder = new();
     [NonSerialized] private bool[] _bakedInPass = Array.Empty<bool>();
     [NonSerialized] private ChunksPool? _pool;
+    [NonSerialized] private ChunkFactory? _factory;
     [NonSerialized] private ResourceData? _resData;
     [NonSerialized] private UpgradeData? _listened;
     [NonSerialized] private bool _listenedOnce;
@@ -51,15 +54,23 @@ public class ChunkHolder : Behaviour
     public IReadOnlyList<MeshFilter> ExhaustedFilters => _exhaustedFilters;
     public IReadOnlyList<Material> CollectorMaterials => _collectorMaterials;
 
+    /// <summary>Where chunks rebuilt from the baked layer come from.</summary>
+    public ChunkFactory Factory
+    {
+        get => _factory ??= services.Require<ChunkFactory>();
+        set => _factory = value;
+    }
+
+    /// <summary>Where baked chunks go back to: the factory's pool unless one is given.</summary>
     public ChunksPool Pool
     {
-        get => _pool ??= FindObjectOfType<ChunksPool>() ?? new GameObject("ChunksPool").AddComponent<ChunksPool>();
+        get => IsAlive(_pool) ? _pool! : _pool = Factory.Pool;
         set => _pool = value;
     }
 
     public ResourceData? ResData
     {
-        get => _resData ??= FindObjectOfType<ResourceData>();
+        get => _resData ??= services.Require<ResourceData>();
         set => _resData = value;
     }
 
@@ -94,6 +105,7 @@ public class ChunkHolder : Behaviour
     public void ChangeMaxCapacity(int max)
     {
         capacity = max;
+        Capacity.Value = TotalCapacity;
         onCapacityChanged?.Invoke();
         if (_recorder.Capacity < max) _recorder.Capacity = max;
     }
@@ -253,8 +265,7 @@ public class ChunkHolder : Behaviour
                 _buffer.RemoveAt(k);
                 continue;
             }
-            Chunk chunk = Pool.GetOrCreate(template, id, transform.TransformPoint(slot), transform.rotation, transform);
-            chunk.resourceId = id;
+            Chunk chunk = Factory.Create(template, id, transform.TransformPoint(slot), transform.rotation, transform, ChunkSource.Debake);
             chunk.Taken();
             float scale = grid.ScaleByResourceId(id, chunk.bounds.size);
             chunk.transform.localScale = new Vector3(scale, scale, scale);

@@ -35,15 +35,14 @@ public class Explosion : Behaviour
     {
         if (_exploded) return;
         _exploded = true;
-        FindObjectOfType<AudioEffects>()?.PlayExplosion();
-        services.Find<RunStatistics>()?.Add(ExplosionsCounter);
+        services.Require<AudioEffects>().PlayExplosion();
+        services.Require<RunStatistics>().Add(ExplosionsCounter);
 
         Vector3 centre = transform.position;
         RaycastHit[] hits = PhysicsWorld.SphereCastAll(centre + new Vector3(0, 10, 0), radius, -Vector3.UnitY, 20f,
             1 << GameLayers.BigResource, QueryTriggerInteraction.Collide);
-        ChunksPool? pool = FindObjectOfType<ChunksPool>();
-        LevelProgress? progress = FindObjectOfType<LevelProgress>();
-        BoosterGenerator? boosters = FindObjectOfType<BoosterGenerator>();
+        ChunkFactory factory = services.Require<ChunkFactory>();
+        BoosterGenerator boosters = services.Require<BoosterGenerator>();
         bool reported = false;
         foreach (RaycastHit hit in hits)
         {
@@ -55,24 +54,22 @@ public class Explosion : Behaviour
             // No fraction is carried over: 2.2 chunks' worth of points throws 3. Never more chunks than points.
             int n = Math.Min((int)MathF.Ceiling(chunks), count);
             Chunk? template = block.resource?.collectPrefab;
-            if (n <= 0 || pool == null || template == null) continue;
+            if (n <= 0 || template == null) continue;
             int reporter = RandomSource.Range(0, n);
             for (int i = 0; i < n; i++)
             {
                 int j = RandomSource.Range(0, count - i);
                 Vector3 at = points[j];
                 Quaternion yaw = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
-                Chunk chunk = pool.GetOrCreate(template, block.resourceId, at, yaw, block.transform);
+                Chunk chunk = factory.Create(template, block.resourceId, at, yaw, block.transform, ChunkSource.Explosion);
                 if (i == reporter && !reported)
                 {
-                    boosters?.OnChunkCreatedOnLevel(at, centre, Mathf.SafeNormalize(at - centre), true);
+                    boosters.OnChunkCreatedOnLevel(at, centre, Mathf.SafeNormalize(at - centre), true);
                     reported = true;
                     ReportedAt = at;
                 }
                 points[j] = points[count - i - 1]; // every point is taken at most once
-                chunk.resourceId = block.resourceId;
                 chunk.ThrowOnExplosion(Vector3.UnitY, RandomSource.Range(1f, 3f));
-                progress?.ChunkCreated();
             }
         }
         Destroy(gameObject, 2f);

@@ -48,7 +48,7 @@ public class ExplosionEffects : Behaviour
         Swell(shockRing, ringScale, 0.5f);
         smoke?.Emit(smokeCount);
         sparks?.Emit(sparkCount);
-        (services.Find<FollowingCamera>() ?? FindObjectOfType<FollowingCamera>())?.Shake(shakeSeconds, shakeStrength);
+        services.Find<FollowingCamera>()?.Shake(shakeSeconds, shakeStrength);
     }
 
     // Each blast fades its own copy of the shared look.

@@ -11,16 +11,20 @@ namespace Rubblewick.Game.Truck;
 public partial class Grinder
 {
     private ResourceData? _resourceData;
-    private ChunksPool? _pool;
-    private Level.LevelProgress? _levelProgress;
+    private ChunkFactory? _factory;
 
-    /// <summary>Counts every chunk the drum throws on this level, for the level progress and the run report.</summary>
+    /// <summary>Raised for every chunk the drum throws (the factory tells everyone else).</summary>
     public event Action? ChunkCreated;
+
+    private ChunkFactory Factory => _factory ??= services.Require<ChunkFactory>();
+
+    private AudioEffects Audio => _audio ??= services.Require<AudioEffects>();
+    private Progression.Boosters.BoosterGenerator Boosters => boosterGenerator ??= services.Require<Progression.Boosters.BoosterGenerator>();
 
     private Resource? ResourceOf(BigResource2 block)
     {
-        _resourceData ??= FindObjectOfType<ResourceData>(true);
-        if (_resourceData == null || _resourceData.resourcePrefabs.Count == 0) return null;
+        _resourceData ??= services.Require<ResourceData>();
+        if (_resourceData.resourcePrefabs.Count == 0) return null;
         return _resourceData.GetResourceById(block.resourceId);
     }
 
@@ -58,7 +62,7 @@ public partial class Grinder
         int dog = petManager != null ? petManager.GetDogBonus() : 0;
         int mole = petManager != null ? petManager.GetMoleBonus() : 0;
         Slowdown = ComputeSlowdown(Slowdown, BlockHardness(block), DPS, dog, mole);
-        _audio?.SetGrindPitch(Mathf.Lerp(0.1f, 1f, Slowdown));
+        Audio.SetGrindPitch(Mathf.Lerp(0.1f, 1f, Slowdown));
         if (!CanGrind) return;
 
         var (chunks, points, count) = block.GrindChunks(_grindPositions, bigResRadius, false);
@@ -75,15 +79,12 @@ public partial class Grinder
                     sparks.MoveTo(anyPos);
                     sparks.Emit(RandomSource.Range(5, 25));
                 }
-            boosterGenerator?.OnHardResource(InstanceId(block));
+            Boosters.OnHardResource(InstanceId(block));
         }
 
-        if (_audio != null)
-        {
-            float progress = spikes?.spinUpgrade?.Progress ?? 0f;
-            Chunk.Type type = res?.collectPrefab != null ? res.collectPrefab.type : Chunk.Type.block;
-            _audio.Grind(progress, type);
-        }
+        float progress = spikes?.spinUpgrade?.Progress ?? 0f;
+        Chunk.Type type = res?.collectPrefab != null ? res.collectPrefab.type : Chunk.Type.block;
+        Audio.Grind(progress, type);
 
         if (spikes != null)
         {
@@ -123,8 +124,8 @@ public partial class Grinder
 
     private void CreateChunks(int n, IReadOnlyList<Vector3> points, int count, Resource resource, BigResource2 block)
     {
-        _pool ??= FindObjectOfType<ChunksPool>(true);
-        if (_pool == null || resource.collectPrefab == null) return;
+        if (resource.collectPrefab == null) return;
+        ChunkFactory factory = Factory;
         for (int i = 0; i < n; i++)
         {
             int a = RandomSource.Range(1, 20) % count;
@@ -132,8 +133,7 @@ public partial class Grinder
             int c = RandomSource.Range(1, 20) % count;
             Vector3 pos = points[c] + direction * (resource.r * RandomSource.Range(0.5f, 1.5f));
             Quaternion rot = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
-            Chunk chunk = _pool.GetOrCreate(resource.collectPrefab, resource.resourceId, pos, rot, block.transform);
-            chunk.resourceId = resource.resourceId;
+            Chunk chunk = factory.Create(resource.collectPrefab, resource.resourceId, pos, rot, block.transform, ChunkSource.Drum);
             if (_boostMagnet) chunk.takeDelay = 0.6f;
 
             float force = 1f;
@@ -145,15 +145,10 @@ public partial class Grinder
                 extraDelay = _boostMagnet ? 0f : 0.7f;
             }
             chunk.Throw(direction, force, extraDelay);
-            boosterGenerator?.OnChunkCreatedOnLevel(points[c], transform.position, transform.forward, false);
-            _levelProgress ??= FindObjectOfType<Level.LevelProgress>(true);
-            _levelProgress?.ChunkCreated();
             ChunkCreated?.Invoke();
-            _audio?.ChunkCreated();
         }
         ChunkSpawnCounter += n;
         TotalChunksCreated += n;
-        services.Require<RunStatistics>().Add(RunStatistics.ChunksCreated, n);
     }
 
     /// <summary>Chunks the drum threw since the game started (the level counter resets each level).</summary>

@@ -112,10 +112,11 @@ public partial class Grinder : Behaviour
 
     protected override void Start()
     {
-        _audio = FindObjectOfType<AudioEffects>();
+        _audio = services.Require<AudioEffects>();
         if (spikes != null) _spikesStartPos = spikes.transform.localPosition;
-        petManager ??= FindObjectOfType<PetManager>();
-        boosterGenerator ??= FindObjectOfType<BoosterGenerator>();
+        // Pets come with their own issue; a truck without them grinds without their bonuses.
+        petManager ??= services.Find<PetManager>();
+        boosterGenerator ??= services.Require<BoosterGenerator>();
     }
 
     protected override void FixedUpdate()
@@ -150,7 +151,7 @@ public partial class Grinder : Behaviour
         if (block != null)
         {
             float test = MathF.Min(Slowdown, 1f - 0.01f * Math.Clamp(HardnessOf(block) - DPS, 0f, SlowdownCap));
-            if (test < HardSlowdown) boosterGenerator?.OnHardResource(InstanceId(block));
+            if (test < HardSlowdown) Boosters.OnHardResource(InstanceId(block));
         }
     }
 
@@ -163,7 +164,7 @@ public partial class Grinder : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         BigResource2? block = BlockOf(other);
-        if (block != null) boosterGenerator?.OnLeaveResource(InstanceId(block));
+        if (block != null) Boosters.OnLeaveResource(InstanceId(block));
     }
 
     private static BigResource2? BlockOf(Collider c)
@@ -286,24 +287,17 @@ public partial class Grinder : Behaviour
         ApplyColliderSize(grinderSize);
     }
 
-    private UI.Hud? _hud;
-    private BoostersTimingController? _boosterTiming;
-
-    private UI.Hud? Hud => _hud ??= services.Find<UI.Hud>() ?? FindObjectOfType<UI.Hud>(true);
-
     /// <summary>The drum touches a pick-up: its offer opens unless a panel of the island is open already.</summary>
     public void TouchedBooster(Booster booster)
     {
-        UI.Hud? hud = Hud;
-        if (hud != null && hud.IsAnyPanelOnLevelActive) return;
-        _boosterTiming ??= services.Find<BoostersTimingController>() ?? FindObjectOfType<BoostersTimingController>(true);
-        if (_boosterTiming != null) booster.OnGrinderTouch(_boosterTiming);
+        if (services.Require<UI.Hud>().IsAnyPanelOnLevelActive) return;
+        booster.OnGrinderTouch(services.Require<BoostersTimingController>());
     }
 
     /// <summary>The drum left a pick-up: the offer it opened closes.</summary>
     public void ExitBooster(Booster booster)
     {
         if (!booster.UIShowed) return;
-        if (Hud?.booster is BoosterPanel panel && panel.gameObject.activeSelf && !panel.IsHiding) panel.Close();
+        if (services.Require<UI.Hud>().booster is BoosterPanel panel && panel.gameObject.activeSelf && !panel.IsHiding) panel.Close();
     }
 }

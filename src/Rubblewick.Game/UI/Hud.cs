@@ -52,6 +52,8 @@ public class Hud : Behaviour
     /// </summary>
     public void Back()
     {
+        // A rewarded video covers the game and answers the key itself.
+        if (Services.MarrowfenAdManagers.HasInstance && Services.MarrowfenAdManagers.Instance.IsShowingRewarded) return;
         if (IsOpen(cityUI)) { cityUI!.Back(); return; }
         BottomPanel? bottom = _currentBottomPanel;
         if (bottom != null && bottom.gameObject.activeSelf)

@@ -54,12 +54,12 @@ public class SidePanel : Behaviour
         [BoosterType.magnet] = false,
     };
 
-    private BoostersTimingController? Timing => _boostersTimingController ??= services.Find<BoostersTimingController>() ?? FindObjectOfType<BoostersTimingController>(true);
+    private BoostersTimingController? Timing => _boostersTimingController ??= services.Find<BoostersTimingController>();
 
     protected override void Start()
     {
         _ = TimingsActive;
-        _audioEffects = services.Find<AudioEffects>() ?? FindObjectOfType<AudioEffects>(true);
+        _audioEffects = services.Find<AudioEffects>();
     }
 
     protected override void Update()

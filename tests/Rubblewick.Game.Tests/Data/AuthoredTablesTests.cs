@@ -165,6 +165,17 @@ public sealed class AuthoredTablesTests : IDisposable
     }
 
     [Fact]
+    public void The_player_reads_island_never_level()
+    {
+        foreach (string key in new[] { "Level", "Reach level ", "LEVEL COMPLETE" })
+        {
+            string text = Localization.LocalizedString(key);
+            Assert.Contains("island", text, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("level", text, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    [Fact]
     public void ServicesAreSceneObjectsOthersCanFind()
     {
         Assert.Same(_balance, EngineObject.FindObjectOfType<Balance>());

@@ -27,6 +27,10 @@ public class SimulatedVideoOverlayTests
                 SimulatedVideo.Current!.Close();
                 for (int i = 0; i < 30 && result == null; i++) host.Step(1f / 60f);
                 Assert.False(result);
+                SimulatedVideoOverlay overlay = Rubblewick.Engine.Core.EngineObject.FindObjectOfType<SimulatedVideoOverlay>()!;
+                Assert.True(overlay.ShowsEarlyCloseNote, "an early close says why there is no reward");
+                for (int i = 0; i < (int)((SimulatedVideoOverlay.NoteSeconds + 0.5f) * 60f); i++) host.Step(1f / 60f);
+                Assert.False(overlay.ShowsEarlyCloseNote);
             }
             ImageResult img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             double sum = 0;

@@ -24,6 +24,8 @@ public class MapCityScenarioTests
         Hud hud = EngineObject.FindObjectOfType<Hud>()!;
         Control control = EngineObject.FindObjectOfType<Control>()!;
         MapPanel map = hud.mapPanel!;
+        Assert.Same(map, EngineObject.services.Require<MapPanel>());
+        Assert.Same(hud.main!.levelProgress, EngineObject.services.Require<LevelProgress>());
 
         // The truck's front drives into the exit point.
         var probe = new GameObject("Probe") { tag = ExitPoint.FrontOfVehicleTag };

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
+using Rubblewick.Game.Content.Chunks;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
-using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Game.Tests.Resources;
 
@@ -19,6 +20,7 @@ internal sealed class PileFixture
     {
         var dataObject = new GameObject("Data");
         data = dataObject.AddComponent<ResourceData>();
+        EngineObject.services.Register(data);
         templates = new Chunk[3];
         Color[] colors = { Color.Hex("#EBC77A"), Color.Hex("#3FE0FF"), Color.Hex("#C9643A") };
         for (int id = 0; id < 3; id++)
@@ -35,6 +37,8 @@ internal sealed class PileFixture
             templates[id] = chunk;
         }
         pool = new GameObject("ChunksPool").AddComponent<ChunksPool>();
+        EngineObject.services.Register(pool);
+        TestServices.Fill();
 
         var holderObject = new GameObject("Holder");
         holderObject.transform.position = new Vector3(3, 1, -2);

@@ -155,9 +155,8 @@ public sealed class UpgradesPanelTests : IDisposable
     [InlineData(600, 1000, true)]
     public void Below_square_the_screen_is_one_column_large_enough_to_read(int width, int height, bool oneColumn)
     {
-        try
+        using (Rubblewick.Game.Tests.UI.TestScreen.Set(width, height))
         {
-            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(width, height);
             _f.Open();
             Rubblewick.Engine.UI.Rect spin = _f.Row(Data.UpgradeType.Spin).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.GetScreenRect();
             Rubblewick.Engine.UI.Rect rings = _f.Row(Data.UpgradeType.Ring).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.GetScreenRect();
@@ -176,9 +175,27 @@ public sealed class UpgradesPanelTests : IDisposable
             float unitsToPixels = spin.height / _f.Row(Data.UpgradeType.Spin).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.rect.height;
             Assert.True(name.fontSize * unitsToPixels >= 16f, $"row names are {name.fontSize * unitsToPixels:0.0} px at {width}x{height}");
         }
-        finally
-        {
-            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(1280, 720);
-        }
+    }
+
+    // A video never reads as a price: FREE with a play mark when one is ready, grey with a note when none is.
+    [Theory]
+    [InlineData(true, "FREE $60")]
+    [InlineData(false, "No video right now")]
+    public void A_row_the_player_cannot_pay_offers_a_free_video_or_says_there_is_none(bool videoReady, string reads)
+    {
+        _f.Videos.Available = videoReady;
+        Data.Money = 0;
+        _f.Open();
+        UpgradeButton spin = _f.Row(Data.UpgradeType.Spin);
+        Assert.Equal(60, spin.data!.GetPrice());
+        Assert.True(spin.rvButton!.activeSelf);
+        Assert.False(spin.upgradeButton!.activeSelf);
+
+        IEnumerable<Rubblewick.Engine.Core.Component> shown<T>() where T : Rubblewick.Engine.Core.Component
+            => spin.rvButton.GetComponentsInChildren<T>(true).Where(c => c.gameObject.activeInHierarchy);
+        string text = string.Join(" ", shown<Rubblewick.Engine.UI.Text>().Select(t => ((Rubblewick.Engine.UI.Text)t).text));
+        Assert.Equal(reads, text);
+        bool playMark = shown<Rubblewick.Engine.UI.Image>().Any(i => ((Rubblewick.Engine.UI.Image)i).sprite?.name == "play");
+        Assert.Equal(videoReady, playMark);
     }
 }

@@ -141,7 +141,7 @@ public static class BoosterHudBuilder
     // The play mark of a video offer, swapped for a clock while no video is ready.
     private static void VideoMark(RectTransform button, Vector2 at, float size)
     {
-        Image play = Icon(button, GameIcons.Video, at, size, name: "VideoReady");
+        Image play = Icon(button, GameIcons.Play, at, size, name: "VideoReady");
         Image wait = Icon(button, GameIcons.Clock, at, size, name: "VideoLoading");
         RVButtonUpdateStatus status = button.gameObject.AddComponent<RVButtonUpdateStatus>();
         status.ready = play.gameObject;

@@ -20,7 +20,8 @@ public static class WorldMapBuilder
         Canvas canvas = CanvasOf(hud);
         MainPanel? main = hud.main;
 
-        LevelProgress progress = ProgressBarBuilder.Build(canvas, main, manager.guide);
+        // Inside the main panel when there is one, so its offers (the gem doubling) draw above the bar.
+        LevelProgress progress = ProgressBarBuilder.Build(main != null ? main : canvas, main, manager.guide);
         Ship? ship = manager.ship;
         if (ship != null) progress.unlocks[^1].onTrigger.AddListener(_ => ship.ReadyToSail());
         if (main != null)

@@ -4,7 +4,7 @@ using Rubblewick.Engine.UI;
 
 namespace Rubblewick.Game.Content.Sprites;
 
-// The booster icons (offer panel, side panel, income button) and the play mark of video buttons.
+// The booster icons (offer panel, side panel, income button).
 public static partial class GameIcons
 {
     public const string SuperDps = "booster_super_dps";
@@ -13,9 +13,8 @@ public static partial class GameIcons
     public const string Infinity = "booster_infinity";
     public const string Dynamite = "booster_dynamite";
     public const string Income = "booster_income";
-    public const string Video = "video";
 
-    private static readonly string[] BoosterNames = [SuperDps, Magnet, DoubleGrinder, Infinity, Dynamite, Income, Video];
+    private static readonly string[] BoosterNames = [SuperDps, Magnet, DoubleGrinder, Infinity, Dynamite, Income];
 
     private static void PaintBoosters(Func<string, SdfPainter> cell)
     {
@@ -25,7 +24,6 @@ public static partial class GameIcons
         PaintInfinity(cell(Infinity));
         PaintDynamite(cell(Dynamite));
         PaintIncome(cell(Income));
-        PaintVideo(cell(Video));
     }
 
     // A lightning bolt on a hot disc: the drum that cuts through anything.
@@ -111,14 +109,5 @@ public static partial class GameIcons
         Vector2[] arrow = { new(34, 60), new(60, 30), new(44, 30), new(44, 2), new(24, 2), new(24, 30), new(8, 30) };
         c.Fill(p => SdfPainter.Polygon(p, arrow) - 4f, Ink);
         c.Fill(p => SdfPainter.Polygon(p, arrow), Color.Hex("#7BC950"));
-    }
-
-    // A play mark for the video buttons.
-    private static void PaintVideo(SdfPainter c)
-    {
-        c.Fill(p => SdfPainter.RoundBox(p, Vector2.Zero, new Vector2(56, 42), 14f), Ink);
-        c.Fill(p => SdfPainter.RoundBox(p, Vector2.Zero, new Vector2(50, 36), 10f), White);
-        Vector2[] play = { new(-14, -20), new(24, 0), new(-14, 20) };
-        c.Fill(p => SdfPainter.Polygon(p, play) - 3f, Ink);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Ui;
 
 namespace Rubblewick.Game.Content.Sprites;
 
@@ -22,12 +23,13 @@ public static partial class GameIcons
     public const string Check = "check";
     public const string Cup = "cup";
     public const string Cross = "cross";
+    public const string Play = "play";
 
     public static readonly IReadOnlyList<string> Names =
-        [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, .. BoosterNames];
+        [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play, .. BoosterNames];
 
     private const int IconSize = 128; // 64 canvas units
-    private static readonly Color Ink = Color.Hex("#2B2340");
+    private static readonly Color Ink = UiTheme.Ink;
     private static readonly Color White = Color.white;
     private static readonly Lazy<SpriteAtlas> _atlas = new(PaintInto, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -43,7 +45,7 @@ public static partial class GameIcons
         SdfPainter Cell(string name) => atlas.Paint(name, IconSize, IconSize);
         PaintCoin(Cell(Coin));
         PaintGem(Cell(Gem));
-        PaintStar(Cell(Star), Color.Hex("#FFD23F"), Color.Hex("#FFF3A6"), Color.Hex("#C98A00"));
+        PaintStar(Cell(Star), UiTheme.Star, Color.Hex("#FFF3A6"), Color.Hex("#C98A00"));
         PaintStar(Cell(StarEmpty), Color.Hex("#8A8699"), Color.Hex("#A9A5B8"), Color.Hex("#4A4660"));
         PaintLock(Cell(Lock));
         PaintClock(Cell(Clock));
@@ -52,6 +54,7 @@ public static partial class GameIcons
         PaintCheck(Cell(Check));
         PaintCup(Cell(Cup));
         PaintCross(Cell(Cross));
+        PaintPlay(Cell(Play));
         PaintBoosters(Cell);
         atlas.FinishPainting();
         return atlas;
@@ -73,9 +76,9 @@ public static partial class GameIcons
     {
         Vector2[] outline = { new(-34, 40), new(34, 40), new(58, 12), new(0, -56), new(-58, 12) };
         c.Fill(p => SdfPainter.Polygon(p, outline) - 6f, Ink);
-        c.Fill(p => SdfPainter.Polygon(p, outline), Color.Hex("#7B5CFF"));
+        c.Fill(p => SdfPainter.Polygon(p, outline), UiTheme.GemViolet);
         Vector2[] table = { new(-34, 40), new(34, 40), new(20, 12), new(-20, 12) };
-        c.Fill(p => SdfPainter.Polygon(p, table), Color.Hex("#3FE0FF"));
+        c.Fill(p => SdfPainter.Polygon(p, table), UiTheme.GemCyan);
         Vector2[] leftCrown = { new(-34, 40), new(-20, 12), new(-58, 12) };
         c.Fill(p => SdfPainter.Polygon(p, leftCrown), Color.Hex("#9FF0FF"));
         Vector2[] rightCrown = { new(34, 40), new(58, 12), new(20, 12) };
@@ -156,6 +159,14 @@ public static partial class GameIcons
             SdfPainter.Segment(p, new Vector2(-10, -26), new Vector2(40, 32), 12f));
         c.Fill(p => Shape(p) - 6f, Ink);
         c.Fill(Shape, White);
+    }
+
+    // The video mark: a rounded triangle pointing right, its weight a little right of centre.
+    private static void PaintPlay(SdfPainter c)
+    {
+        Vector2[] shape = { new(-30, 44), new(48, 0), new(-30, -44) };
+        c.Fill(p => SdfPainter.Polygon(p, shape) - 14f, Ink);
+        c.Fill(p => SdfPainter.Polygon(p, shape) - 8f, White);
     }
 
     private static void PaintCross(SdfPainter c)

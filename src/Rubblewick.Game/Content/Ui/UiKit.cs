@@ -128,9 +128,16 @@ public static partial class UiKit
     public static Image Panel(RectTransform rt, Color color, bool raycast = true)
         => Image(rt, "panel", color, raycast);
 
-    /// <summary>A full-screen dim over the game behind a modal; it swallows the taps meant for the game.</summary>
+    /// <summary>
+    /// A dim over the game behind a modal that swallows the taps meant for the game. It reaches far
+    /// past <paramref name="parent"/>, so a small panel dims the whole screen; put it first, so the
+    /// panel's own pieces draw above it.
+    /// </summary>
     public static Image Backdrop(Component parent, string name = "Backdrop", Color? color = null)
-        => Fill(Stretch(name, parent, -4f), color ?? UiTheme.Backdrop, raycast: true);
+        => Fill(Stretch(name, parent, -BackdropReach), color ?? UiTheme.Backdrop, raycast: true);
+
+    // Farther than any screen reaches in canvas units.
+    private const float BackdropReach = 4000f;
 
     // ---- text ----
 

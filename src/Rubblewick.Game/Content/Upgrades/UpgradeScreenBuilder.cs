@@ -130,13 +130,12 @@ public static class UpgradeScreenBuilder
         if (data.costsGems) UiKit.Icon(buy, "gem", new Vector2(-52f, 2f), 30f);
         button.upgradeButton = buy.gameObject;
 
+        // A video reads as free, never as a price: a play mark and FREE, the upgrade's price small
+        // under it; grey with a note while no video can be shown.
         RectTransform video = UiKit.Rect("VideoButton", row, UiKit.Right, at, size);
-        UiKit.Button(video, ButtonKind.Video, onClick: button.RVClick);
-        RectTransform adPriceRt = UiKit.Stretch("AdPrice", video, 38f, 0f, 2f, 0f);
-        button.adPrice = UiKit.Label(adPriceRt, "", 26f);
-        RVButtonUpdateStatus status = video.gameObject.AddComponent<RVButtonUpdateStatus>();
-        status.ready = UiKit.Icon(video, "arrow", new Vector2(-56f, 2f), 30f).gameObject;
-        status.loading = UiKit.Icon(video, "clock", new Vector2(-56f, 2f), 30f).gameObject;
+        UiVideoButton free = UiKit.VideoButton(video, Engine.Platform.Localization.LocalizedString("FREE"), button.RVClick, 28f);
+        free.label.rectTransform.offsetMin += new Vector2(0f, 18f);
+        button.adPrice = UiKit.Label(UiKit.Stretch("AdPrice", free.ready, free.label.rectTransform.offsetMin.X, 4f, 4f, 40f), "", 17f, color: UiTheme.Text.WithAlpha(0.85f));
         button.rvButton = video.gameObject;
         video.gameObject.SetActive(false);
 

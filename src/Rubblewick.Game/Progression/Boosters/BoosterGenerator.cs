@@ -4,6 +4,7 @@ using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
+using Rubblewick.Game.Resources;
 using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Progression.Boosters;
@@ -50,6 +51,8 @@ public partial class BoosterGenerator : Behaviour
     private bool _started;
     private AudioEffects? _audio;
     private RunCounter? _dropped;
+    private ChunkFactory? _factory;
+    private Truck.Grinder? _grinder;
 
     public int Chunks => _chunks;
     public int ChunksDynamite => _chunksDynamite;
@@ -76,7 +79,25 @@ public partial class BoosterGenerator : Behaviour
         EnsureStarted();
         levelManager ??= services.Find<LevelManager>();
         boostersTimingController ??= services.Find<BoostersTimingController>();
-        _audio = services.Find<AudioEffects>() ?? FindObjectOfType<AudioEffects>(true);
+        _audio = services.Find<AudioEffects>();
+        _factory = services.Require<ChunkFactory>();
+        _factory.Created += OnChunkCreated;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_factory != null) _factory.Created -= OnChunkCreated;
+    }
+
+    // The drum's chunks come through the factory; a blast reports its one chunk itself, and rail,
+    // pile and snapshot chunks are no new grinding.
+    private void OnChunkCreated(ChunkEvent e)
+    {
+        if (e.source != ChunkSource.Drum) return;
+        _grinder ??= services.Find<Truck.Grinder>();
+        if (_grinder == null) return;
+        Transform drum = _grinder.transform;
+        OnChunkCreatedOnLevel(e.position, drum.position, drum.forward, false);
     }
 
     private void EnsureStarted()

@@ -136,5 +136,5 @@ public class BoosterPanel : BottomPanel
         base.OnAfterHide();
     }
 
-    private AudioEffects? Audio => _audio ??= FindObjectOfType<AudioEffects>(true);
+    private AudioEffects? Audio => _audio ??= services.Find<AudioEffects>();
 }

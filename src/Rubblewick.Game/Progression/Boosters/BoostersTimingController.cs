@@ -43,9 +43,9 @@ public class BoostersTimingController : Behaviour
     /// <summary>The offer panel pick-ups open.</summary>
     public BoosterPanel? Panel => Hud?.booster as BoosterPanel;
 
-    private Hud? Hud => _hud ??= services.Find<Hud>() ?? FindObjectOfType<Hud>(true);
-    private Vehicle? Vehicle => _vehicle ??= services.Find<Vehicle>() ?? FindObjectOfType<Vehicle>();
-    private FollowingCamera? Camera => _cam ??= services.Find<FollowingCamera>() ?? FindObjectOfType<FollowingCamera>();
+    private Hud? Hud => _hud ??= services.Find<Hud>();
+    private Vehicle? Vehicle => _vehicle ??= services.Find<Vehicle>();
+    private FollowingCamera? Camera => _cam ??= services.Find<FollowingCamera>();
     private SidePanel? Side => Hud?.main?.sidePanel;
 
     protected override void Start()

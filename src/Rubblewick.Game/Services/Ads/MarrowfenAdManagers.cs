@@ -75,6 +75,9 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
         _mediationProxy = null;
     }
 
+    /// <summary>From showing a rewarded video until its result: the video has the screen (and the back key).</summary>
+    public bool IsShowingRewarded { get; private set; }
+
     public bool IsRewardedVideoAdReady => _mediationProxy?.IsRewardedVideoAvailable() ?? false;
 
     public bool IsInterstitialAdReady => _mediationProxy?.IsInterstitialAvailable() ?? false;
@@ -93,6 +96,7 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
         _previousVolume = AudioListener.volume;
         _adFinishedCallback = adFinishedCallback;
         AudioListener.pause = true;
+        IsShowingRewarded = true;
         _mediationProxy.ShowRewardedVideo();
     }
 
@@ -113,6 +117,7 @@ public sealed class MarrowfenAdManagers : SceneSingleton<MarrowfenAdManagers>
 
     private void OnRewardedVideoFinished(bool success)
     {
+        IsShowingRewarded = false;
         AudioListener.pause = false;
         AudioListener.volume = _previousVolume;
         if (success)

@@ -49,6 +49,12 @@ public class AudioEffects : Behaviour
     public void StarUnlocked() => PlayIf(starUnlocked);
     public void WrongAction() => PlayIf(wrongAction);
     public void ChunkCreated() => PlayIf(chunkCreated);
+
+    /// <summary>The drum's chunks clink as they fly out; the others come with their own sound (a blast) or none.</summary>
+    public void OnChunkCreated(ChunkEvent e)
+    {
+        if (e.source == ChunkSource.Drum) ChunkCreated();
+    }
     public void ChunkCollected() => PlayIf(chunkCollected);
     public void PlayExplosion() => PlayIf(explosion);
     public void PropDestroy() => PlayIf(propDestroy);

@@ -35,7 +35,8 @@ public class HudBackKeyTests
     public void TheBackKeyClosesTheOpenBottomPanelElseFollowsTheExitRule(Open open, bool hasExitPanel, bool bottomAfter, bool exitAfter)
     {
         using var host = HeadlessHost.CreateForTest();
-        HudRoot hud = new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel upgrades = Panel<BottomPanel>("Upgrades");
         hud.upgrades = upgrades;
         if (hasExitPanel) hud.exitGamePanel = Panel<UIPanel>("ExitGame");
@@ -60,4 +61,31 @@ public class HudBackKeyTests
         BackKey.Press(host);
         Assert.True(hud.exitGamePanel!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void WhileARewardedVideoPlaysTheBackKeyLeavesTheGameAlone()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var proxy = new Rubblewick.Game.Tests.Services.Ads.FakeAdProxy();
+        Rubblewick.Game.Services.MarrowfenAdManagers.Instance.UseProxy(proxy);
+        new GameObject("Ads").AddComponent<Rubblewick.Game.Services.Ads>();
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
+        BottomPanel upgrades = Panel<BottomPanel>("Upgrades");
+        hud.upgrades = upgrades;
+        host.Step(Dt);
+        upgrades.Show();
+        Run(host, 0.6f);
+
+        Rubblewick.Game.Services.Ads.ShowRewarded(null, null, "Vehicle_upgrade", 0.5f);
+        Assert.Equal(1, proxy.Shown);
+        BackKey.Press(host);
+        Run(host, 0.4f);
+        Assert.True(upgrades.gameObject.activeSelf);
+
+        proxy.Finish(true);
+        BackKey.Press(host);
+        Run(host, 0.4f);
+        Assert.False(upgrades.gameObject.activeSelf);
+    }
 }
+

@@ -1,0 +1,55 @@
+using Rubblewick.Engine.Core;
+using System.Numerics;
+using Rubblewick.Engine.Rendering;
+
+namespace Rubblewick.Engine.Paths;
+
+/// <summary>
+/// A mesh laid along a path (a rail: its bars swept from profiles, its sleepers as repeated pieces),
+/// written into this object's <see cref="MeshFilter"/>. Only the stretch from <see cref="clipFrom"/>
+/// to <see cref="clipTo"/> is built; call <see cref="Rebuild"/> after changing them or the path.
+/// </summary>
+public sealed class PathMesh : Component
+{
+    public SplinePath? spline;
+    public List<PathMeshProfile> profiles = new();
+    /// <summary>Greatest length of one swept slice; curves look smooth below about half a unit.</summary>
+    public float step = 0.5f;
+    public Mesh? piece;
+    public float pieceSpacing = 1f;
+    public float pieceOffset = 0.5f;
+    public double clipFrom;
+    public double clipTo = 1.0;
+
+    [NonSerialized] private PathMeshBuilder? _builder;
+    [NonSerialized] private Mesh? _mesh;
+
+    /// <summary>The generated mesh (null before the first build).</summary>
+    public Mesh? builtMesh => _mesh;
+
+    /// <summary>Builds the mesh for the current path and clips, in this object's local space.</summary>
+    public Mesh Rebuild()
+    {
+        MeshFilter filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        if (_mesh == null || filter.sharedMesh != _mesh)
+        {
+            _mesh = new Mesh(gameObject.name + " path mesh");
+            _mesh.MarkDynamic();
+            filter.sharedMesh = _mesh;
+        }
+        if (spline == null)
+        {
+            _mesh.Clear();
+            return _mesh;
+        }
+        _builder ??= new PathMeshBuilder();
+        var layout = new PathMeshBuilder.Layout
+        {
+            step = step, clipFrom = clipFrom, clipTo = clipTo,
+            piece = piece, pieceSpacing = pieceSpacing, pieceOffset = pieceOffset,
+        };
+        Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal);
+        _builder.Build(spline.World, profiles, layout, toLocal, _mesh);
+        return _mesh;
+    }
+}
