@@ -32,6 +32,8 @@ public class TrenchWindowTests
             for (Transform? t = cam.transform; t != null; t = t.parent)
                 foreach (Behaviour follower in t.gameObject.GetComponents<Behaviour>())
                     if (follower is not Camera) follower.enabled = false;
+            // The HUD stays out of the picture: the endless backpack's bar pulses over the world.
+            EngineObject.services.Require<Rubblewick.Game.UI.Hud>().gameObject.SetActive(false);
             cam.transform.position = inTrench + new Vector3(0, 14, -10);
             cam.transform.LookAt(inTrench);
             host.Step(1f / 60f);
