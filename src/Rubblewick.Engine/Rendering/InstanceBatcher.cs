@@ -41,9 +41,10 @@ public sealed class InstanceBatcher
 
     /// <summary>
     /// Sorts <paramref name="renderers"/> for one view. <paramref name="frustum"/> holds planes (a, b, c, d)
-    /// with the inside where a·x + b·y + c·z + d ≥ 0; an empty span culls nothing.
+    /// with the inside where a·x + b·y + c·z + d ≥ 0; an empty span culls nothing. Renderers on layers
+    /// outside <paramref name="layerMask"/> are left out.
     /// </summary>
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, ReadOnlySpan<Vector4> frustum, Vector3 cameraPosition)
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, ReadOnlySpan<Vector4> frustum, Vector3 cameraPosition, int layerMask = -1)
     {
         foreach (InstanceBatch b in _batches) b.Clear();
         _batches.Clear();
@@ -55,6 +56,7 @@ public sealed class InstanceBatcher
         {
             MeshRenderer r = renderers[i];
             if (!r.isVisible || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            if ((layerMask & (1 << r.gameObject.layer)) == 0) continue;
             Mesh? mesh = r.filter?.sharedMesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             ReadOnlySpan<Material?> mats = r.GetMaterialSpan();

@@ -95,6 +95,17 @@ public class Level : Behaviour
         Log.Info("Total count of chunks: " + ChunksAll);
     }
 
+    /// <summary>Makes every chunk this level can throw up front, so grinding never creates one.</summary>
+    public void PrewarmChunks(ChunksPool pool)
+    {
+        ResourceData resData = RequireResData();
+        foreach ((int id, int count) in _chunksCount)
+        {
+            Chunk? template = resData.GetResourceById(id).collectPrefab;
+            if (template != null && count > 0) pool.Prewarm(template, id, count);
+        }
+    }
+
     /// <summary>Applies and consumes the level's snapshot, if one exists.</summary>
     public void TryLoadSavedLevel(int levelId)
     {
@@ -128,6 +139,15 @@ public class Level : Behaviour
         int left = 0;
         foreach (BigResource2 block in Generator.bigResources) left += block.GetLeftChunks();
         return left;
+    }
+
+    /// <summary>Chunks lying on the level's blocks (what a snapshot of it would keep).</summary>
+    public int GetChunksOnGround()
+    {
+        int count = 0;
+        foreach (BigResource2 block in Generator.bigResources)
+            if (block) count += block.GetComponentsInChildren<Chunk>(false).Length;
+        return count;
     }
 
     public void OnShipLanded(Ship ship)

@@ -45,6 +45,13 @@ public class CapacityBar : Behaviour
         SetView(false);
     }
 
+    /// <summary>Shows <paramref name="capacity"/> as the bar's maximum from now on (and at once).</summary>
+    public void Follow(ObservableValue<int> capacity) => capacity.Subscribe(OnCapacity);
+
+    public void Unfollow(ObservableValue<int> capacity) => capacity.Unsubscribe(OnCapacity);
+
+    private void OnCapacity(int max) => maxCapacity = max;
+
     public void SetChunksCount(int n)
     {
         _currentChunks = n;

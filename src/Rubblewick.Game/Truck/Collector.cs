@@ -67,13 +67,19 @@ public class Collector : Behaviour
     protected override void Start()
     {
         _audio = services.Require<AudioEffects>();
-        if (chunkHolder != null) chunkHolder.onCapacityChanged += Upgraded;
+        if (chunkHolder != null)
+        {
+            chunkHolder.onCapacityChanged += Upgraded;
+            capacityBar?.Follow(chunkHolder.Capacity);
+        }
         CapacityChanged();
     }
 
     protected override void OnDestroy()
     {
-        if (chunkHolder != null) chunkHolder.onCapacityChanged -= Upgraded;
+        if (chunkHolder == null) return;
+        chunkHolder.onCapacityChanged -= Upgraded;
+        capacityBar?.Unfollow(chunkHolder.Capacity);
     }
 
     private void Upgraded()
@@ -84,11 +90,6 @@ public class Collector : Behaviour
 
     public void CapacityChanged()
     {
-        if (capacityBar != null)
-        {
-            capacityBar.maxCapacity = TotalCapacity;
-            capacityBar.UpdateValue();
-        }
         CalculateWarningCube(TotalCapacity);
         CheckCapacity();
     }

@@ -53,8 +53,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Rl.Raylib.LoadMaterialDefault();
     }
 
+    private int _cullingMask = -1;
+
     public void Draw(Camera cam, int width, int height)
     {
+        _cullingMask = cam.cullingMask;
         _frame++;
         _meshes.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
@@ -109,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Vector3 camPos)
     {
-        _batcher.Collect(RenderRegistry.meshRenderers, _planes, camPos);
+        _batcher.Collect(RenderRegistry.meshRenderers, _planes, camPos, _cullingMask);
         DrawnRenderers = _batcher.visibleRenderers;
         _activeBatches.Clear();
         _singles.Clear();

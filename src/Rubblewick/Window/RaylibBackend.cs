@@ -25,6 +25,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private readonly HostOptions _options;
     private ShaderLibrary? _shaders;
     private SceneRenderer? _renderer;
+    private CameraTextureCache? _cameraTextures;
+    private readonly List<Camera> _previewCameras = [];
     private LabelDrawer? _labels;
     private OverlayHost? _overlays;
     private Rl.Font _labelFont;
@@ -53,15 +55,12 @@ internal sealed unsafe class RaylibBackend : IHostBackend
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             WindowSize size = _options.Window ?? WindowSizeMemory.Load(_options.DataDir) ?? new WindowSize(DefaultWidth, DefaultHeight);
             bool? msaa = RenderSettings.MsaaOverride(Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA"));
-            OpenWindow(size, msaa ?? true);
-            // Multisampling is chosen when the context is made: a software rasteriser gets a second window without it.
-            string? gl = RenderSettings.CurrentRenderer();
-            if (msaa == null && Rl.Raylib.IsWindowReady() && RenderSettings.IsSoftwareRenderer(gl))
-            {
-                Rl.Raylib.CloseWindow();
-                OpenWindow(size, false);
-                Log.Info($"software renderer ({gl}): multisampling off (RUBBLEWICK_MSAA=1 turns it on)");
-            }
+            bool software = msaa == null && RenderSettings.LikelySoftwareRenderer(Environment.GetEnvironmentVariable);
+            OpenWindow(size, msaa ?? !software);
+            if (software)
+                Log.Info("software rasteriser: multisampling off (RUBBLEWICK_MSAA=1 turns it on)");
+            else if (msaa == null && Rl.Raylib.IsWindowReady() && RenderSettings.IsSoftwareRenderer(RenderSettings.CurrentRenderer()))
+                Log.Info($"renderer {RenderSettings.CurrentRenderer()} rasterises in software; RUBBLEWICK_MSAA=0 may double the frame rate");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -80,6 +79,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         string shaderDir = Path.Combine(AppContext.BaseDirectory, "Shaders");
         _shaders = new ShaderLibrary(shaderDir);
         _renderer = new SceneRenderer(_shaders);
+        _cameraTextures = new CameraTextureCache();
+        CameraTextureCache.Current = _cameraTextures;
         _labelFont = SystemFont.Load(48, out _ownsLabelFont);
         _labels = new LabelDrawer(_labelFont);
         _overlays = new OverlayHost();
@@ -159,6 +160,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         Camera? cam = Camera.main;
 
+        DrawCameraTextures();
         Rl.Raylib.BeginDrawing();
         EColor bg = cam?.backgroundColor ?? EColor.Hex("#9FD8F0");
         var (r, g, b, _) = bg.ToBytes();
@@ -187,6 +189,29 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         FrameInfo.Current.SceneMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
         FrameInfo.Current.SwapMs = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
         if (_profile) Console.Error.WriteLine($"scene {FrameInfo.Current.SceneMs:0.00} swap {FrameInfo.Current.SwapMs:0.00} draws {FrameInfo.Current.DrawCalls} collect {_renderer?.CollectMs:0.00}");
+    }
+
+    // Cameras that draw into textures (model previews for the UI) go first, in depth order, so the
+    // UI of this frame shows this frame's pictures.
+    private void DrawCameraTextures()
+    {
+        _cameraTextures!.BeginFrame();
+        _previewCameras.Clear();
+        IReadOnlyList<Camera> all = Camera.allCameras;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].targetTexture != null && all[i].isActiveAndEnabled) _previewCameras.Add(all[i]);
+        if (_previewCameras.Count == 0) return;
+        _previewCameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        foreach (Camera c in _previewCameras)
+        {
+            CameraTexture tex = c.targetTexture!;
+            Rl.RenderTexture2D target = _cameraTextures.Target(tex);
+            var (r, g, b, a) = c.backgroundColor.ToBytes();
+            Rl.Raylib.BeginTextureMode(target);
+            Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, a));
+            _renderer!.Draw(c, tex.width, tex.height);
+            Rl.Raylib.EndTextureMode();
+        }
     }
 
     // The 3D pass into a smaller target, stretched over the window; labels and UI are drawn at full size after it.
@@ -290,6 +315,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         }
         if (_hasSceneTarget) Rl.Raylib.UnloadRenderTexture(_sceneTarget);
         _hasSceneTarget = false;
+        _cameraTextures?.Dispose();
         _renderer?.Dispose();
         _shaders?.Dispose();
         if (_ownsLabelFont) Rl.Raylib.UnloadFont(_labelFont);

@@ -83,7 +83,7 @@ public sealed class InstanceBatcherTests : IDisposable
     }
 
     [Fact]
-    public void HiddenAndCulledRenderersAreLeftOutAndANewFrameStartsEmpty()
+    public void HiddenCulledAndMaskedRenderersAreLeftOutAndANewFrameStartsAfresh()
     {
         Cube(new Vector3(0, 0, 0), _stone);
         Cube(new Vector3(50, 0, 0), _stone);
@@ -92,12 +92,20 @@ public sealed class InstanceBatcherTests : IDisposable
         MeshRenderer disabled = Cube(new Vector3(2, 0, 0), _stone);
         disabled.enabled = false;
 
+        MeshRenderer preview = Cube(new Vector3(3, 0, 0), _stone);
+        preview.gameObject.layer = 20;
+
         Collect(new Vector4(-1, 0, 0, 10)); // keeps x ≤ 10
+        Assert.Equal(2, Assert.Single(_batcher.batches).count);
+        Assert.Equal(2, _batcher.visibleRenderers);
+
+        _batcher.Collect(RenderRegistry.meshRenderers, ReadOnlySpan<Vector4>.Empty, Vector3.Zero, ~(1 << 20));
+        Assert.Equal(2, Assert.Single(_batcher.batches).count);
+        _batcher.Collect(RenderRegistry.meshRenderers, ReadOnlySpan<Vector4>.Empty, Vector3.Zero, 1 << 20);
         Assert.Equal(1, Assert.Single(_batcher.batches).count);
-        Assert.Equal(1, _batcher.visibleRenderers);
 
         Collect();
-        Assert.Equal(2, Assert.Single(_batcher.batches).count);
+        Assert.Equal(3, Assert.Single(_batcher.batches).count);
     }
 
     [Fact]

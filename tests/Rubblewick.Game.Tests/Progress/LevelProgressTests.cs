@@ -1,6 +1,6 @@
-using Rubblewick.Game.Content;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Level;
 using PlayerData = Rubblewick.Game.Data.Data;
 

@@ -1,8 +1,8 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Content.Progress;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Level;

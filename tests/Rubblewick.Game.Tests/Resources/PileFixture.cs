@@ -2,9 +2,9 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Content;
+using Rubblewick.Game.Content.Chunks;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
-using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Game.Tests.Resources;
 

@@ -1,10 +1,10 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
-using Rubblewick.Engine.Rendering;
-using Rubblewick.Game.Resources;
 using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
+using Rubblewick.Game.Resources;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;

@@ -1,8 +1,8 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Resources;

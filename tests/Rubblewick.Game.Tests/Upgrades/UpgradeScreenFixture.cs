@@ -1,7 +1,7 @@
-using Rubblewick.Game.Content;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Content.Upgrades;
 using Rubblewick.Game.Data;
