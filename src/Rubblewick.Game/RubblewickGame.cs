@@ -13,6 +13,7 @@ public sealed class RubblewickGame : IGame
     public const string MainSceneName = "Rubblewick";
 
     private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
+    private bool _shutDown;
 
     public RubblewickGame()
     {
@@ -48,13 +49,23 @@ public sealed class RubblewickGame : IGame
         report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
         report.Add("money", () => Data.Data.Money);
         report.Add("gems", () => Data.Data.Gems);
+        report.Add("buildings_unlocked", () => EngineObject.services.Find<Ship>() is { } ship
+            ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
+        report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
+        report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());
+        report.Add("chunks_on_ground", () => Manager()?.CurrentLevel?.GetChunksOnGround());
     }
 
     public void Shutdown(GameHost host)
     {
+        if (_shutDown) return;
+        _shutDown = true;
         // Leaving the desktop game is the same moment as the phone going to the background: save.
-        Application.SetPaused(true);
+        // A window that lost focus earlier is already paused, but the game kept running since that
+        // save, so the island in play is written again.
+        if (!Application.isPaused) Application.SetPaused(true);
+        else EngineObject.FindObjectOfType<LevelManager>(true)?.SaveOnPause();
     }
 }

@@ -141,6 +141,15 @@ public class Level : Behaviour
         return left;
     }
 
+    /// <summary>Chunks lying on the level's blocks (what a snapshot of it would keep).</summary>
+    public int GetChunksOnGround()
+    {
+        int count = 0;
+        foreach (BigResource2 block in Generator.bigResources)
+            if (block) count += block.GetComponentsInChildren<Chunk>(false).Length;
+        return count;
+    }
+
     public void OnShipLanded(Ship ship)
     {
         if (_rail == null) return;

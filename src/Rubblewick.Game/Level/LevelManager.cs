@@ -280,7 +280,12 @@ public class LevelManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        if (paused) SaveOnPause();
+    }
+
+    /// <summary>What going to the background writes: the island in play (unless it is arriving or leaving), the level timers and the store.</summary>
+    public void SaveOnPause()
+    {
         if (CurrentLevel == null || !CurrentLevel.ReadyForSave) return;
         CurrentLevel.Save(_currentLevelId);
         levelTimings?.SetTimesToData();

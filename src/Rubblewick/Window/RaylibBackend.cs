@@ -55,15 +55,12 @@ internal sealed unsafe class RaylibBackend : IHostBackend
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             WindowSize size = _options.Window ?? WindowSizeMemory.Load(_options.DataDir) ?? new WindowSize(DefaultWidth, DefaultHeight);
             bool? msaa = RenderSettings.MsaaOverride(Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA"));
-            OpenWindow(size, msaa ?? true);
-            // Multisampling is chosen when the context is made: a software rasteriser gets a second window without it.
-            string? gl = RenderSettings.CurrentRenderer();
-            if (msaa == null && Rl.Raylib.IsWindowReady() && RenderSettings.IsSoftwareRenderer(gl))
-            {
-                Rl.Raylib.CloseWindow();
-                OpenWindow(size, false);
-                Log.Info($"software renderer ({gl}): multisampling off (RUBBLEWICK_MSAA=1 turns it on)");
-            }
+            bool software = msaa == null && RenderSettings.LikelySoftwareRenderer(Environment.GetEnvironmentVariable);
+            OpenWindow(size, msaa ?? !software);
+            if (software)
+                Log.Info("software rasteriser: multisampling off (RUBBLEWICK_MSAA=1 turns it on)");
+            else if (msaa == null && Rl.Raylib.IsWindowReady() && RenderSettings.IsSoftwareRenderer(RenderSettings.CurrentRenderer()))
+                Log.Info($"renderer {RenderSettings.CurrentRenderer()} rasterises in software; RUBBLEWICK_MSAA=0 may double the frame rate");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -30,6 +30,44 @@ internal static partial class RenderSettings
             || glRenderer.Contains("software", StringComparison.OrdinalIgnoreCase);
     }
 
+    /// <summary>
+    /// Guesses, before any GL context exists, whether Mesa will rasterise in software: the choice of
+    /// multisampling is fixed when the window is made, and a window closed and opened again in one
+    /// process does not come back under a virtual display.
+    /// </summary>
+    public static bool LikelySoftwareRenderer(Func<string, string?> env, string? lockDirectory = "/tmp", string? driDirectory = "/dev/dri")
+    {
+        string? always = env("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(always) && always.Trim() is not ("0" or "false")) return true;
+        if (env("GALLIUM_DRIVER")?.Trim().ToLowerInvariant() is "llvmpipe" or "softpipe" or "swrast") return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        if (lockDirectory != null && IsVirtualDisplay(env("DISPLAY"), lockDirectory)) return true;
+        // No render node at all: Mesa can only fall back to its software drivers.
+        return driDirectory != null && !(Directory.Exists(driDirectory) && Directory.EnumerateFileSystemEntries(driDirectory, "renderD*").Any());
+    }
+
+    /// <summary>True when the X display is served by a virtual frame buffer (Xvfb, Xvnc), which has no GPU behind it.</summary>
+    private static bool IsVirtualDisplay(string? display, string lockDirectory)
+    {
+        if (string.IsNullOrEmpty(display)) return false;
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string number = display[(colon + 1)..].Split('.')[0];
+        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return false;
+        try
+        {
+            string lockFile = Path.Combine(lockDirectory, $".X{number}-lock");
+            if (!File.Exists(lockFile)) return false;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid)) return false;
+            string comm = File.ReadAllText($"/proc/{pid}/comm").Trim();
+            return comm is "Xvfb" or "Xvnc" or "Xvnc4";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The 3D pass's scale: 1 when unset; a bad value gets 1 and a reason in <paramref name="problem"/>.</summary>
     public static float RenderScale(string? env, out string? problem)
     {
