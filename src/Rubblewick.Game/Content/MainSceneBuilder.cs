@@ -60,6 +60,7 @@ public static class MainSceneBuilder
         Hud hud = BuildHud(truck.hud.hud);
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
+        Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);
         Control control = truck.truck.control;
         registry.Register(ship);
 
