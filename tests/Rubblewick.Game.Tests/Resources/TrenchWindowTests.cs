@@ -25,7 +25,8 @@ public class TrenchWindowTests
             Vector3 min = block.minPos!.position, max = block.maxPos!.position;
             float midZ = (min.Z + max.Z) / 2f;
             Vector3 inTrench = new((min.X + max.X) / 2f, 0, midZ);
-            Vector3 aside = new(inTrench.X, 0, midZ + (max.Z - min.Z) * 0.35f);
+            // Beyond the trench but short of the HUD's bars across the top of the frame.
+            Vector3 aside = new(inTrench.X, 0, midZ + (max.Z - min.Z) * 0.2f);
 
             // Look at the block from above and behind, with the camera's own followers stopped.
             Camera cam = Camera.main!;
