@@ -49,6 +49,8 @@ public sealed class RubblewickGame : IGame
         report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
         report.Add("money", () => Data.Data.Money);
         report.Add("gems", () => Data.Data.Gems);
+        report.Add("buildings_unlocked", () => EngineObject.services.Find<Ship>() is { } ship
+            ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });

@@ -14,6 +14,7 @@ internal sealed class SandboxGame : IGame
 {
     private const string DemoSceneName = "Demo";
     private const string UiSampleSceneName = "UiSample";
+    private const string RailSceneName = "Rail";
 
     private readonly RubblewickGame _game = new();
     private string _scene = SandboxOptions.DemoScene;
@@ -25,6 +26,7 @@ internal sealed class SandboxGame : IGame
     {
         SandboxOptions.UiOverGameScene => _game.StartScene,
         SandboxOptions.UiSampleScene => UiSampleSceneName,
+        SandboxOptions.RailScene => RailSceneName,
         _ => DemoSceneName,
     };
 
@@ -40,6 +42,7 @@ internal sealed class SandboxGame : IGame
         bool colored = o.Flag(SandboxOptions.Colored);
         SceneManager.Register(DemoSceneName, _ => DemoSceneBuilder.Build(boxes, combine, colored));
         SceneManager.Register(UiSampleSceneName, _ => SampleHud.Build(withBackdrop: true));
+        SceneManager.Register(RailSceneName, _ => Rail.RailSceneBuilder.Build());
         if (_scene == SandboxOptions.UiOverGameScene)
         {
             _game.Configure(host);

@@ -14,11 +14,12 @@ internal static class SandboxOptions
     public const string DemoScene = "demo";
     public const string UiSampleScene = "ui-sample";
     public const string UiOverGameScene = "ui-over-game";
+    public const string RailScene = "rail";
 
     public static readonly IReadOnlyList<CommandLineOption> All =
     [
-        CommandLineOption.WithValue(Scene, "NAME", $"what to show: {DemoScene} (default), {UiSampleScene}, {UiOverGameScene}",
-            v => v is DemoScene or UiSampleScene or UiOverGameScene ? null : $"needs {DemoScene}, {UiSampleScene} or {UiOverGameScene}, not '{v}'"),
+        CommandLineOption.WithValue(Scene, "NAME", $"what to show: {DemoScene} (default), {UiSampleScene}, {UiOverGameScene}, {RailScene}",
+            v => v is DemoScene or UiSampleScene or UiOverGameScene or RailScene ? null : $"needs {DemoScene}, {UiSampleScene}, {UiOverGameScene} or {RailScene}, not '{v}'"),
         CommandLineOption.WithValue(Boxes, "N", $"(demo) a field of N boxes, 1 to {Demo.DemoSceneBuilder.MaxBoxes} (renderer benchmark)",
             v => BoxCount(v) == null ? $"needs a whole number from 1 to {Demo.DemoSceneBuilder.MaxBoxes}, not '{v}'" : null),
         CommandLineOption.Flag(Combine, "(demo) bake the box field into one mesh per material"),

@@ -27,6 +27,7 @@ public class CampaignBot : Behaviour
     public float lookSeconds = 1.5f;
 
     private CoreLoopBot? _coreLoop;
+    private ServiceVisits? _services;
     private float _lookTimer;
     private LevelManager? _manager;
     private MapPanel? _map;
@@ -69,6 +70,9 @@ public class CampaignBot : Behaviour
         switch (State)
         {
             case Phase.Playing:
+                // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
+                _services ??= ServiceVisits.Ensure();
+                if (!_carts.Busy && (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
                 _control ??= FindObjectOfType<Control>();
@@ -122,6 +126,13 @@ public class CampaignBot : Behaviour
                 State = Phase.Playing;
                 break;
         }
+    }
+
+    private bool BackpackEmptyBetweenTrips()
+    {
+        _vehicle ??= FindObjectOfType<Vehicle>();
+        return _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Searching
+            && _vehicle?.collector is { Count: 0, InFlight: 0 };
     }
 
     private bool Landed() => _manager != null && _manager.CurrentLevel != null && !_manager.IsChanging;

@@ -131,6 +131,9 @@ public class Level : Behaviour
             portRailSpline?.Rebuild();
             _rail.portRailSpline = portRailSpline;
             _rail.RebuildToShip();
+            // Made off to the side and slid in: the points are where the boosters look only now.
+            _cartPointsPos.Clear();
+            _cartPointsPos.AddRange(_rail.GetCartPointsPos());
         }
         ReadyForSave = true;
     }
