@@ -34,6 +34,9 @@ public class TrenchWindowTests
                     if (follower is not Camera) follower.enabled = false;
             cam.transform.position = inTrench + new Vector3(0, 14, -10);
             cam.transform.LookAt(inTrench);
+            // Only the block is compared: the HUD drawn over it may change between the two frames.
+            foreach (Rubblewick.Engine.UI.Canvas canvas in EngineObject.FindObjectsOfType<Rubblewick.Engine.UI.Canvas>())
+                canvas.gameObject.SetActive(false);
             host.Step(1f / 60f);
             host.Backend.SaveScreenshot(before);
 
