@@ -48,6 +48,9 @@ public sealed class RubblewickGame : IGame
         report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
         report.Add("money", () => Data.Data.Money);
         report.Add("gems", () => Data.Data.Gems);
+        report.Add("city_parts", () => Data.Data.GetCityUpgrade(Progression.City.CityGemContainer.CityIndex));
+        // Gems waiting in the city's container (they fill while the game is closed too).
+        report.Add("city_gems", () => Math.Round(Data.Data.GetCityContainerGems(Progression.City.CityGemContainer.CityIndex), 2));
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
     }
