@@ -19,6 +19,8 @@ public sealed class RubblewickGame : IGame
         _bots[TravelBot.Name] = _ => TravelBot.Create();
         _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
+        _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
+        _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
     }
 
     public string StartScene => MainSceneName;

@@ -21,6 +21,8 @@ public sealed class CityTrip : Behaviour
     public float lookSeconds = 0.8f;
     /// <summary>A visit that takes longer than this is given up (closed).</summary>
     public float giveUpSeconds = 30f;
+    /// <summary>False: once nothing more can be bought the bot stays in the city (to look at it).</summary>
+    public bool leaveWhenDone = true;
 
     private Step _step;
     private float _stepTime;
@@ -71,7 +73,7 @@ public sealed class CityTrip : Behaviour
         float dt = Time.deltaTime;
         _stepTime += dt;
         _tripTime += dt;
-        if (_tripTime > giveUpSeconds && _step != Step.Leaving)
+        if (leaveWhenDone && _tripTime > giveUpSeconds && _step != Step.Leaving)
         {
             Log.Warning("Bot city: the visit takes too long; closing the city");
             Leave();
@@ -89,7 +91,12 @@ public sealed class CityTrip : Behaviour
 
             case Step.Choosing:
                 if (_stepTime < lookSeconds) break;
-                if (city == null || city.UpgradeLevel >= city.MaxUpgrade || Data.Stars < city.PriceOfNextUpgrade()) { Leave(); break; }
+                if (city == null || city.UpgradeLevel >= city.MaxUpgrade || Data.Stars < city.PriceOfNextUpgrade())
+                {
+                    if (leaveWhenDone) Leave();
+                    else Go(Step.Idle);
+                    break;
+                }
                 // Every other part gets a palette of its own.
                 if (city.UpgradeLevel % 2 == 1 && _ui._colorButtons.Count > 1)
                     _ui.ColorButtonClicked(1 + city.UpgradeLevel / 2 % (_ui._colorButtons.Count - 1));

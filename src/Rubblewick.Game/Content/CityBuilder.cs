@@ -62,7 +62,7 @@ public static class CityBuilder
         foreach (Color[] p in Palettes) city._colors.Add(new PartObjColors { colors = new List<Color>(p) });
 
         var camPos = new GameObject("CamPos", root.transform);
-        camPos.transform.localPosition = new Vector3(0f, 31f, -37f);
+        camPos.transform.localPosition = new Vector3(0f, 37f, -43f);
         camPos.transform.localRotation = Mathf.Euler(40f, 0f, 0f);
         city.camPos = camPos.transform;
 
@@ -88,6 +88,10 @@ public static class CityBuilder
             mesh.AddBox(new Vector3(0, 0.07f, 0), new Vector3(2.2f, 0.06f, IslandRadius * 1.8f), Stone, i * 45f + 22.5f);
         var model = new GameObject("Island", root);
         SceneMeshes.Attach(model, mesh);
+        // Its own patch of sea: the islands' sea does not reach this far.
+        var sea = new GameObject("Sea", root);
+        sea.transform.localPosition = new Vector3(0f, IslandMeshes.WaterLevel, 0f);
+        SceneMeshes.Attach(sea, WaterMeshes.Surface(new Vector2(260f, 260f), 26, 12f), SceneMeshes.Water);
     }
 
     private static Transform Place(Transform part, float x, float z)

@@ -34,7 +34,8 @@ public static class CityScreenBuilder
         Label(Rect("Title", root, Top, new Vector2(0f, -52f), new Vector2(400f, 70f), pivot: Center), Localization.LocalizedString("CITY"), 48f);
         ui.closeButton = Button(Rect("CloseButton", root, TopLeft, new Vector2(60f, -50f), new Vector2(70f, 70f), pivot: Center),
             ButtonKind.Close, icon: "cross", onClick: ui.OnCloseClick);
-        UiCounter stars = Counter("Stars", root, "star", TopRight, new Vector2(-24f, -22f), 170f);
+        // Under the settings and shop buttons, which stay.
+        UiCounter stars = Counter("Stars", root, "star", TopRight, new Vector2(-24f, -120f), 170f);
         ui._balanceText = stars.value;
 
         BuildGemBar(root, ui);

@@ -15,8 +15,8 @@ namespace Rubblewick.Game.Content;
 /// </summary>
 public static class ShopScreenBuilder
 {
-    // Beside the screen: far enough right that nothing of it shows in any window shape.
-    private const float Aside = 4000f;
+    // Beside the screen: far enough right that nothing of it, its dimming backdrop included, shows in any window shape.
+    private const float Aside = 20000f;
 
     public static ShopPanel AddTo(Hud hud)
     {

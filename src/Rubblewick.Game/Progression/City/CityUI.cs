@@ -229,7 +229,9 @@ public class CityUI : UIPanel
             if (city != null && b.targetGraphic is Image face) face.color = city.PaletteFirstColor(i);
             SetSelected(b, i == 0);
         }
-        if (!show || _buttonsWrapper == null) return;
+        if (_buttonsWrapper == null) return;
+        // The caption goes with the buttons.
+        if (!show) { _buttonsWrapper.gameObject.SetActive(false); return; }
         _buttonsWrapper.gameObject.SetActive(true);
         _buttonsWrapper.TweenKill();
         _buttonsWrapper.anchoredPosition = new Vector2(0f, -_buttonsWrapper.rect.height);
