@@ -38,7 +38,9 @@ public static class CityScreenBuilder
         UiCounter stars = Counter("Stars", root, "star", TopRight, new Vector2(-24f, -120f), 170f);
         ui._balanceText = stars.value;
 
-        BuildGemBar(root, ui);
+        // On a portrait screen the bar and its videos move down, clear of the counters in the corners.
+        RectTransform middle = NarrowShift("Middle", root, new Vector2(0f, -112f));
+        BuildGemBar(middle, ui);
         BuildCapacitySlot(root, ui);
         BuildColorButtons(root, ui);
 
@@ -75,7 +77,9 @@ public static class CityScreenBuilder
 
     private static void BuildCapacitySlot(RectTransform root, CityUI ui)
     {
-        RectTransform slot = Rect("CapacitySlot", root, Top, new Vector2(0f, -222f), new Vector2(300f, 70f), pivot: Center);
+        // Beside the gem bar on a wide screen, under it on a portrait one.
+        RectTransform slot = Rect("CapacitySlot", root, Top, new Vector2(400f, -128f), new Vector2(300f, 70f), pivot: Center);
+        AspectLayout.Add(slot, position: new Vector2(0f, -334f));
         RectTransform rv = Stretch("X2CapacityRVButtonWrapper", slot);
         VideoButton(Stretch("Button", rv), Localization.LocalizedString("X2 CAPACITY"), ui.X2CapacityRVClicked, 28f);
         ui._x2CapacityRVButtonWrapper = rv;
@@ -99,10 +103,10 @@ public static class CityScreenBuilder
         {
             int index = i;
             RectTransform rt = Rect("Color" + i, wrapper, Bottom, new Vector2((i - (ColorButtons - 1) / 2f) * step, 160f), new Vector2(78f, 78f), pivot: Center);
-            Image(Stretch("Rim", rt, -5f), "circle", UiTheme.Ink.WithAlpha(0.5f));
-            Image face = Image(Stretch("Face", rt), "circle", Engine.Rendering.Color.white, raycast: true);
+            Image rim = Image(Stretch("Rim", rt, -5f), "circle", UiTheme.Of(ButtonKind.Plain), raycast: true);
+            Image(Stretch(CityUI.SwatchName, rt), "circle", Engine.Rendering.Color.white);
             Button b = rt.gameObject.AddComponent<Button>();
-            b.targetGraphic = face;
+            b.targetGraphic = rim;
             b.onClick.AddListener(() => ui.ColorButtonClicked(index));
             RectTransform selected = Stretch("selected", rt, -12f);
             Image(selected, "ring", UiTheme.Highlight);

@@ -93,4 +93,23 @@ public class CityGemContainerTests
         Assert.Equal(20f, c.CurrentGems(), 3); // above the base capacity: kept, not grown
         Assert.Equal(1f, c.CurrentGemsNormalized());
     }
+
+    [Fact]
+    public void TimeWithNothingBuiltEarnsNothingOnceTheFirstPartIsBought()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var now = new DateTime(2030, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        WallClock.UseSource(() => now);
+        Data.SetCityAddGemsTime(0);
+        now = now.AddHours(10);
+        CityGemContainer c = Container();
+        host.Step(1f / 60f);
+        Assert.Equal(0f, c.CurrentGems());
+
+        Data.SetCityUpgrade(0, 1); // bought in the city
+        c.UpdatePerformance();
+        now = now.AddHours(1);
+        c.AddGemsByDeltaTime();
+        Assert.Equal(0.4f, c.CurrentGems(), 3);
+    }
 }

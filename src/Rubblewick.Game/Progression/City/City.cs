@@ -59,6 +59,14 @@ public class City : Behaviour
     private HashSet<int> _dontDrawObjectsIds = new();
     private int _confettiWaves;
 
+    /// <summary>
+    /// Narrower screens than this see the city from further back along the same line of sight, so
+    /// the island keeps its width on the screen.
+    /// </summary>
+    public float widestAspectFitted = 1.25f;
+
+    private Vector3? _camBase;
+
     public int MaxUpgrade => _parts.Count;
     public int UpgradeLevel => _upgradeLevel;
     public int ColorIndex => _colorIndex;
@@ -90,11 +98,29 @@ public class City : Behaviour
         }
     }
 
+    /// <summary>Moves <see cref="camPos"/> back for a narrow (portrait) screen; a landscape screen keeps the authored pose.</summary>
+    public void FitCameraToScreen()
+    {
+        if (camPos == null) return;
+        _camBase ??= camPos.localPosition;
+        int w = Engine.Input.Input.screenWidth, h = Engine.Input.Input.screenHeight;
+        float aspect = w > 0 && h > 0 ? (float)w / h : widestAspectFitted;
+        float k = MathF.Max(1f, widestAspectFitted / aspect);
+        camPos.localPosition = _camBase.Value;
+        Vector3 forward = camPos.forward;
+        if (k <= 1f || forward.Y > -0.05f) return;
+        // Back along the line of sight from the point it looks at on the ground.
+        Vector3 p = camPos.position;
+        Vector3 look = p + forward * ((transform.position.Y - p.Y) / forward.Y);
+        camPos.position = look + (p - look) * k;
+    }
+
     public int PriceOfNextUpgrade() => _balance?.Get(_upgradeLevel, CityGemContainer.StarPriceColumn) ?? int.MaxValue;
 
     /// <summary>The camera starts flying in: show what is built, hide the rest, open the screen.</summary>
     public void OnCameraStartedComing()
     {
+        FitCameraToScreen();
         _upgradeLevel = Math.Clamp(Data.GetCityUpgrade(CityIndex), 0, MaxUpgrade);
         for (int i = 0; i < MaxUpgrade; i++)
         {

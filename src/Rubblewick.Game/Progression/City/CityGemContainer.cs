@@ -67,7 +67,17 @@ public class CityGemContainer : Behaviour
         return sum * _performanceBoostCheat;
     }
 
-    public void UpdatePerformance() => _gemsPerSec = GemsPerHours() / 3600f;
+    /// <summary>Takes the rate from the built parts; the time up to now is paid at the old rate first.</summary>
+    public void UpdatePerformance()
+    {
+        if (_started)
+        {
+            // Time spent with nothing built earns nothing: production starts now.
+            if (_gemsPerSec > 0f) AddGemsByDeltaTime();
+            else Data.SetCityAddGemsTime(CityIndex);
+        }
+        _gemsPerSec = GemsPerHours() / 3600f;
+    }
 
     public void BoostPerformance()
     {
@@ -116,6 +126,8 @@ public class CityGemContainer : Behaviour
     /// <summary>One accrual step from the last stored time to now.</summary>
     public void AddGemsByDeltaTime()
     {
+        // With nothing built the container stays as it is and the store untouched; a rate change accrues up to it first.
+        if (_gemsPerSec <= 0f) return;
         long now = WallClock.UnixMilliseconds;
         long last = Data.GetCityAddGemsLastTime(CityIndex);
         float gems = Accrue(CurrentGems(), last, now, Data.GetCityCapacityLastTime(CityIndex), _gemsPerSec, _baseCapacity, _boostedCapacity);

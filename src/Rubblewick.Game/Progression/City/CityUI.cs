@@ -22,6 +22,8 @@ public class CityUI : UIPanel
 {
     public const string GetGemsPlacement = "CityGetGems";
     public const string X2CapacityPlacement = "CityX2Capacity";
+    /// <summary>The child image of a colour button that shows its palette.</summary>
+    public const string SwatchName = "Swatch";
 
     public Button? closeButton;
     public RectTransform? _buttonsWrapper;
@@ -226,7 +228,8 @@ public class CityUI : UIPanel
             Button b = _colorButtons[i];
             b.gameObject.SetActive(show);
             if (!show) continue;
-            if (city != null && b.targetGraphic is Image face) face.color = city.PaletteFirstColor(i);
+            if (city != null && (b.transform.Find(SwatchName)?.GetComponent<Image>() ?? b.targetGraphic as Image) is { } swatch)
+                swatch.color = city.PaletteFirstColor(i);
             SetSelected(b, i == 0);
         }
         if (_buttonsWrapper == null) return;
