@@ -10,8 +10,9 @@ namespace Rubblewick.Benchmarks;
 /// <summary>
 /// One fixed physics step of a busy island: 500 thrown chunks (0.3 m boxes) falling onto the
 /// ground, 1000 chunks asleep on the ground as kinematic triggers, and the drum (a trigger box)
-/// sweeping through them and counting its contacts. Each invocation runs 50 steps (one second)
-/// from freshly raised chunks, so the figure covers falling, landing and settling.
+/// sweeping through them and counting its contacts. Every 50th step (one second) raises the
+/// thrown chunks again, so the figure covers falling, landing and settling. The steps run warm:
+/// no per-invocation setup, so the measured code is the optimised code the game runs.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -83,8 +84,9 @@ public class PhysicsBenchmarks
         PhysicsSystem.Step(Dt);
     }
 
-    [IterationSetup(Target = nameof(Step))]
-    public void RaiseChunks()
+    private int _stepInCycle;
+
+    private void RaiseChunks()
     {
         for (int i = 0; i < _thrown.Count; i++)
         {
@@ -95,18 +97,16 @@ public class PhysicsBenchmarks
         }
     }
 
-    /// <summary>One fixed step (reported per step: 50 steps per invocation).</summary>
-    [Benchmark(OperationsPerInvoke = Steps)]
+    /// <summary>One fixed step; the raise every 50th step is part of the figure (a fiftieth of it).</summary>
+    [Benchmark]
     public int Step()
     {
-        for (int i = 0; i < Steps; i++)
-        {
-            _time += Dt;
-            // The drum sweeps back and forth across the sleeping chunks at 5 m/s.
-            float x = -10f + MathF.Abs((_time * 5f) % 40f - 20f);
-            _drum!.position = new Vector3(x, 0.5f, 5f);
-            PhysicsSystem.Step(Dt);
-        }
+        if (_stepInCycle++ % Steps == 0) RaiseChunks();
+        _time += Dt;
+        // The drum sweeps back and forth across the sleeping chunks at 5 m/s.
+        float x = -10f + MathF.Abs((_time * 5f) % 40f - 20f);
+        _drum!.position = new Vector3(x, 0.5f, 5f);
+        PhysicsSystem.Step(Dt);
         return _counter!.enters + _counter.exits;
     }
 

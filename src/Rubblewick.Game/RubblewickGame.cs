@@ -13,6 +13,7 @@ public sealed class RubblewickGame : IGame
     public const string MainSceneName = "Rubblewick";
 
     private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
+    private bool _shutDown;
 
     public RubblewickGame()
     {
@@ -43,7 +44,7 @@ public sealed class RubblewickGame : IGame
 
     private static void AddReportFields(ReportFields report)
     {
-        static LevelManager? Manager() => EngineObject.FindObjectOfType<LevelManager>(true);
+        static LevelManager? Manager() => EngineObject.services.Find<LevelManager>();
         report.Add("stars", () => Data.Data.Stars);
         report.Add("located_level", () => Data.Data.LastLocatedLevel);
         report.Add("level", () => Data.Data.Level);
@@ -55,11 +56,19 @@ public sealed class RubblewickGame : IGame
         report.Add("city_gems", () => Math.Round(Data.Data.GetCityContainerGems(Progression.City.CityGemContainer.CityIndex), 2));
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
+        report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
+        report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());
+        report.Add("chunks_on_ground", () => Manager()?.CurrentLevel?.GetChunksOnGround());
     }
 
     public void Shutdown(GameHost host)
     {
+        if (_shutDown) return;
+        _shutDown = true;
         // Leaving the desktop game is the same moment as the phone going to the background: save.
-        Application.SetPaused(true);
+        // A window that lost focus earlier is already paused, but the game kept running since that
+        // save, so the island in play is written again.
+        if (!Application.isPaused) Application.SetPaused(true);
+        else EngineObject.FindObjectOfType<LevelManager>(true)?.SaveOnPause();
     }
 }

@@ -21,7 +21,7 @@ public static class Program
         }
         catch (CommandLine.Error e)
         {
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return e.ExitCode;
         }
         if (options.ShowHelp)
@@ -32,17 +32,25 @@ public static class Program
         return Run(options, game);
     }
 
+    // One line for the player's terminal; a terminal gone after a hang-up must not turn the exit into a crash.
+    private static void Say(string line)
+    {
+        try { Console.Error.WriteLine("Rubblewick: " + line); }
+        catch (IOException) { }
+    }
+
     public static int Run(HostOptions options, IGame? game = null)
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
+        game ??= new RubblewickGame();
         try
         {
-            StartupChecks.Check(options);
+            StartupChecks.Check(options, game);
         }
         catch (CommandLine.Error e)
         {
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return e.ExitCode;
         }
 
@@ -53,7 +61,7 @@ public static class Program
         }
         catch (BackendUnavailableException e)
         {
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return 1;
         }
 
@@ -65,40 +73,40 @@ public static class Program
         catch (DataDirectoryInUseException e)
         {
             backend.Dispose();
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             backend.Dispose();
-            Console.Error.WriteLine($"Rubblewick: cannot use the data directory {options.DataDir}: {e.Message}");
+            Say($"cannot use the data directory {options.DataDir}: {e.Message}");
             return 1;
         }
         using GameHost host = created;
         signals.Attach(host.RequestStop);
         try
         {
-            host.Start(game ?? new RubblewickGame());
+            host.Start(game);
         }
         catch (CommandLine.Error e)
         {
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return e.ExitCode;
         }
         catch (BackendUnavailableException e)
         {
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return 1;
         }
         catch (StartupFailureException e)
         {
-            Console.Error.WriteLine($"Rubblewick: {e.Message}");
+            Say(e.Message);
             return 1;
         }
         catch (Exception e)
         {
             Log.Exception(e, "start-up");
-            Console.Error.WriteLine($"Rubblewick: start-up failed: {e.Message}");
+            Say($"start-up failed: {e.Message}");
             return 1;
         }
 
@@ -115,7 +123,7 @@ public static class Program
         if (options.ScreenshotPath != null)
         {
             try { host.Backend.SaveScreenshot(options.ScreenshotPath); }
-            catch (Exception e) { Console.Error.WriteLine($"Rubblewick: screenshot failed: {e.Message}"); code = 1; }
+            catch (Exception e) { Say($"screenshot failed: {e.Message}"); code = 1; }
         }
         host.Shutdown();
         if (options.ReportPath != null)
@@ -123,7 +131,7 @@ public static class Program
             try { host.WriteReport(options.ReportPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Rubblewick: cannot write report: {e.Message}");
+                Say($"cannot write report: {e.Message}");
                 code = 1;
             }
         }

@@ -14,6 +14,7 @@ internal sealed class SandboxGame : IGame
 {
     private const string DemoSceneName = "Demo";
     private const string UiSampleSceneName = "UiSample";
+    private const string RailSceneName = "Rail";
 
     private readonly RubblewickGame _game = new();
     private string _scene = SandboxOptions.DemoScene;
@@ -25,6 +26,7 @@ internal sealed class SandboxGame : IGame
     {
         SandboxOptions.UiOverGameScene => _game.StartScene,
         SandboxOptions.UiSampleScene => UiSampleSceneName,
+        SandboxOptions.RailScene => RailSceneName,
         _ => DemoSceneName,
     };
 
@@ -37,8 +39,10 @@ internal sealed class SandboxGame : IGame
 
         int boxes = SandboxOptions.BoxCount(o.Value(SandboxOptions.Boxes)) ?? 0;
         bool combine = o.Flag(SandboxOptions.Combine);
-        SceneManager.Register(DemoSceneName, _ => DemoSceneBuilder.Build(boxes, combine));
+        bool colored = o.Flag(SandboxOptions.Colored);
+        SceneManager.Register(DemoSceneName, _ => DemoSceneBuilder.Build(boxes, combine, colored));
         SceneManager.Register(UiSampleSceneName, _ => SampleHud.Build(withBackdrop: true));
+        SceneManager.Register(RailSceneName, _ => Rail.RailSceneBuilder.Build());
         if (_scene == SandboxOptions.UiOverGameScene)
         {
             _game.Configure(host);

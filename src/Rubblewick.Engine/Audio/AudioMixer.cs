@@ -98,6 +98,28 @@ public sealed class AudioMixer
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Limit(stereo[i]);
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> output frames exactly as <see cref="Mix"/>
+    /// would (ends, loops, pitch, pause), without computing a sample: nobody is listening.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        if (frames <= 0 || AudioListener.pause) return;
+        for (int v = _count - 1; v >= 0; v--)
+        {
+            ref Voice voice = ref _voices[v];
+            AudioSource? src = voice.source;
+            if (src != null && src.IsDestroyed) { RemoveAt(v); continue; }
+            int len = voice.clip.samples;
+            if (len == 0 || (voice.position >= len && !(voice.main && src != null && src.loop))) { RemoveAt(v); continue; }
+            float pitch = src?.pitch ?? 1f;
+            bool loop = voice.main && src != null && src.loop;
+            double pos = voice.position % len + frames * (pitch * voice.clip.frequency / (double)OutputRate);
+            if (!loop && pos >= len) { RemoveAt(v); continue; }
+            voice.position = loop ? pos % len : pos;
+        }
+    }
+
     /// <summary>Soft limiter: identity below the knee, then a tanh curve that stays inside (-1, 1). NaN becomes silence.</summary>
     public static float Limit(float x)
     {

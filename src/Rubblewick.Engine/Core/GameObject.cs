@@ -11,7 +11,18 @@ public sealed class GameObject : EngineObject
     internal bool isTemplate;
 
     public string tag = "Untagged";
-    public int layer;
+    private int _layer;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (transform.physicsLinks != 0) SceneEvents.layerChanged?.Invoke(this);
+        }
+    }
 
     public Transform transform { get; }
 

@@ -9,6 +9,12 @@ public static class SceneEvents
     public static event Action<Component>? ComponentAdded;
     public static event Action<Component>? ComponentDestroyed;
 
+    // Physics keeps a dirty list instead of scanning every collider each step. Plain delegates:
+    // the transform one runs on every move of an object that carries a collider or a body.
+    internal static Action<Transform>? transformChanged;
+    internal static Action<GameObject>? activationChanged;
+    internal static Action<GameObject>? layerChanged;
+
     internal static void RaiseAdded(Component c) => ComponentAdded?.Invoke(c);
     internal static void RaiseDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
 }

@@ -194,6 +194,7 @@ internal sealed class SceneRegistry
     public void OnHierarchyActivationChanged(GameObject go, bool nowActive)
     {
         if (go.IsTemplate) return;
+        SceneEvents.activationChanged?.Invoke(go);
         // Pooled: pooled objects and panels toggle every frame. Callbacks may toggle other objects, so one list per nesting level.
         List<Behaviour> list = _activationLists.Count > 0 ? _activationLists.Pop() : new List<Behaviour>();
         try

@@ -19,6 +19,8 @@ public sealed class Transform : Component
     private bool _dirty = true;
     /// <summary>Bumped on every change of this transform or an ancestor; lets renderers and colliders skip clean objects.</summary>
     public int version { get; private set; }
+    /// <summary>Colliders and bodies on this object (physics hears about its moves only when there are some).</summary>
+    internal int physicsLinks;
 
     public Transform? parent
     {
@@ -294,6 +296,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         version++;
+        if (physicsLinks != 0) SceneEvents.transformChanged?.Invoke(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

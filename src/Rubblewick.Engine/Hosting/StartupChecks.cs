@@ -12,8 +12,13 @@ public static class StartupChecks
     public const int ScreenshotExitCode = 1;
 
     /// <summary>Throws a one-line <see cref="CommandLine.Error"/> for the first option that cannot work.</summary>
-    public static void Check(HostOptions options)
+    public static void Check(HostOptions options, IGame? game = null)
     {
+        if (game != null && options.Bot != null && !game.BotNames.Contains(options.Bot))
+        {
+            string known = game.BotNames.Count == 0 ? "none yet" : string.Join(", ", game.BotNames);
+            throw new CommandLine.Error($"unknown bot '{options.Bot}' (known: {known})");
+        }
         CheckDirectory("--data-dir", options.DataDir);
         if (options.ReportPath is { } report && report != "-")
             CheckOutputFile("--report", report, regularOnly: false, CommandLine.UsageExitCode);
@@ -54,7 +59,7 @@ public static class StartupChecks
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new CommandLine.Error($"{option} {file} cannot be written: {e.Message}", exitCode);
+                throw new CommandLine.Error($"{option} {file} cannot be written: {Reason(e)}", exitCode);
             }
             // Written in place; only a replacing (atomic) writer also needs room beside it.
             if (!regularOnly) return;
@@ -99,7 +104,14 @@ public static class StartupChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLine.Error($"{option} {given}: cannot write in {dir}: {e.Message}", exitCode);
+            throw new CommandLine.Error($"{option} {given}: cannot write in {dir}: {Reason(e)}", exitCode);
         }
+    }
+
+    // The runtime appends the path (here the probe's) to its messages; the line names the place already.
+    private static string Reason(Exception e)
+    {
+        int at = e.Message.IndexOf(" : '", StringComparison.Ordinal);
+        return at > 0 ? e.Message[..at] : e.Message;
     }
 }

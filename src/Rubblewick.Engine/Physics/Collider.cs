@@ -36,7 +36,8 @@ public abstract class Collider : Component
     [NonSerialized] internal byte receiverMask;
     [NonSerialized] internal bool listens;          // a trigger handler hears this collider (cached with receiverMask)
     [NonSerialized] internal GameObject? relay;     // listener above that this body-less child acts for
-    [NonSerialized] internal int addedStep = -1;    // physics step in which it last entered the world
+    [NonSerialized] internal int addedStep = -1;
+    [NonSerialized] internal bool inMoveList;       // queued for the next sync by a move or an activation change    // physics step in which it last entered the world
 
     public bool isTrigger
     {

@@ -75,6 +75,11 @@ internal static partial class PhysicsSystem
             body.SetActivationState(true);
         }
         if (rb.massDirty && type == MotionType.Dynamic) UpdateMass(rb);
+        if (type == MotionType.Dynamic && !rb.inDynamicList)
+        {
+            rb.inDynamicList = true;
+            _dynamicBodies.Add(rb);
+        }
     }
 
     private static void UpdateMass(Rigidbody rb)
@@ -193,7 +198,7 @@ internal static partial class PhysicsSystem
         c.BuildPieces(c.shapes, scale);
         c.shapeDirty = false;
         if (!c.inWorld) AddToWorld(c, n);
-        else if (c.rb != null) c.rb.massDirty = true;
+        else if (c.rb != null) { c.rb.massDirty = true; MarkBodyDirty(c.rb); }
     }
 
     private static void AddToWorld(Collider c, int n)
@@ -241,7 +246,7 @@ internal static partial class PhysicsSystem
         }
         c.staticBody = null;
         c.shapeCount = 0;
-        if (c.rb != null) c.rb.massDirty = true;
+        if (c.rb != null) { c.rb.massDirty = true; MarkBodyDirty(c.rb); }
         c.syncedVersion = -1;
     }
 
@@ -286,11 +291,19 @@ internal static partial class PhysicsSystem
     /// <summary>After the step: dynamic bodies that moved write their pose to the transform.</summary>
     private static void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = _dynamicBodies.Count - 1; i >= 0; i--)
         {
-            Rigidbody rb = _bodies[i];
+            Rigidbody rb = _dynamicBodies[i];
             JRigidBody? b = rb.body;
-            if (b == null || !rb.inWorld || b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
+            if (b == null || !rb.registered || !rb.inWorld || b.MotionType != MotionType.Dynamic)
+            {
+                rb.inDynamicList = false;
+                int last = _dynamicBodies.Count - 1;
+                _dynamicBodies[i] = _dynamicBodies[last];
+                _dynamicBodies.RemoveAt(last);
+                continue;
+            }
+            if (!b.IsActive) continue;
             Transform t = rb.transform;
             t.SetPositionAndRotation(V(b.Position), Q(b.Orientation));
             rb.syncedVersion = t.version;

@@ -20,7 +20,10 @@ internal static partial class PhysicsSystem
     private static World? _world;
     private static readonly List<Collider> _colliders = new(1024);
     private static readonly List<Rigidbody> _bodies = new(512);
-    private static readonly List<Collider> _dirty = new(64);
+    private static readonly List<Collider> _dirty = new(64);        // changed (new, enabled, shape): synced before any query
+    private static readonly List<Collider> _moveDirty = new(256);   // moved or (de)activated: synced once per frame for queries
+    private static readonly List<Rigidbody> _dirtyBodies = new(64);
+    private static readonly List<Rigidbody> _dynamicBodies = new(64);
     internal static readonly List<Collider> moved = new(1024);
     private static readonly List<Collider> _tmpColliders = new(16);
     private static int _nextId = 1;
@@ -33,6 +36,9 @@ internal static partial class PhysicsSystem
     {
         SceneEvents.ComponentAdded += OnComponentAdded;
         SceneEvents.ComponentDestroyed += OnComponentDestroyed;
+        SceneEvents.transformChanged = OnTransformChanged;
+        SceneEvents.activationChanged = OnActivationChanged;
+        SceneEvents.layerChanged = OnLayerChanged;
     }
 
     internal static World World => _world ??= CreateWorld();
@@ -58,9 +64,16 @@ internal static partial class PhysicsSystem
     {
         _world?.Dispose();
         _world = null;
+        // Objects of the last run may outlive it (held by statics) and still move: they must not
+        // find their way into the next world through the dirty lists.
+        foreach (Collider c in _colliders) { c.registered = false; c.inWorld = false; c.inMoveList = false; }
+        foreach (Rigidbody rb in _bodies) { rb.registered = false; rb.inWorld = false; rb.inDirtyList = false; rb.inDynamicList = false; }
         _colliders.Clear();
         _bodies.Clear();
         _dirty.Clear();
+        _moveDirty.Clear();
+        _dirtyBodies.Clear();
+        _dynamicBodies.Clear();
         moved.Clear();
         _lastScanFrame = -1;
         _nextId = 1;
@@ -89,6 +102,7 @@ internal static partial class PhysicsSystem
             col.id = _nextId++;
             col.listIndex = _colliders.Count;
             _colliders.Add(col);
+            col.transform.physicsLinks++;
             col.attachDirty = true;
             MarkDirty(col);
         }
@@ -98,6 +112,8 @@ internal static partial class PhysicsSystem
             rb.registered = true;
             rb.listIndex = _bodies.Count;
             _bodies.Add(rb);
+            rb.transform.physicsLinks++;
+            MarkBodyDirty(rb);
             ReattachBelow(rb.gameObject);
         }
     }
@@ -112,6 +128,7 @@ internal static partial class PhysicsSystem
             col.rb?.colliders.Remove(col);
             col.rb = null;
             col.registered = false;
+            col.transform.physicsLinks--;
             SwapRemove(_colliders, col.listIndex);
             col.listIndex = -1;
         }
@@ -119,6 +136,7 @@ internal static partial class PhysicsSystem
         {
             if (!rb.registered) return;
             rb.registered = false;
+            rb.transform.physicsLinks--;
             for (int i = rb.colliders.Count - 1; i >= 0; i--)
             {
                 Collider k = rb.colliders[i];
@@ -169,6 +187,41 @@ internal static partial class PhysicsSystem
             MarkDirty(k);
         }
         _tmpColliders.Clear();
+    }
+
+    internal static void MarkBodyDirty(Rigidbody rb)
+    {
+        if (rb.inDirtyList || !rb.registered) return;
+        rb.inDirtyList = true;
+        _dirtyBodies.Add(rb);
+    }
+
+    private static void MarkMoveDirty(Collider c)
+    {
+        if (c.inMoveList || !c.registered) return;
+        c.inMoveList = true;
+        _moveDirty.Add(c);
+    }
+
+    private static void OnTransformChanged(Transform t)
+    {
+        List<Component> list = t.gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c) MarkMoveDirty(c);
+            else if (list[i] is Rigidbody rb) MarkBodyDirty(rb);
+        }
+    }
+
+    private static void OnLayerChanged(GameObject go) => OnTransformChanged(go.transform);
+
+    private static void OnActivationChanged(GameObject go) => MarkSubtree(go.transform);
+
+    private static void MarkSubtree(Transform t)
+    {
+        if (t.physicsLinks != 0) OnTransformChanged(t);
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) MarkSubtree(children[i]);
     }
 
     internal static void MarkDirty(Collider c, bool shape = false)
@@ -232,13 +285,30 @@ internal static partial class PhysicsSystem
         a = a1;
     }
 
-    /// <summary>Brings every body and collider in line with the scene (activation, enabled, transform, size).</summary>
+    /// <summary>Brings every body and collider that changed since the last sync in line with the scene.</summary>
     internal static void SyncAll()
     {
         _lastScanFrame = Time.frameCount;
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            Rigidbody rb = _dirtyBodies[i];
+            rb.inDirtyList = false;
+            if (rb.registered) SyncBody(rb);
+        }
+        _dirtyBodies.Clear();
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            Collider c = _dirty[i];
+            if (c.registered) SyncCollider(c);
+        }
         _dirty.Clear();
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (int i = 0; i < _moveDirty.Count; i++)
+        {
+            Collider c = _moveDirty[i];
+            c.inMoveList = false;
+            if (c.registered) SyncCollider(c);
+        }
+        _moveDirty.Clear();
     }
 
     /// <summary>Before a query: new, changed and (once per frame) moved colliders are synced.</summary>

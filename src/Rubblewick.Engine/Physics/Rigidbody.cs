@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool inWorld;
     [NonSerialized] internal int syncedVersion = -1;
     [NonSerialized] internal bool massDirty = true;
+    [NonSerialized] internal bool inDirtyList;
+    [NonSerialized] internal bool inDynamicList;
     [NonSerialized] internal readonly List<Collider> colliders = new(2);
 
     /// <summary>Largest speed at which contacts push this body out of an overlap (world units per second).</summary>
@@ -38,6 +40,7 @@ public sealed class Rigidbody : Component
         {
             _mass = value > 1e-7f && float.IsFinite(value) ? value : 1e-7f;
             massDirty = true;
+            PhysicsSystem.MarkBodyDirty(this);
         }
     }
 
@@ -48,6 +51,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            PhysicsSystem.MarkBodyDirty(this);
             PhysicsSystem.SyncBodyNow(this);
         }
     }

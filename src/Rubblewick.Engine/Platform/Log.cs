@@ -114,7 +114,12 @@ public static class Log
             _recent.Enqueue(line);
             while (_recent.Count > RecentCapacity) _recent.Dequeue();
             if (level < MinimumLevel) return;
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (EchoToConsole)
+            {
+                // After a hang-up the terminal is gone; the exit must not fail on it.
+                try { Console.Error.WriteLine(line); }
+                catch (IOException) { }
+            }
             if (_file != null)
             {
                 try

@@ -21,17 +21,23 @@ public sealed class Camera : Behaviour
     /// <summary>Lower depth draws first (several cameras are drawn in depth order).</summary>
     public float depth { get; set; }
 
+    /// <summary>Layers this camera draws (bit per layer); a preview camera and the main camera keep each other's models apart with it.</summary>
+    public int cullingMask { get; set; } = -1;
+
+    /// <summary>When set, the camera draws into this texture instead of the screen (and is never <see cref="main"/>).</summary>
+    public CameraTexture? targetTexture { get; set; }
+
     public bool perspective
     {
         get => !orthographic;
         set => orthographic = !value;
     }
 
-    public int pixelWidth => Input.Input.screenWidth;
-    public int pixelHeight => Input.Input.screenHeight;
+    public int pixelWidth => targetTexture?.width ?? Input.Input.screenWidth;
+    public int pixelHeight => targetTexture?.height ?? Input.Input.screenHeight;
     public float aspect => (float)pixelWidth / pixelHeight;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>The enabled screen camera tagged "MainCamera", else the first enabled screen camera, else null.</summary>
     public static Camera? main
     {
         get
@@ -41,7 +47,7 @@ public sealed class Camera : Behaviour
             for (int i = 0; i < all.Count; i++)
             {
                 Camera c = all[i];
-                if (!c.isActiveAndEnabled) continue;
+                if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
                 if (c.gameObject.CompareTag(MainCameraTag)) return c;
                 first ??= c;
             }

@@ -11,9 +11,21 @@ public sealed partial class PreferenceStore
     private void Load()
     {
         if (FilePath == null || !File.Exists(FilePath)) return;
+        // A device or pipe in its place would block the start or never end; a store is a few kilobytes.
+        if (!AtomicFile.IsRegularFile(FilePath))
+        {
+            MoveAside("it is not a regular file");
+            return;
+        }
         byte[] bytes;
         try
         {
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"{length} bytes, more than a store ever holds");
+                return;
+            }
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,6 +111,8 @@ public sealed partial class PreferenceStore
         if (_damage.Count > 0) KeepDamagedCopy(bytes);
     }
 
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     private sealed class Occurrences
     {
         public int Count;
@@ -154,8 +168,6 @@ public sealed partial class PreferenceStore
         {
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => "an array",
-            JsonValueKind.Null => "null",
-            JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
             _ => v.GetRawText(),
         };
         return raw.Length > 40 ? raw[..40] + "…" : raw;

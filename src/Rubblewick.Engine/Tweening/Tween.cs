@@ -13,6 +13,7 @@ namespace Rubblewick.Engine.Tweening;
 public abstract partial class Tween : IYieldInstruction
 {
     internal int version;
+    internal Core.GameObject? hiddenLink; // stands still while this object is inactive in the hierarchy
     internal bool active;
     internal bool paused;
     internal bool started;
@@ -277,6 +278,7 @@ public abstract partial class Tween : IYieldInstruction
         active = paused = started = completed = false;
         parent = null;
         target = null;
+        hiddenLink = null;
         delay = duration = 0f;
         loops = 1;
         loopType = LoopType.Restart;

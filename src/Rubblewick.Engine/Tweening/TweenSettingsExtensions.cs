@@ -5,12 +5,12 @@ namespace Rubblewick.Engine.Tweening;
 /// before the tween starts or is added to a sequence.</summary>
 public static class TweenSettingsExtensions
 {
-    /// <summary>An idle loop: paused while <paramref name="owner"/> is hidden (inactive in the hierarchy), played when shown.</summary>
+    /// <summary>An idle loop: stands still while <paramref name="owner"/> is hidden (inactive in the hierarchy)
+    /// and goes on from there when it is shown again; a hidden panel full of looping decorations costs nothing.</summary>
     public static T PauseWhileHidden<T>(this T t, Core.GameObject owner) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(owner);
-        HiddenTweenPauser pauser = owner.GetComponent<HiddenTweenPauser>() ?? owner.AddComponent<HiddenTweenPauser>();
-        pauser.Add(t);
+        t.hiddenLink = owner;
         return t;
     }
 

@@ -67,6 +67,7 @@ internal static class TweenSystem
         {
             Tween t = _running[i];
             if (!t.active || t.parent != null) continue;
+            if (t.hiddenLink is { destroyed: false } link && !link.activeInHierarchy) continue;
             try
             {
                 t.Advance(t.unscaled ? unscaledDeltaTime : deltaTime);

@@ -30,11 +30,14 @@ public class ExitPoint : Behaviour
     private readonly List<Tween> _arrowTweens = new();
     private readonly Dictionary<MeshRenderer, Color> _arrowColors = new();
 
+    private Control Control => _control ??= services.Require<Control>();
+    private Hud Hud => _hud ??= services.Require<Hud>();
+
     protected override void Start()
     {
-        _control = FindObjectOfType<Control>();
-        _hud = FindObjectOfType<Hud>();
-        if (_hud?.mapPanel != null) _hud.mapPanel.OnClosed += OnClosed;
+        _control = services.Require<Control>();
+        _hud = services.Require<Hud>();
+        if (_hud.mapPanel != null) _hud.mapPanel.OnClosed += OnClosed;
         if (zoneSpriteRenderer != null)
         {
             _zoneColor = zoneSpriteRenderer.material!.color;
@@ -44,24 +47,24 @@ public class ExitPoint : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_hud?.mapPanel != null) _hud.mapPanel.OnClosed -= OnClosed;
+        if (_hud != null && _hud.mapPanel != null) _hud.mapPanel.OnClosed -= OnClosed;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(FrontOfVehicleTag)) return;
-        _control?.StopJoystick();
-        _control?.StopCameraFollowing();
+        Control.StopJoystick();
+        Control.StopCameraFollowing();
         guide?.OnMapPointTriggerEnter();
-        _hud?.mapPanel?.Show();
+        Hud.mapPanel?.Show();
     }
 
     /// <summary>The map closed: the player drives again.</summary>
     public void OnClosed()
     {
-        _control?.RestoreJoystick();
-        _control?.RestoreCameraFollowing();
-        _control?.ResetRot();
+        Control.RestoreJoystick();
+        Control.RestoreCameraFollowing();
+        Control.ResetRot();
     }
 
     /// <summary>Pulses the zone (scale and colour) back and forth until stopped.</summary>

@@ -50,7 +50,6 @@ public class Level : Behaviour
 
     protected override void Awake()
     {
-        _resData = FindObjectOfType<ResourceData>();
         _rail = GetComponentInChildren<Rail>(true);
         if (_rail != null)
         {
@@ -58,7 +57,6 @@ public class Level : Behaviour
             _cartPointsPos.AddRange(_rail.GetCartPointsPos());
         }
         _ground = GetComponentInChildren<GroundGenerator>(true);
-        _saverLoader = FindObjectOfType<LevelSaverLoader>();
     }
 
     /// <summary>Gives every block its resource id (level's lowest id + its own offset) and initialises it.</summary>
@@ -67,7 +65,7 @@ public class Level : Behaviour
         foreach (BigResource2 block in Generator.bigResources)
         {
             block.resourceId = minResId + block.levelRelatedResourceId;
-            block.resData = _resData;
+            block.resData = RequireResData();
             block.Init();
         }
     }
@@ -76,8 +74,7 @@ public class Level : Behaviour
     public void ChangeChunks(int moneyIndex)
     {
         ResourceData resData = RequireResData();
-        Balance balance = resData.balance ?? FindObjectOfType<Balance>()
-            ?? throw new InvalidOperationException("No tuning table in the scene");
+        Balance balance = resData.balance ?? services.Require<Balance>();
         int sum = balance.Get(moneyIndex, MoneySumColumn);
         (List<int> ids, Dictionary<int, int> prices, Dictionary<int, int> counts) = Generator.CalculateChunks(resData, sum, trashPart);
         _chunksCount = counts;
@@ -98,10 +95,20 @@ public class Level : Behaviour
         Log.Info("Total count of chunks: " + ChunksAll);
     }
 
+    /// <summary>Makes every chunk this level can throw up front, so grinding never creates one.</summary>
+    public void PrewarmChunks(ChunksPool pool)
+    {
+        ResourceData resData = RequireResData();
+        foreach ((int id, int count) in _chunksCount)
+        {
+            Chunk? template = resData.GetResourceById(id).collectPrefab;
+            if (template != null && count > 0) pool.Prewarm(template, id, count);
+        }
+    }
+
     /// <summary>Applies and consumes the level's snapshot, if one exists.</summary>
     public void TryLoadSavedLevel(int levelId)
     {
-        if (_saverLoader == null) return;
         var templates = new Dictionary<int, Chunk>();
         var parents = new Dictionary<int, Transform>();
         List<BigResource2> blocks = Generator.bigResources;
@@ -111,13 +118,13 @@ public class Level : Behaviour
             if (template != null) templates[i] = template;
             parents[i] = blocks[i].transform;
         }
-        _saverLoader.TryLoadAndUse(levelId, blocks, templates, parents, _rail, miniGames, bridges, gemObjects);
+        SaverLoader.TryLoadAndUse(levelId, blocks, templates, parents, _rail, miniGames, bridges, gemObjects);
     }
 
     /// <summary>Last arrival step: points laid, rail joined to the ship; from now on the level may be saved.</summary>
     public void Init()
     {
-        bool useHeightMap = _saverLoader != null && _saverLoader.Has;
+        bool useHeightMap = SaverLoader.Has;
         foreach (BigResource2 block in Generator.bigResources) block.InitPoints(useHeightMap);
         if (_rail != null)
         {
@@ -132,6 +139,15 @@ public class Level : Behaviour
         int left = 0;
         foreach (BigResource2 block in Generator.bigResources) left += block.GetLeftChunks();
         return left;
+    }
+
+    /// <summary>Chunks lying on the level's blocks (what a snapshot of it would keep).</summary>
+    public int GetChunksOnGround()
+    {
+        int count = 0;
+        foreach (BigResource2 block in Generator.bigResources)
+            if (block) count += block.GetComponentsInChildren<Chunk>(false).Length;
+        return count;
     }
 
     public void OnShipLanded(Ship ship)
@@ -165,8 +181,7 @@ public class Level : Behaviour
     public void StartResetTimeIfNeed(int id)
     {
         if (id == Data.Data.Level) return;
-        LevelsTiming? timing = FindObjectOfType<LevelsTiming>();
-        timing?.SetTime(id, resetDelayTimeInSec);
+        services.Require<LevelsTiming>().SetTime(id, resetDelayTimeInSec);
     }
 
     /// <summary>Gathers the snapshot (ground shape, chunks on the ground, rail, mini-games, bridges, gems) and the in-truck money.</summary>
@@ -181,8 +196,7 @@ public class Level : Behaviour
         }
         List<bool> cartPoints = _rail != null ? _rail.GetCartPointsBought() : new List<bool>();
 
-        Collector? collector = FindObjectOfType<Collector>();
-        if (collector != null) Data.Data.InVehicleMoney = collector.moneySum;
+        Data.Data.InVehicleMoney = services.Require<Collector>().moneySum;
 
         var miniGameStates = new List<bool>(miniGames.Count);
         foreach (CubedObject miniGame in miniGames) miniGameStates.Add(!miniGame.gameObject.activeSelf);
@@ -191,7 +205,7 @@ public class Level : Behaviour
         var gemStates = new List<bool>(gemObjects.Count);
         foreach (GemObject gem in gemObjects) gemStates.Add(!gem.gameObject.activeSelf);
 
-        _saverLoader?.Save(blocks, chunks, cartPoints, id, miniGameStates, bridgeStates, gemStates);
+        SaverLoader.Save(blocks, chunks, cartPoints, id, miniGameStates, bridgeStates, gemStates);
     }
 
     private void SetBlocksEnabled(bool value)
@@ -200,6 +214,8 @@ public class Level : Behaviour
             if (block) block.enabled = value;
     }
 
+    private LevelSaverLoader SaverLoader => _saverLoader ??= services.Require<LevelSaverLoader>();
+
     private ResourceData RequireResData()
-        => _resData ??= FindObjectOfType<ResourceData>() ?? throw new InvalidOperationException("No resource catalogue in the scene");
+        => _resData ??= services.Require<ResourceData>();
 }

@@ -74,8 +74,7 @@ public class LevelGenerator : Behaviour
     /// <summary>Ground material of the biome and a fresh set of its breakable decorations on the big blocks.</summary>
     public void PrepareBiomeVisuals(BiomeType type)
     {
-        ResourceData? resData = FindObjectOfType<ResourceData>();
-        BiomeData? data = resData?.GetBiomeData(type);
+        BiomeData? data = services.Require<ResourceData>().GetBiomeData(type);
         if (data == null)
         {
             Log.Warning("No biome data for " + type);

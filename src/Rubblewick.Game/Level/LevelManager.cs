@@ -41,7 +41,6 @@ public class LevelManager : Behaviour
 
     private City? _city;
     private Action? _cityCloseListener;
-    private ChunksPool? _chunksPool;
     private int _currentLevelId;
 
     public Level? CurrentLevel { get; private set; }
@@ -61,7 +60,6 @@ public class LevelManager : Behaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        _chunksPool = FindObjectOfType<ChunksPool>();
         levelLoadingSetups.InitCache();
     }
 
@@ -136,6 +134,7 @@ public class LevelManager : Behaviour
 
         level.InitBigRes(setup.minResourceId);
         level.ChangeChunks(setup.moneySumIndex);
+        level.PrewarmChunks(services.Require<ChunksPool>());
         level.Generator.PrepareBiomeVisuals(setup.biome);
         level.TryLoadSavedLevel(levelId);
 
@@ -208,7 +207,7 @@ public class LevelManager : Behaviour
         if (assets != null) assets.Release(oldLevel.gameObject);
         else Destroy(oldLevel.gameObject);
         boosterGenerator?.ClearBoostersOnGround();
-        _chunksPool?.Clean();
+        services.Require<ChunksPool>().Clean();
 
         CurrentLevel = null;
         Closes++;
@@ -276,12 +275,17 @@ public class LevelManager : Behaviour
     public void ResetProgress()
     {
         Data.Data.ResetProgress();
-        (saverLoader ?? FindObjectOfType<LevelSaverLoader>())?.Clear();
+        (saverLoader ?? services.Require<LevelSaverLoader>()).Clear();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        if (paused) SaveOnPause();
+    }
+
+    /// <summary>What going to the background writes: the island in play (unless it is arriving or leaving), the level timers and the store.</summary>
+    public void SaveOnPause()
+    {
         if (CurrentLevel == null || !CurrentLevel.ReadyForSave) return;
         CurrentLevel.Save(_currentLevelId);
         levelTimings?.SetTimesToData();

@@ -43,10 +43,11 @@ public partial class LevelProgress : Behaviour
     public int ChunksCounter => _chunksCounter;
     public int LevelId => _levelId;
 
+    private AudioEffects Audio => _audioEffects ??= services.Require<AudioEffects>();
+
     protected override void Start()
     {
-        _audioEffects = FindObjectOfType<AudioEffects>();
-        _balance = FindObjectOfType<Balance>();
+        _audioEffects = services.Require<AudioEffects>();
         _factory = services.Require<ChunkFactory>();
         _factory.Created += OnChunkMade;
         HideAtStart();
@@ -139,7 +140,7 @@ public partial class LevelProgress : Behaviour
     }
 
     /// <summary>Money each of the <see cref="MoneyGiftCoins"/> gift coins pays on level <paramref name="levelId"/>.</summary>
-    public int MoneyPerGiftCoin(int levelId) => _balance ? MoneyPerGiftCoinOf(_balance!.Get(levelId, 14)) : 0;
+    public int MoneyPerGiftCoin(int levelId) => MoneyPerGiftCoinOf((_balance ??= services.Require<Balance>()).Get(levelId, 14));
 
     /// <summary>A fifth of the money sum, split over the flying coins, rounded halves to even.</summary>
     public static int MoneyPerGiftCoinOf(int moneySum)
@@ -156,7 +157,7 @@ public partial class LevelProgress : Behaviour
             Tween.Kill(t);
             t.TweenPunchScale(new Vector3(1.35f), 0.5f, 2, 0.2f);
         }
-        if (_audioEffects) _audioEffects!.StarUnlocked();
+        Audio.StarUnlocked();
     }
 
     /// <summary>Money gift: 20 coins fly from the gift into the money counter.</summary>

@@ -39,16 +39,14 @@ public class Ship : Behaviour
 
     public bool WaitingForPlayer => _waitingForPlayer;
 
-    protected override void Awake()
-    {
-        _audioEffects = FindObjectOfType<AudioEffects>();
-    }
+    private AudioEffects Audio => _audioEffects ??= services.Require<AudioEffects>();
 
     protected override void Start()
     {
-        _resData = FindObjectOfType<ResourceData>();
+        _audioEffects = services.Require<AudioEffects>();
+        _resData = services.Require<ResourceData>();
         // The sea scrolls from the very first frame.
-        _audioEffects?.ShipMove();
+        Audio.ShipMove();
     }
 
     /// <summary>A level has landed: counters reset, deck volume on, ladder down, buildings checked.</summary>
@@ -68,16 +66,16 @@ public class Ship : Behaviour
 
     public Sequence CloseLadder() => RotateLadder(LadderClosed);
 
-    public void StartMove() => _audioEffects?.ShipMove();
+    public void StartMove() => Audio.ShipMove();
 
-    public void StopMove() => _audioEffects?.ShipStop();
+    public void StopMove() => Audio.ShipStop();
 
     /// <summary>The level-complete moment: victory sound, pop-up, exit point shown. Once per visit.</summary>
     public void ReadyToSail()
     {
         if (_waitingForPlayer) return;
         _waitingForPlayer = true;
-        _audioEffects?.Victory();
+        Audio.Victory();
         hud?.main?.ShipIsReady();
         exitPoint?.gameObject.SetActive(true);
     }

@@ -177,6 +177,29 @@ public class BigResource2 : Behaviour
         return copy;
     }
 
+    /// <summary>
+    /// Before the map is saved: brings it and the points into agreement at every lattice texel, so
+    /// a block rebuilt from the saved map holds exactly the chunks it holds now. Returns the points dropped.
+    /// </summary>
+    public int AlignHeightMapWithPoints()
+    {
+        if (resPoints == null || resHeightMap?.rt1 == null || !resPoints.Indexer.IsBuilt) return 0;
+        RenderTexture rt = resHeightMap.rt1;
+        byte[] pixels = rt.GetRawTextureData();
+        byte[] before = (byte[])pixels.Clone();
+        int dropped = resPoints.AlignWithHeightMap(CellCentres(), cellSize, pixels, rt.width, rt.height,
+            resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap);
+        if (!pixels.AsSpan().SequenceEqual(before))
+        {
+            rt.MarkDirty(new PixelRect(0, 0, rt.width, rt.height));
+            rt.Apply();
+            // The "before" map follows, so the next stamp starts from the same ground.
+            if (resHeightMap.rt2 != null && resHeightMap.rt2.width == rt.width && resHeightMap.rt2.height == rt.height)
+                resHeightMap.rt2.CopyFrom(rt);
+        }
+        return dropped;
+    }
+
     public void GrindMesh(Vector3 point, float size, Vector3 forward, bool rect, bool doubleRect)
     {
         if (resHeightMap == null) return;

@@ -20,6 +20,6 @@ public readonly struct ChunkEvent
         this.source = source;
     }
 
-    /// <summary>A new chunk of the level (not one rebuilt from a pile).</summary>
-    public bool IsNew => source != ChunkSource.Debake;
+    /// <summary>A new chunk of the level (not one rebuilt from a pile or a snapshot).</summary>
+    public bool IsNew => source is not (ChunkSource.Debake or ChunkSource.Snapshot);
 }

@@ -26,6 +26,8 @@ public class ChunkHolder : Behaviour
     public int capacity;
     public int bonusCapacity;
     public event Action? onCapacityChanged;
+    /// <summary>The total capacity (track plus bonus) as a value views follow.</summary>
+    public ObservableValue<int> Capacity { get; } = new();
 
     [NonSerialized] private List<Material> _chunkMaterials = new(10);
     [NonSerialized] private List<Material> _collectorMaterials = new(10);
@@ -68,7 +70,7 @@ public class ChunkHolder : Behaviour
 
     public ResourceData? ResData
     {
-        get => _resData ??= FindObjectOfType<ResourceData>();
+        get => _resData ??= services.Require<ResourceData>();
         set => _resData = value;
     }
 
@@ -103,6 +105,7 @@ public class ChunkHolder : Behaviour
     public void ChangeMaxCapacity(int max)
     {
         capacity = max;
+        Capacity.Value = TotalCapacity;
         onCapacityChanged?.Invoke();
         if (_recorder.Capacity < max) _recorder.Capacity = max;
     }

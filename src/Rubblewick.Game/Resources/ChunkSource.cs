@@ -11,4 +11,6 @@ public enum ChunkSource
     Explosion,
     /// <summary>Rebuilt from the baked layer of a pile: a chunk already counted when it was made.</summary>
     Debake,
+    /// <summary>Laid back on its block from the level's snapshot: counted when it was first thrown.</summary>
+    Snapshot,
 }

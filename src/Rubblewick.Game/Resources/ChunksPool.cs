@@ -36,6 +36,33 @@ public class ChunksPool : Behaviour
         return Instantiate(template, pos, rot, parent);
     }
 
+    /// <summary>
+    /// Fills the stack of <paramref name="resId"/> up to <paramref name="count"/> chunks (at most
+    /// <see cref="size"/>) at level start, so grinding takes every chunk from the pool and creates none.
+    /// </summary>
+    public void Prewarm(Chunk template, int resId, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int want = Math.Min(count, size);
+        Stack<Chunk> stack = StackOf(resId);
+        for (int i = stack.Count; i < want; i++)
+        {
+            Chunk chunk = Instantiate(template, transform.position, Quaternion.Identity, transform);
+            chunk.resourceId = resId;
+            PutAndInactivate(chunk);
+        }
+    }
+
+    private Stack<Chunk> StackOf(int resId)
+    {
+        if (!_chunks.TryGetValue(resId, out Stack<Chunk>? stack))
+        {
+            stack = new Stack<Chunk>(size + 2);
+            _chunks.Add(resId, stack);
+        }
+        return stack;
+    }
+
     public void PutAndInactivate(Chunk chunk)
     {
         chunk.Taken();
@@ -43,11 +70,7 @@ public class ChunksPool : Behaviour
         chunk.transform.SetParent(transform, true);
         chunk.UnTakeable();
         chunk.gameObject.SetActive(false);
-        if (!_chunks.TryGetValue(chunk.resourceId, out Stack<Chunk>? stack))
-        {
-            stack = new Stack<Chunk>();
-            _chunks.Add(chunk.resourceId, stack);
-        }
+        Stack<Chunk> stack = StackOf(chunk.resourceId);
         stack.Push(chunk);
         if (stack.Count > size + 1)
         {

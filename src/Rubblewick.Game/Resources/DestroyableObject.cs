@@ -48,7 +48,7 @@ public class DestroyableObject : Behaviour
             if (ps.rateOverTime <= 0f) ps.Emit(BurstCount); // a burst rather than a stream
             Destroy(ps.gameObject, ps.startLifetime + 1f);
         }
-        FindObjectOfType<AudioEffects>()?.PropDestroy();
+        services.Require<AudioEffects>().PropDestroy();
         Destroy(gameObject);
     }
 

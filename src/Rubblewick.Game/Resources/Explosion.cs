@@ -32,13 +32,13 @@ public class Explosion : Behaviour
     {
         if (_exploded) return;
         _exploded = true;
-        FindObjectOfType<AudioEffects>()?.PlayExplosion();
+        services.Require<AudioEffects>().PlayExplosion();
 
         Vector3 centre = transform.position;
         RaycastHit[] hits = PhysicsWorld.SphereCastAll(centre + new Vector3(0, 10, 0), radius, -Vector3.UnitY, 20f,
             1 << GameLayers.BigResource, QueryTriggerInteraction.Collide);
         ChunkFactory factory = services.Require<ChunkFactory>();
-        BoosterGenerator? boosters = FindObjectOfType<BoosterGenerator>();
+        BoosterGenerator boosters = services.Require<BoosterGenerator>();
         bool reported = false;
         foreach (RaycastHit hit in hits)
         {
@@ -60,7 +60,7 @@ public class Explosion : Behaviour
                 Chunk chunk = factory.Create(template, block.resourceId, at, yaw, block.transform, ChunkSource.Explosion);
                 if (i == reporter && !reported)
                 {
-                    boosters?.OnChunkCreatedOnLevel(at, centre, Mathf.SafeNormalize(at - centre), true);
+                    boosters.OnChunkCreatedOnLevel(at, centre, Mathf.SafeNormalize(at - centre), true);
                     reported = true;
                     ReportedAt = at;
                 }

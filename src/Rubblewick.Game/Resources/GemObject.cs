@@ -26,11 +26,11 @@ public class GemObject : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!gameObject.activeSelf || other.GetComponent<Grinder>() == null) return;
-        FindObjectOfType<AudioEffects>()?.GotThing();
+        services.Require<AudioEffects>().GotThing();
         Vector3 at = model != null ? model.position : transform.position;
         Camera? cam = Camera.main;
         Vector3 screen = cam != null ? cam.WorldToScreenPoint(at) : at;
-        FindObjectOfType<MainPanel>()?.AddGemsWithX2AndMove(gems, screen, null, FromPrefix);
+        services.Require<MainPanel>().AddGemsWithX2AndMove(gems, screen, null, FromPrefix);
         gameObject.SetActive(false);
     }
 }

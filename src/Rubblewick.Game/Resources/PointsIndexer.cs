@@ -174,6 +174,13 @@ public class PointsIndexer : Behaviour
         return sum;
     }
 
+    /// <summary>Appends every live point, bucket by bucket.</summary>
+    internal void CopyLivePoints(List<Vector3> into)
+    {
+        foreach (KeyValuePair<PointCell, List<Vector3>> kv in _squares)
+            into.AddRange(CollectionsMarshal.AsSpan(kv.Value)[.._squaresPointsCount[kv.Key]]);
+    }
+
     /// <summary>Brings every removed point back (swap-with-last keeps them past the live count). Benchmarks only.</summary>
     internal void RestoreAll()
     {

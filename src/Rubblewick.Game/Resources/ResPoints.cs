@@ -46,14 +46,78 @@ public class ResPoints : Behaviour
             AddCell(cell, c, cellSize);
             foreach (Vector3 p in cell)
             {
-                int x = (int)MathF.Floor(width / size.X * (p.X - origin.X));
-                int y = (int)MathF.Floor(height / size.Z * (p.Z - origin.Z));
+                (int x, int y) = TexelOf(p, width, height, origin, size);
                 if (heightMap.IsNotGrindedPixel(pixels, x, y)) points.Add(p);
             }
         }
         SetPointsPerChunk(chunksPerCube);
         index.Init(points);
     }
+
+    /// <summary>The texel a lattice point is read from when points are rebuilt from a height map.</summary>
+    public static (int x, int y) TexelOf(Vector3 p, int width, int height, Vector3 origin, Vector3 size)
+        => ((int)MathF.Floor(width / size.X * (p.X - origin.X)), (int)MathF.Floor(height / size.Z * (p.Z - origin.Z)));
+
+    /// <summary>
+    /// Makes the map and the points tell the same story at every lattice texel, so points rebuilt
+    /// from the map are exactly the points left: the drum's reach and its stamp differ by a few
+    /// texels at a trench's edge, and the stamp's corners reach past the drum. A texel under
+    /// points that are all gone is lowered to just below the ground line; a point left over a
+    /// texel that is ground is dropped. Returns the points dropped. The map's pixels are changed
+    /// in place (RGBA8, bottom row first, <paramref name="width"/> × <paramref name="height"/>).
+    /// </summary>
+    public int AlignWithHeightMap(IReadOnlyList<Vector3> cellCentres, float cellSize, byte[] pixels, int width, int height,
+        Vector3 origin, Vector3 size, ResHeightMap heightMap)
+    {
+        PointsIndexer index = Indexer;
+        if (!index.IsBuilt) return 0;
+        var live = new Dictionary<(long, long), int>();
+        var buffer = new List<Vector3>();
+        index.CopyLivePoints(buffer);
+        foreach (Vector3 p in buffer) live[Key(p)] = live.GetValueOrDefault(Key(p)) + 1;
+
+        // Per texel: lattice points still there, and the lattice points themselves.
+        var texels = new Dictionary<(int, int), (int live, int gone)>();
+        var lattice = new List<Vector3>(cellCentres.Count * N * N);
+        foreach (Vector3 c in cellCentres) AddCell(lattice, c, cellSize);
+        var isLive = new bool[lattice.Count];
+        var texelOf = new (int x, int y)[lattice.Count];
+        for (int i = 0; i < lattice.Count; i++)
+        {
+            (long, long) key = Key(lattice[i]);
+            int left = live.GetValueOrDefault(key);
+            isLive[i] = left > 0;
+            if (left > 0) live[key] = left - 1;
+            (int x, int y) t = texelOf[i] = Clamp(TexelOf(lattice[i], width, height, origin, size), width, height);
+            (int l, int g) = texels.GetValueOrDefault(t);
+            texels[t] = isLive[i] ? (l + 1, g) : (l, g + 1);
+        }
+
+        var drop = new List<Vector3>();
+        for (int i = 0; i < lattice.Count; i++)
+        {
+            (int x, int y) t = texelOf[i];
+            if (!heightMap.IsNotGrindedPixel(pixels, t.x, t.y))
+            {
+                if (isLive[i]) drop.Add(lattice[i]);
+            }
+            else if (texels[t].live == 0)
+            {
+                int at = (t.x + t.y * width) * 4;
+                pixels[at] = Math.Min(pixels[at], GroundLineRed);
+            }
+        }
+        float s = cellSize / (N - 1);
+        return drop.Count > 0 ? index.RemoveByList(drop, s * 0.1f).Count : 0;
+    }
+
+    /// <summary>The highest red that still reads as ground off (0.7 of 255, rounded down).</summary>
+    public const byte GroundLineRed = 178;
+
+    private static (long, long) Key(Vector3 p) => ((long)MathF.Round(p.X * 1000f), (long)MathF.Round(p.Z * 1000f));
+
+    private static (int x, int y) Clamp((int x, int y) t, int width, int height)
+        => (Math.Clamp(t.x, 0, width - 1), Math.Clamp(t.y, 0, height - 1));
 
     /// <summary>Removes the points in reach; returns the fraction of chunks they make and the shared buffer.</summary>
     public (float chunks, List<Vector3> points, int count) GrindChunks(IReadOnlyList<Vector3> positions, float size, bool explosion)

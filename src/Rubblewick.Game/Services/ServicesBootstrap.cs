@@ -10,7 +10,10 @@ public static class ServicesBootstrap
         // The bridge first: the advert service talks to the plug-in as soon as it exists.
         _ = NativeServiceBridge.Instance;
         _ = MarrowfenAdManagers.Instance;
-        if (EngineObject.FindObjectOfType<Ads>() == null) _ = new GameObject(nameof(Ads)).AddComponent<Ads>();
+        ServiceRegistry services = EngineObject.services;
+        if (!services.Contains<Ads>()) services.Register(new GameObject(nameof(Ads)).AddComponent<Ads>());
+        // The overlay outlives scene loads (a reload must not stack a second one), so it is not in the
+        // new scene's registry: the one scene search left in the running game.
         if (EngineObject.FindObjectOfType<SimulatedVideoOverlay>(includeInactive: true) == null) SimulatedVideoOverlay.CreateIfWindowed();
     }
 }

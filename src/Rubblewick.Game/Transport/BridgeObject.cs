@@ -8,4 +8,7 @@ public class BridgeObject : Behaviour
     public bool build;
 
     public void StopAllAnimation() { }
+
+    /// <summary>The finished state without animation (a level restored with this bridge built).</summary>
+    public void SetAsReady() => build = true;
 }

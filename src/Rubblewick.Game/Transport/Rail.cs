@@ -24,4 +24,7 @@ public class Rail : Behaviour
 
     /// <summary>The bought flag of every cart point, in child order.</summary>
     public List<bool> GetCartPointsBought() => new();
+
+    /// <summary>Marks the cart points whose flag is true (child order) as bought, as a snapshot recorded them.</summary>
+    public void SetCartPointsBought(IReadOnlyList<bool> bought) { }
 }

@@ -28,9 +28,9 @@ public class CameraControllingZone : Behaviour
 
     protected override void Start()
     {
-        _control = FindObjectOfType<Control>();
-        _vehicle = FindObjectOfType<Vehicle>();
-        _guide = FindObjectOfType<Guide>(true);
+        _control = services.Require<Control>();
+        _vehicle = services.Require<Vehicle>();
+        _guide = services.Require<Guide>();
         if (uiPanel != null) uiPanel.onBeforeHide += OnPanelHiding;
         OnStart();
     }
@@ -45,7 +45,7 @@ public class CameraControllingZone : Behaviour
     {
         get
         {
-            if (!IsAlive(levelProgress)) levelProgress = FindObjectOfType<Level.LevelProgress>();
+            if (!IsAlive(levelProgress)) levelProgress = services.Require<Level.LevelProgress>();
             return levelProgress;
         }
     }
@@ -86,7 +86,7 @@ public class CameraControllingZone : Behaviour
             ShowPanel();
         }
         ProgressBar?.Outro();
-        if (buildingType == Building.BuildingType.upgrade_zone) _guide?.OnUpgradeZone();
+        if (buildingType == Building.BuildingType.upgrade_zone) (_guide ??= services.Require<Guide>()).OnUpgradeZone();
     }
 
     private void OnPanelHiding()

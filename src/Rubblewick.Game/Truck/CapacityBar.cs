@@ -15,6 +15,10 @@ public class CapacityBar : Behaviour
     public Text? fullText;
     public Image? icon;
     public Color cappedColor = new(1f, 0.3f, 0.25f, 1f);
+    /// <summary>The colour of the full notice; it fades out from this one.</summary>
+    public Color fullColor = Color.white;
+    /// <summary>How long the full notice stays up at full size before it fades.</summary>
+    public float fullHold = 1.2f;
     public GameObject? normalCapacityBar;
     public GameObject? infiniteCapacityBar;
     public Image? fill;
@@ -40,6 +44,13 @@ public class CapacityBar : Behaviour
         fullText?.gameObject.SetActive(false);
         SetView(false);
     }
+
+    /// <summary>Shows <paramref name="capacity"/> as the bar's maximum from now on (and at once).</summary>
+    public void Follow(ObservableValue<int> capacity) => capacity.Subscribe(OnCapacity);
+
+    public void Unfollow(ObservableValue<int> capacity) => capacity.Unsubscribe(OnCapacity);
+
+    private void OnCapacity(int max) => maxCapacity = max;
 
     public void SetChunksCount(int n)
     {
@@ -116,11 +127,12 @@ public class CapacityBar : Behaviour
         label.TweenKill();
         label.gameObject.SetActive(true);
         label.transform.localScale = Vector3.Zero;
-        label.color = Color.white;
+        label.color = fullColor;
         Tween.Sequence()
-            .Append(label.transform.TweenScale(1.3f, 0.5f))
+            .Append(label.transform.TweenScale(1.3f, 0.35f))
             .Append(label.transform.TweenScale(1f, 0.2f))
-            .Append(Tween.To(label, l => l.color, (l, c) => l.color = c, new Color(1f, 1f, 1f, 0f), 0.2f))
+            .AppendInterval(fullHold)
+            .Append(Tween.To(label, l => l.color, (l, c) => l.color = c, fullColor.WithAlpha(0f), 0.3f))
             .AppendCallback(() => label.gameObject.SetActive(false));
     }
 

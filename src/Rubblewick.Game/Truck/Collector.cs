@@ -57,6 +57,8 @@ public class Collector : Behaviour
     public bool WarningRaised => _warningCapacity;
     public bool FullShown => _fullPulse;
 
+    private AudioEffects Audio => _audio ??= services.Require<AudioEffects>();
+
     protected override void Awake()
     {
         if (capacityWarning != null) capacityWarning.gameObject.SetActive(false);
@@ -64,19 +66,20 @@ public class Collector : Behaviour
 
     protected override void Start()
     {
-        _audio = FindObjectOfType<AudioEffects>();
-        if (capacityBar == null)
+        _audio = services.Require<AudioEffects>();
+        if (chunkHolder != null)
         {
-            MainPanel? main = FindObjectOfType<MainPanel>(true);
-            capacityBar = main?.capacityBar;
+            chunkHolder.onCapacityChanged += Upgraded;
+            capacityBar?.Follow(chunkHolder.Capacity);
         }
-        if (chunkHolder != null) chunkHolder.onCapacityChanged += Upgraded;
         CapacityChanged();
     }
 
     protected override void OnDestroy()
     {
-        if (chunkHolder != null) chunkHolder.onCapacityChanged -= Upgraded;
+        if (chunkHolder == null) return;
+        chunkHolder.onCapacityChanged -= Upgraded;
+        capacityBar?.Unfollow(chunkHolder.Capacity);
     }
 
     private void Upgraded()
@@ -87,11 +90,6 @@ public class Collector : Behaviour
 
     public void CapacityChanged()
     {
-        if (capacityBar != null)
-        {
-            capacityBar.maxCapacity = TotalCapacity;
-            capacityBar.UpdateValue();
-        }
         CalculateWarningCube(TotalCapacity);
         CheckCapacity();
     }
@@ -123,7 +121,7 @@ public class Collector : Behaviour
 
     private void OnCollected(Chunk chunk)
     {
-        if (Time.frameCount % 6 == 0) _audio?.ChunkCollected();
+        if (Time.frameCount % 6 == 0) Audio.ChunkCollected();
         _animatedCounter--;
         chunkHolder?.AddChunk(chunk);
         if (capacityBar != null) capacityBar.SetChunksCount(Count);

@@ -46,7 +46,7 @@ public class FollowingCamera : Behaviour
         }
         transform.SetParent(null, true);
         _startRot = transform.rotation;
-        petManager ??= FindObjectOfType<PetManager>();
+        petManager ??= services.Find<PetManager>(); // optional until pets are built
     }
 
     protected override void LateUpdate()

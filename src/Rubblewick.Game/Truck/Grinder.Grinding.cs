@@ -18,10 +18,13 @@ public partial class Grinder
 
     private ChunkFactory Factory => _factory ??= services.Require<ChunkFactory>();
 
+    private AudioEffects Audio => _audio ??= services.Require<AudioEffects>();
+    private Progression.Boosters.BoosterGenerator Boosters => boosterGenerator ??= services.Require<Progression.Boosters.BoosterGenerator>();
+
     private Resource? ResourceOf(BigResource2 block)
     {
-        _resourceData ??= FindObjectOfType<ResourceData>(true);
-        if (_resourceData == null || _resourceData.resourcePrefabs.Count == 0) return null;
+        _resourceData ??= services.Require<ResourceData>();
+        if (_resourceData.resourcePrefabs.Count == 0) return null;
         return _resourceData.GetResourceById(block.resourceId);
     }
 
@@ -59,7 +62,7 @@ public partial class Grinder
         int dog = petManager != null ? petManager.GetDogBonus() : 0;
         int mole = petManager != null ? petManager.GetMoleBonus() : 0;
         Slowdown = ComputeSlowdown(Slowdown, BlockHardness(block), DPS, dog, mole);
-        _audio?.SetGrindPitch(Mathf.Lerp(0.1f, 1f, Slowdown));
+        Audio.SetGrindPitch(Mathf.Lerp(0.1f, 1f, Slowdown));
         if (!CanGrind) return;
 
         var (chunks, points, count) = block.GrindChunks(_grindPositions, bigResRadius, false);
@@ -76,15 +79,12 @@ public partial class Grinder
                     sparks.MoveTo(anyPos);
                     sparks.Emit(RandomSource.Range(5, 25));
                 }
-            boosterGenerator?.OnHardResource(InstanceId(block));
+            Boosters.OnHardResource(InstanceId(block));
         }
 
-        if (_audio != null)
-        {
-            float progress = spikes?.spinUpgrade?.Progress ?? 0f;
-            Chunk.Type type = res?.collectPrefab != null ? res.collectPrefab.type : Chunk.Type.block;
-            _audio.Grind(progress, type);
-        }
+        float progress = spikes?.spinUpgrade?.Progress ?? 0f;
+        Chunk.Type type = res?.collectPrefab != null ? res.collectPrefab.type : Chunk.Type.block;
+        Audio.Grind(progress, type);
 
         if (spikes != null)
         {
@@ -145,7 +145,7 @@ public partial class Grinder
                 extraDelay = _boostMagnet ? 0f : 0.7f;
             }
             chunk.Throw(direction, force, extraDelay);
-            boosterGenerator?.OnChunkCreatedOnLevel(points[c], transform.position, transform.forward, false);
+            Boosters.OnChunkCreatedOnLevel(points[c], transform.position, transform.forward, false);
             ChunkCreated?.Invoke();
         }
         ChunkSpawnCounter += n;

@@ -112,10 +112,11 @@ public partial class Grinder : Behaviour
 
     protected override void Start()
     {
-        _audio = FindObjectOfType<AudioEffects>();
+        _audio = services.Require<AudioEffects>();
         if (spikes != null) _spikesStartPos = spikes.transform.localPosition;
-        petManager ??= FindObjectOfType<PetManager>();
-        boosterGenerator ??= FindObjectOfType<BoosterGenerator>();
+        // Pets come with their own issue; a truck without them grinds without their bonuses.
+        petManager ??= services.Find<PetManager>();
+        boosterGenerator ??= services.Require<BoosterGenerator>();
     }
 
     protected override void FixedUpdate()
@@ -150,7 +151,7 @@ public partial class Grinder : Behaviour
         if (block != null)
         {
             float test = MathF.Min(Slowdown, 1f - 0.01f * Math.Clamp(HardnessOf(block) - DPS, 0f, SlowdownCap));
-            if (test < HardSlowdown) boosterGenerator?.OnHardResource(InstanceId(block));
+            if (test < HardSlowdown) Boosters.OnHardResource(InstanceId(block));
         }
     }
 
@@ -163,7 +164,7 @@ public partial class Grinder : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         BigResource2? block = BlockOf(other);
-        if (block != null) boosterGenerator?.OnLeaveResource(InstanceId(block));
+        if (block != null) Boosters.OnLeaveResource(InstanceId(block));
     }
 
     private static BigResource2? BlockOf(Collider c)
@@ -288,10 +289,8 @@ public partial class Grinder : Behaviour
 
     public void TouchedBooster(Booster booster)
     {
-        var hud = FindObjectOfType<UI.Hud>();
-        if (hud != null && hud.IsAnyPanelOnLevelActive) return;
-        var timing = FindObjectOfType<BoostersTimingController>();
-        if (timing != null) booster.OnGrinderTouch(timing);
+        if (services.Require<UI.Hud>().IsAnyPanelOnLevelActive) return;
+        booster.OnGrinderTouch(services.Require<BoostersTimingController>());
     }
 
     public void ExitBooster(Booster booster) { }

@@ -58,15 +58,17 @@ public class SellZone : Behaviour
 
     protected override void Start()
     {
-        hud ??= FindObjectOfType<Hud>(true);
-        _pool = GetComponent<IncomeTextPool>() ?? FindObjectOfType<IncomeTextPool>(true);
-        _incomeBooster = FindObjectOfType<BoosterIncome>(true);
+        hud ??= services.Require<Hud>();
+        _pool = GetComponent<IncomeTextPool>() ?? services.Require<IncomeTextPool>();
+        _incomeBooster = services.Require<BoosterIncome>();
         _factory = services.Require<ChunkFactory>();
-        _guide = FindObjectOfType<Guide>(true);
-        vehicle ??= FindObjectOfType<Vehicle>();
+        _guide = services.Require<Guide>();
     }
 
     private ChunkFactory Factory => _factory ??= services.Require<ChunkFactory>();
+
+    private BoosterIncome IncomeBooster => _incomeBooster ??= services.Require<BoosterIncome>();
+    private Guide GuideHooks => _guide ??= services.Require<Guide>();
 
     private MainPanel? Main => hud != null ? hud.main : null;
 
@@ -74,8 +76,8 @@ public class SellZone : Behaviour
     {
         Grinder? grinder = other.GetComponent<Grinder>();
         if (grinder == null || _collecting != null || grinder.collector == null || grinder.collector.Count < 1) return;
-        _guide?.OnSellChunkStarted();
-        _collecting = StartCoroutine(Collect(grinder.collector, () => _guide?.OnSoldChunk()));
+        GuideHooks.OnSellChunkStarted();
+        _collecting = StartCoroutine(Collect(grinder.collector, () => GuideHooks.OnSoldChunk()));
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -198,7 +200,7 @@ public class SellZone : Behaviour
     /// <summary>Credits one sale; shows a label with the income since the last one on every 5th frame.</summary>
     public void Income(int price, bool setMoneyText)
     {
-        if (_incomeBooster != null && _incomeBooster.Active) _bonusSum += price;
+        if (IncomeBooster.Active) _bonusSum += price;
         Main?.AddMoney(price, setMoneyText);
         _incomeSum += price;
         if (Time.frameCount % 5 != 0) return;

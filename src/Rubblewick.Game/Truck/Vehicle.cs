@@ -66,7 +66,7 @@ public class Vehicle : Behaviour
 
     protected override void Start()
     {
-        _audio = FindObjectOfType<AudioEffects>();
+        _audio = services.Require<AudioEffects>();
         if (fumeParticles != null)
         {
             _fumesStartColor1 = fumeParticles.startColorMax;
@@ -95,19 +95,21 @@ public class Vehicle : Behaviour
     }
 
     // The backpack's warnings feed the booster drops; a full backpack tells the guide to point at the ship.
-    private void ForwardWarning() => FindObjectOfType<Progression.Boosters.BoosterGenerator>()?.OnWarningCapacity();
-    private void ForwardStopWarning() => FindObjectOfType<Progression.Boosters.BoosterGenerator>()?.OnStopWarningCapacity();
-    private void ForwardFull() => FindObjectOfType<UI.Guide>(true)?.OnVehicleFull();
+    private void ForwardWarning() => services.Require<Progression.Boosters.BoosterGenerator>().OnWarningCapacity();
+    private void ForwardStopWarning() => services.Require<Progression.Boosters.BoosterGenerator>().OnStopWarningCapacity();
+    private void ForwardFull() => services.Require<UI.Guide>().OnVehicleFull();
+
+    private AudioEffects Audio => _audio ??= services.Require<AudioEffects>();
 
     /// <summary>One frame of driving towards <paramref name="dir"/> (y = 0, length up to 1).</summary>
     public void Move(Vector3 dir)
     {
         if (dir == Vector3.Zero)
         {
-            _audio?.VehicleIdle();
+            Audio.VehicleIdle();
             return;
         }
-        _audio?.VehicleMove();
+        Audio.VehicleMove();
 
         float dt = Time.deltaTime;
         Vector3 current = transform.forward;

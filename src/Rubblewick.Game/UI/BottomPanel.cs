@@ -37,7 +37,6 @@ public class BottomPanel : UIPanel
         {
             blendableMoveY = -300f;
         }
-        _hud = FindObjectOfType<Hud>(true);
     }
 
     public override void Show()
@@ -46,8 +45,7 @@ public class BottomPanel : UIPanel
         _hiding = false;
         onShown?.Invoke();
         gameObject.SetActive(true);
-        _hud ??= FindObjectOfType<Hud>(true);
-        _hud?.ShowBottomPanel(this);
+        (_hud ??= services.Require<Hud>()).ShowBottomPanel(this);
         if (_rectTransform == null) { onAfterShow?.Invoke(); return; }
         _rectTransform.anchoredPosition = _startPos + new Vector2(0f, blendableMoveY);
         RectTransform rt = _rectTransform;

@@ -48,15 +48,12 @@ public class MainPanel : UIPanel
     public RectTransform? coinsPrefab;
 
     private AudioEffects? _audioEffects;
-    private Hud? _hud;
     private Wallet? _wallet;
     private bool _started;
     private bool _moneyDirty;
 
     protected override void Start()
     {
-        _audioEffects = FindObjectOfType<AudioEffects>(true);
-        _hud = FindObjectOfType<Hud>(true);
         SetStarsIfNeed();
         // The store may have been changed after the scene was built (developer commands, a reset, the star count).
         Wallet.Reload();
@@ -65,7 +62,7 @@ public class MainPanel : UIPanel
             Wallet.AddMoney(Data.InVehicleMoney);
             Data.InVehicleMoney = 0;
         }
-        _audioEffects?.Mute(!Data.Sound);
+        Audio.Mute(!Data.Sound);
         Wallet.Money.Subscribe(OnMoneyChanged, runNow: false);
         Wallet.Gems.Subscribe(OnGemsChanged);
         SetMoneyText();
@@ -99,7 +96,7 @@ public class MainPanel : UIPanel
     /// <summary>The balances this panel shows and changes.</summary>
     public Wallet Wallet => _wallet ??= services.Require<Wallet>();
 
-    private AudioEffects? Audio => _audioEffects ??= FindObjectOfType<AudioEffects>(true);
+    private AudioEffects Audio => _audioEffects ??= services.Require<AudioEffects>();
 
     /// <summary>Credits a sale or a gift; <paramref name="setText"/> shows the new balance at once instead of at the end of the frame.</summary>
     public void AddMoney(int count, bool setText)
@@ -107,12 +104,12 @@ public class MainPanel : UIPanel
         Wallet.AddMoney(count);
         if (setText) SetMoneyText();
         Data.TempLevelScore = Rubblewick.Game.Services.Wallet.Sum(Data.TempLevelScore, count);
-        if (Time.frameCount % 5 == 0) Audio?.Income();
+        if (Time.frameCount % 5 == 0) Audio.Income();
     }
 
     public void SpendMoney(int count)
     {
-        Audio?.Income();
+        Audio.Income();
         Wallet.SpendMoney(count);
         SetMoneyText();
     }
@@ -131,12 +128,12 @@ public class MainPanel : UIPanel
     public void AddGems(int count)
     {
         Wallet.AddGems(count);
-        Audio?.Income();
+        Audio.Income();
     }
 
     public void SpendGems(int count)
     {
-        Audio?.Income();
+        Audio.Income();
         Wallet.SpendGems(count);
     }
 
@@ -284,7 +281,7 @@ public class MainPanel : UIPanel
 
     public void ToggleSettings()
     {
-        Audio?.Click();
+        Audio.Click();
         if (settingsPanel == null) return;
         if (settingsPanel.gameObject.activeSelf) settingsPanel.Hide();
         else settingsPanel.Show();
@@ -292,7 +289,7 @@ public class MainPanel : UIPanel
 
     public void ShowShop()
     {
-        Audio?.Click();
+        Audio.Click();
         // Visited means the player saw a shop: a button without one behind it records nothing.
         if (shop == null) return;
         Data.ShopVisited = true;

@@ -11,6 +11,8 @@ internal sealed class GpuShader
     public string Name { get; }
     public Rl.Shader Shader { get; }
     public bool Instanced { get; }
+    /// <summary>The instanced variant reads a colour packed into each instance matrix's bottom row.</summary>
+    public bool InstanceColors { get; init; }
     public readonly int LocSunDirection, LocSunColor, LocAmbientSky, LocAmbientEquator, LocAmbientGround,
         LocFogColor, LocFogDensity, LocCameraPosition, LocTime, LocMainTexST;
 

@@ -36,7 +36,8 @@ internal sealed unsafe class LabelDrawer
             if (sp.Z <= cam.nearClipPlane) continue;
             float px = cam.orthographic ? t.characterSize / (2f * cam.orthographicSize) * height : t.characterSize / (2f * halfTan * sp.Z) * height;
             if (px < 4f) continue;
-            px = MathF.Min(px, height * 0.25f);
+            // Big enough to read, never a wall of text on a close or narrow view (and the font stays sharp).
+            px = MathF.Min(px, Math.Min(width, height) * 0.075f);
             fixed (byte* utf8 = Utf8(t.text))
                 DrawLabel((sbyte*)utf8, t, sp, px, height);
         }
@@ -49,9 +50,11 @@ internal sealed unsafe class LabelDrawer
         var (r, g, b, a) = t.color.ToBytes();
         if (t.outline)
         {
-            float o = MathF.Max(1f, px / 16f);
-            var dark = new Rl.Color((byte)30, (byte)30, (byte)40, (byte)(a * 0.8f));
-            foreach (Vector2 d in stackalloc[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o), new Vector2(o, o) })
+            // A heavy outline all round plus a drop: the labels float over sand, grass and sea.
+            float o = MathF.Max(1.5f, px / 14f);
+            var dark = new Rl.Color((byte)43, (byte)35, (byte)64, (byte)(a * 0.9f));
+            foreach (Vector2 d in stackalloc[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o),
+                         new Vector2(-o, -o), new Vector2(o, -o), new Vector2(-o, o), new Vector2(o, o), new Vector2(0, 2f * o) })
                 Rl.Raylib.DrawTextEx(_font, text, pos + d, px, px * 0.05f, dark);
         }
         Rl.Raylib.DrawTextEx(_font, text, pos, px, px * 0.05f, new Rl.Color(r, g, b, a));

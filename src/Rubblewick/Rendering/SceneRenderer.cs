@@ -11,7 +11,8 @@ namespace Rubblewick.Rendering;
 /// Draws the scene's mesh renderers, particles and labels for a camera.
 /// The camera's matrices map the engine's left-handed world straight to clip space (no mirroring),
 /// so clockwise front faces stay clockwise on screen: GL's counter-clockwise "front" is culled.
-/// Renderers that share mesh and material (and carry no property block) are drawn instanced.
+/// Renderers that share mesh and material (and carry no property block but a colour) are drawn
+/// instanced; the engine's batcher sorts them, this class only draws.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,40 +25,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private Rl.Material _material;
 
-    private sealed class Batch
-    {
-        public Material Material = null!;
-        public Rl.Mesh Chunk;
-        public readonly List<Matrix4x4> Transforms = [];
-        public Matrix4x4[] Buffer = new Matrix4x4[16];
-    }
-
-    private readonly struct BatchKey(Material material, uint vao) : IEquatable<BatchKey>
-    {
-        public readonly Material Material = material;
-        public readonly uint Vao = vao;
-        public bool Equals(BatchKey o) => ReferenceEquals(Material, o.Material) && Vao == o.Vao;
-        public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), Vao);
-    }
-
     private struct Single
     {
         public Material Material;
         public Rl.Mesh Chunk;
         public Matrix4x4 Model;
         public MaterialPropertyBlock? Block;
-        public float Distance;
+        public EColor? Tint;
     }
 
-    private readonly Dictionary<BatchKey, Batch> _batches = [];
-    private readonly List<Batch> _activeBatches = [];
-    private readonly List<Single> _singles = [];
-    private readonly List<Single> _transparent = [];
+    private readonly InstanceBatcher _batcher = new();
+    private readonly List<InstanceBatch> _activeBatches = [];
+    private readonly List<RendererDraw> _singles = [];
+    private readonly List<RendererDraw> _transparent = [];
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private readonly Vector4[] _planes = new Vector4[6];
     private int _frame;
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
     public int DrawnRenderers { get; private set; }
     public double CollectMs { get; private set; }
 
@@ -67,12 +53,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Rl.Raylib.LoadMaterialDefault();
     }
 
+    private int _cullingMask = -1;
+
     public void Draw(Camera cam, int width, int height)
     {
+        _cullingMask = cam.cullingMask;
         _frame++;
         _meshes.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
         DrawCalls = 0;
+        Triangles = 0;
         DrawnRenderers = 0;
 
         float aspect = (float)width / Math.Max(1, height);
@@ -93,21 +83,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetGlobals(camPos);
 
         // Queue order (stable): big late surfaces such as the sea (queue 2450) lose their hidden pixels to the depth test.
-        _activeBatches.Sort(static (a, b) => a.Material.renderQueue.CompareTo(b.Material.renderQueue));
-        _singles.Sort(static (a, b) => a.Material.renderQueue.CompareTo(b.Material.renderQueue));
+        _activeBatches.Sort(static (a, b) => a.material.renderQueue.CompareTo(b.material.renderQueue));
+        _singles.Sort(static (a, b) => a.material.renderQueue.CompareTo(b.material.renderQueue));
         int bi = 0, si = 0;
         while (bi < _activeBatches.Count || si < _singles.Count)
         {
-            bool batchNext = si >= _singles.Count || (bi < _activeBatches.Count && _activeBatches[bi].Material.renderQueue <= _singles[si].Material.renderQueue);
+            bool batchNext = si >= _singles.Count || (bi < _activeBatches.Count && _activeBatches[bi].material.renderQueue <= _singles[si].material.renderQueue);
             if (batchNext) DrawBatch(_activeBatches[bi++]);
-            else DrawSingle(_singles[si++]);
+            else DrawRenderer(_singles[si++]);
         }
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(static (a, b) => b.distanceSq.CompareTo(a.distanceSq));
             Rl.Rlgl.DisableDepthMask();
-            foreach (Single s in _transparent) DrawSingle(s);
+            foreach (RendererDraw d in _transparent) DrawRenderer(d);
             Rl.Rlgl.EnableDepthMask();
         }
 
@@ -122,87 +112,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Vector3 camPos)
     {
-        foreach (Batch b in _activeBatches) b.Transforms.Clear();
+        _batcher.Collect(RenderRegistry.meshRenderers, _planes, camPos, _cullingMask);
+        DrawnRenderers = _batcher.visibleRenderers;
         _activeBatches.Clear();
         _singles.Clear();
         _transparent.Clear();
-
-        IReadOnlyList<MeshRenderer> renderers = RenderRegistry.meshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            if (!r.isVisible || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
-            Mesh? mesh = r.filter?.sharedMesh;
-            if (mesh == null) continue;
-            Matrix4x4 model = r.transform.localToWorldMatrix;
-            Bounds wb = mesh.bounds.Transformed(model);
-            if (!Visible(wb)) continue;
-            GpuMesh? gpu = _meshes.Get(mesh, _frame);
-            if (gpu == null) continue;
-            ReadOnlySpan<Material?> mats = r.GetMaterialSpan();
-            if (mats.Length == 0) continue;
-            DrawnRenderers++;
-            MaterialPropertyBlock? block = r.HasPropertyBlock() ? r.propertyBlock : null;
-            for (int s = 0; s < gpu.SubMeshes.Length; s++)
-            {
-                Material? mat = mats[Math.Min(s, mats.Length - 1)];
-                if (mat == null) continue;
-                foreach (Rl.Mesh chunk in gpu.SubMeshes[s])
-                {
-                    if (mat.renderQueue >= 3000)
-                    {
-                        _transparent.Add(new Single { Material = mat, Chunk = chunk, Model = model, Block = block, Distance = Vector3.DistanceSquared(wb.center, camPos) });
-                        continue;
-                    }
-                    if (block != null) { _singles.Add(new Single { Material = mat, Chunk = chunk, Model = model, Block = block }); continue; }
-                    var key = new BatchKey(mat, chunk.VaoId);
-                    if (!_batches.TryGetValue(key, out Batch? batch))
-                    {
-                        batch = new Batch { Material = mat, Chunk = chunk };
-                        _batches[key] = batch;
-                    }
-                    batch.Chunk = chunk;
-                    if (batch.Transforms.Count == 0) _activeBatches.Add(batch);
-                    batch.Transforms.Add(model);
-                }
-            }
-        }
-        if (_batches.Count > 4096 && _activeBatches.Count < _batches.Count / 4)
-        {
-            // Drop batches of meshes and materials that went away.
-            var keep = new HashSet<Batch>(_activeBatches);
-            foreach (var k in _batches.Where(kv => !keep.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _batches.Remove(k);
-        }
+        // Stable sorts below need lists of their own; the batcher's keep first-seen order.
+        for (int i = 0; i < _batcher.batches.Count; i++) _activeBatches.Add(_batcher.batches[i]);
+        for (int i = 0; i < _batcher.singles.Count; i++) _singles.Add(_batcher.singles[i]);
+        for (int i = 0; i < _batcher.transparent.Count; i++) _transparent.Add(_batcher.transparent[i]);
     }
 
-    private void DrawBatch(Batch b)
+    private void DrawRenderer(in RendererDraw d)
     {
-        var (plain, instanced) = _shaders.Get(b.Material.shader.name);
-        int n = b.Transforms.Count;
-        if (instanced == null || n < InstancingThreshold)
+        GpuMesh? gpu = _meshes.Get(d.mesh, _frame);
+        if (gpu == null || d.subMesh >= gpu.SubMeshes.Length) return;
+        foreach (Rl.Mesh chunk in gpu.SubMeshes[d.subMesh])
+            DrawSingle(new Single { Material = d.material, Chunk = chunk, Model = d.model, Block = d.block });
+    }
+
+    private void DrawBatch(InstanceBatch b)
+    {
+        GpuMesh? gpu = _meshes.Get(b.mesh, _frame);
+        if (gpu == null || b.subMesh >= gpu.SubMeshes.Length) return;
+        var (_, instanced) = _shaders.Get(b.material.shader.name);
+        int n = b.count;
+        ReadOnlySpan<Matrix4x4> packed = b.instances;
+        bool colours = instanced?.InstanceColors == true;
+        if (instanced == null || n < InstancingThreshold || (b.tinted && !colours))
         {
-            foreach (Matrix4x4 m in b.Transforms)
-                DrawSingle(new Single { Material = b.Material, Chunk = b.Chunk, Model = m });
+            for (int i = 0; i < n; i++)
+            {
+                Matrix4x4 m = packed[i];
+                EColor tint = InstanceBatcher.UnpackColor(ref m);
+                foreach (Rl.Mesh chunk in gpu.SubMeshes[b.subMesh])
+                    DrawSingle(new Single { Material = b.material, Chunk = chunk, Model = m, Tint = b.tinted ? tint : null });
+            }
             return;
         }
-        if (b.Buffer.Length < n) b.Buffer = new Matrix4x4[Math.Max(n, b.Buffer.Length * 2)];
-        for (int i = 0; i < n; i++) b.Buffer[i] = Matrix4x4.Transpose(b.Transforms[i]);
-        ApplyMaterial(instanced, b.Material, null);
-        fixed (Matrix4x4* p = b.Buffer) Rl.Raylib.DrawMeshInstanced(b.Chunk, _material, p, n);
+        if (_instanceBuffer.Length < n) _instanceBuffer = new Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
+        // Transposed for the GL side; the packed colour lands in the matrix's bottom row, which the shader reads and clears.
+        for (int i = 0; i < n; i++)
+        {
+            Matrix4x4 m = packed[i];
+            if (!colours) InstanceBatcher.UnpackColor(ref m);
+            _instanceBuffer[i] = Matrix4x4.Transpose(m);
+        }
+        ApplyMaterial(instanced, b.material, null);
+        if (colours) _material.Maps[0].Color = new Rl.Color(255, 255, 255, 255);
+        foreach (Rl.Mesh chunk in gpu.SubMeshes[b.subMesh])
+        {
+            fixed (Matrix4x4* p = _instanceBuffer) Rl.Raylib.DrawMeshInstanced(chunk, _material, p, n);
+            DrawCalls++;
+            Triangles += chunk.TriangleCount * n;
+        }
         ClearExtraMaps();
-        DrawCalls++;
     }
 
     private void DrawSingle(in Single s)
     {
         var (plain, _) = _shaders.Get(s.Material.shader.name);
         ApplyMaterial(plain, s.Material, s.Block);
+        if (s.Tint is EColor tint)
+        {
+            var (r, g, b, a) = tint.ToBytes();
+            _material.Maps[0].Color = new Rl.Color(r, g, b, a);
+        }
         bool blend = s.Material.renderQueue >= 3000;
         if (blend) Rl.Raylib.BeginBlendMode(Rl.BlendMode.Alpha);
         Rl.Raylib.DrawMesh(s.Chunk, _material, Matrix4x4.Transpose(s.Model));
         if (blend) Rl.Raylib.EndBlendMode();
         ClearExtraMaps();
         DrawCalls++;
+        Triangles += s.Chunk.TriangleCount;
     }
 
     private int _extraMaps;
@@ -291,17 +273,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _planes[0] = c4 + c1; _planes[1] = c4 - c1;
         _planes[2] = c4 + c2; _planes[3] = c4 - c2;
         _planes[4] = c4 + c3; _planes[5] = c4 - c3;
-    }
-
-    private bool Visible(Bounds b)
-    {
-        foreach (Vector4 p in _planes)
-        {
-            float d = p.X * b.center.X + p.Y * b.center.Y + p.Z * b.center.Z + p.W;
-            float r = MathF.Abs(p.X) * b.extents.X + MathF.Abs(p.Y) * b.extents.Y + MathF.Abs(p.Z) * b.extents.Z;
-            if (d + r < 0f) return false;
-        }
-        return true;
     }
 
     public void Dispose()

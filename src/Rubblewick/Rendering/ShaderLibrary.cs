@@ -53,11 +53,16 @@ internal sealed class ShaderLibrary : IDisposable
         string vs = File.ReadAllText(vsPath), fs = File.ReadAllText(fsPath);
         GpuShader? plain = Compile(file, vs, fs, false);
         if (plain == null) return null;
-        GpuShader? inst = vs.Contains("INSTANCED", StringComparison.Ordinal) ? Compile(file, Define(vs, "INSTANCED"), fs, true) : null;
+        GpuShader? inst = vs.Contains("INSTANCED", StringComparison.Ordinal)
+            ? Compile(file, Define(vs, "INSTANCED"), fs, true, vs.Contains(InstanceColorMarker, StringComparison.Ordinal))
+            : null;
         return (plain, inst);
     }
 
-    private GpuShader? Compile(string name, string vs, string fs, bool instanced)
+    /// <summary>A vertex shader that unpacks per-instance colours says so with this word.</summary>
+    public const string InstanceColorMarker = "INSTANCE_COLOR";
+
+    private GpuShader? Compile(string name, string vs, string fs, bool instanced, bool instanceColors = false)
     {
         Rl.Shader s = Rl.Raylib.LoadShaderFromMemory(vs, fs);
         if (s.Id == 0 || s.Id == Rl.Rlgl.GetShaderIdDefault())
@@ -65,7 +70,7 @@ internal sealed class ShaderLibrary : IDisposable
             Log.Error($"shader '{name}' failed to compile");
             return null;
         }
-        var g = new GpuShader(name, s, instanced);
+        var g = new GpuShader(name, s, instanced) { InstanceColors = instanceColors };
         if (instanced) g[Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         _all.Add(g);
         return g;

@@ -20,9 +20,18 @@ out vec3 fragNormal;
 void main()
 {
 #ifdef INSTANCED
-    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    // INSTANCE_COLOR: an instance's colour rides in the bottom row of its affine matrix, marked by
+    // 2 + alpha in the corner (an affine matrix has 0 0 0 1 there).
+    mat4 model = instanceTransform;
+    vec4 tint = vec4(1.0);
+    if (model[3][3] > 1.5)
+    {
+        tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3] - 2.0);
+        model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+    }
+    vec4 world = model * vec4(vertexPosition, 1.0);
     // Normal matrix of a scale-rotate-translate matrix without an inverse: M * (n / scale^2).
-    mat3 m = mat3(instanceTransform);
+    mat3 m = mat3(model);
     vec3 invScale2 = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
     fragNormal = normalize(m * (vertexNormal * invScale2));
     gl_Position = mvp * world;
@@ -33,5 +42,9 @@ void main()
 #endif
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
+#ifdef INSTANCED
+    fragColor = vertexColor * tint;
+#else
     fragColor = vertexColor;
+#endif
 }

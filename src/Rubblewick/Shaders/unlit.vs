@@ -16,7 +16,15 @@ out vec4 fragColor;
 void main()
 {
 #ifdef INSTANCED
-    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    // INSTANCE_COLOR: see lit.vs.
+    mat4 model = instanceTransform;
+    vec4 tint = vec4(1.0);
+    if (model[3][3] > 1.5)
+    {
+        tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3] - 2.0);
+        model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+    }
+    vec4 world = model * vec4(vertexPosition, 1.0);
     gl_Position = mvp * world;
 #else
     vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -24,5 +32,9 @@ void main()
 #endif
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
+#ifdef INSTANCED
+    fragColor = vertexColor * tint;
+#else
     fragColor = vertexColor;
+#endif
 }

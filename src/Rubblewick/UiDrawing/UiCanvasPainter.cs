@@ -123,6 +123,7 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         switch (g)
         {
             case UiImage img: DrawImage(img); break;
+            case RawImage raw: DrawRawImage(raw); break;
             case Text text: DrawText(text); break;
             default:
                 g.PopulateMesh(_tris);
@@ -148,6 +149,16 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         if (_tris.Count == 0) return;
         uint texId = img.sprite != null ? Upload(img.sprite.atlas).Id : Rlgl.GetTextureIdDefault();
         DrawTriangles(texId, img.transform.localToWorldMatrix);
+    }
+
+    private void DrawRawImage(RawImage raw)
+    {
+        if (raw.texture == null) return;
+        // Nothing until a camera has drawn the picture (the first frame of a new preview).
+        uint id = Rendering.CameraTextureCache.Current?.TextureId(raw.texture) ?? 0;
+        if (id == 0) return;
+        raw.PopulateMesh(_tris);
+        DrawTriangles(id, raw.transform.localToWorldMatrix);
     }
 
     // Triangles go out as quads with the last corner repeated: rlgl resets the texture whenever the

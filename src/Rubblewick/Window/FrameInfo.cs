@@ -13,5 +13,6 @@ internal sealed class FrameInfo
     /// <summary>Time in the buffer swap (a software rasteriser does its work here).</summary>
     public double SwapMs;
     public int DrawCalls;
+    public int Triangles;
     public int Renderers;
 }

@@ -25,6 +25,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private readonly HostOptions _options;
     private ShaderLibrary? _shaders;
     private SceneRenderer? _renderer;
+    private CameraTextureCache? _cameraTextures;
+    private readonly List<Camera> _previewCameras = [];
     private LabelDrawer? _labels;
     private OverlayHost? _overlays;
     private Rl.Font _labelFont;
@@ -37,6 +39,9 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private double _fpsWindowStart;
     private int _fpsFrames;
     private readonly bool _profile = Environment.GetEnvironmentVariable("RUBBLEWICK_PROFILE") == "1";
+    private float _renderScale = 1f;
+    private Rl.RenderTexture2D _sceneTarget;
+    private bool _hasSceneTarget;
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -48,9 +53,14 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         try
         {
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            Rl.Raylib.SetConfigFlags((Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA") == "0" ? 0 : Rl.ConfigFlags.Msaa4xHint) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
             WindowSize size = _options.Window ?? WindowSizeMemory.Load(_options.DataDir) ?? new WindowSize(DefaultWidth, DefaultHeight);
-            Rl.Raylib.InitWindow(size.Width, size.Height, "Rubblewick");
+            bool? msaa = RenderSettings.MsaaOverride(Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA"));
+            bool software = msaa == null && RenderSettings.LikelySoftwareRenderer(Environment.GetEnvironmentVariable);
+            OpenWindow(size, msaa ?? !software);
+            if (software)
+                Log.Info("software rasteriser: multisampling off (RUBBLEWICK_MSAA=1 turns it on)");
+            else if (msaa == null && Rl.Raylib.IsWindowReady() && RenderSettings.IsSoftwareRenderer(RenderSettings.CurrentRenderer()))
+                Log.Info($"renderer {RenderSettings.CurrentRenderer()} rasterises in software; RUBBLEWICK_MSAA=0 may double the frame rate");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -60,6 +70,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
             throw new BackendUnavailableException("cannot open a window (no usable display or OpenGL 3.3); try `xvfb-run -a` or --headless");
         _windowOpen = true;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        _renderScale = RenderSettings.RenderScale(Environment.GetEnvironmentVariable("RUBBLEWICK_RENDER_SCALE"), out string? scaleProblem);
+        if (scaleProblem != null) Log.Warning(scaleProblem);
         Rl.Raylib.SetTargetFPS(0);
         Application.platform = RuntimePlatform.Desktop;
         Application.urlOpened += OpenUrl;
@@ -67,6 +79,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         string shaderDir = Path.Combine(AppContext.BaseDirectory, "Shaders");
         _shaders = new ShaderLibrary(shaderDir);
         _renderer = new SceneRenderer(_shaders);
+        _cameraTextures = new CameraTextureCache();
+        CameraTextureCache.Current = _cameraTextures;
         _labelFont = SystemFont.Load(48, out _ownsLabelFont);
         _labels = new LabelDrawer(_labelFont);
         _overlays = new OverlayHost();
@@ -76,6 +90,12 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         if (_audio != null) AudioDevice.Output = _audio;
         Input.Feed.SetScreenSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         _lastFrameEnd = _clock.Elapsed.TotalSeconds;
+    }
+
+    private static void OpenWindow(WindowSize size, bool msaa)
+    {
+        Rl.Raylib.SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
+        Rl.Raylib.InitWindow(size.Width, size.Height, "Rubblewick");
     }
 
     public bool PollEvents()
@@ -140,18 +160,22 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         Camera? cam = Camera.main;
 
+        DrawCameraTextures();
         Rl.Raylib.BeginDrawing();
         EColor bg = cam?.backgroundColor ?? EColor.Hex("#9FD8F0");
         var (r, g, b, _) = bg.ToBytes();
-        Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, (byte)255));
+        var clear = new Rl.Color(r, g, b, (byte)255);
+        Rl.Raylib.ClearBackground(clear);
         long t0 = Stopwatch.GetTimestamp();
         if (cam != null && cam.isActiveAndEnabled)
         {
-            _renderer!.Draw(cam, w, h);
+            if (_renderScale < 1f) DrawSceneScaled(cam, w, h, clear);
+            else _renderer!.Draw(cam, w, h);
             _labels!.Draw(cam, w, h);
         }
         long t1 = Stopwatch.GetTimestamp();
         FrameInfo.Current.DrawCalls = _renderer?.DrawCalls ?? 0;
+        FrameInfo.Current.Triangles = _renderer?.Triangles ?? 0;
         FrameInfo.Current.Renderers = _renderer?.DrawnRenderers ?? 0;
         _overlays!.Paint(w, h);
         if (beforeSwap != null)
@@ -165,6 +189,48 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         FrameInfo.Current.SceneMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
         FrameInfo.Current.SwapMs = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
         if (_profile) Console.Error.WriteLine($"scene {FrameInfo.Current.SceneMs:0.00} swap {FrameInfo.Current.SwapMs:0.00} draws {FrameInfo.Current.DrawCalls} collect {_renderer?.CollectMs:0.00}");
+    }
+
+    // Cameras that draw into textures (model previews for the UI) go first, in depth order, so the
+    // UI of this frame shows this frame's pictures.
+    private void DrawCameraTextures()
+    {
+        _cameraTextures!.BeginFrame();
+        _previewCameras.Clear();
+        IReadOnlyList<Camera> all = Camera.allCameras;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].targetTexture != null && all[i].isActiveAndEnabled) _previewCameras.Add(all[i]);
+        if (_previewCameras.Count == 0) return;
+        _previewCameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        foreach (Camera c in _previewCameras)
+        {
+            CameraTexture tex = c.targetTexture!;
+            Rl.RenderTexture2D target = _cameraTextures.Target(tex);
+            var (r, g, b, a) = c.backgroundColor.ToBytes();
+            Rl.Raylib.BeginTextureMode(target);
+            Rl.Raylib.ClearBackground(new Rl.Color(r, g, b, a));
+            _renderer!.Draw(c, tex.width, tex.height);
+            Rl.Raylib.EndTextureMode();
+        }
+    }
+
+    // The 3D pass into a smaller target, stretched over the window; labels and UI are drawn at full size after it.
+    private void DrawSceneScaled(Camera cam, int w, int h, Rl.Color clear)
+    {
+        int rw = Math.Max(1, (int)(w * _renderScale)), rh = Math.Max(1, (int)(h * _renderScale));
+        if (!_hasSceneTarget || _sceneTarget.Texture.Width != rw || _sceneTarget.Texture.Height != rh)
+        {
+            if (_hasSceneTarget) Rl.Raylib.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = Rl.Raylib.LoadRenderTexture(rw, rh);
+            Rl.Raylib.SetTextureFilter(_sceneTarget.Texture, Rl.TextureFilter.Bilinear);
+            _hasSceneTarget = true;
+        }
+        Rl.Raylib.BeginTextureMode(_sceneTarget);
+        Rl.Raylib.ClearBackground(clear);
+        _renderer!.Draw(cam, rw, rh);
+        Rl.Raylib.EndTextureMode();
+        // Render targets are stored bottom row first: a negative source height flips them upright.
+        Rl.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rl.Rectangle(0, 0, rw, -rh), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
     }
 
     /// <summary>Sleeps to the target frame rate; returns the seconds slept.</summary>
@@ -247,6 +313,9 @@ internal sealed unsafe class RaylibBackend : IHostBackend
             _audio.Dispose();
             _audio = null;
         }
+        if (_hasSceneTarget) Rl.Raylib.UnloadRenderTexture(_sceneTarget);
+        _hasSceneTarget = false;
+        _cameraTextures?.Dispose();
         _renderer?.Dispose();
         _shaders?.Dispose();
         if (_ownsLabelFont) Rl.Raylib.UnloadFont(_labelFont);

@@ -136,3 +136,50 @@ public class AudioMixerTests
         Assert.Equal(0, AudioDevice.Mixer.voiceCount);
     }
 }
+
+public class AudioAdvanceTests
+{
+    private static AudioClip Ramp(float seconds, int channels)
+    {
+        int frames = (int)(seconds * AudioSynth.SampleRate);
+        var data = new float[frames * channels];
+        for (int i = 0; i < data.Length; i++) data[i] = (i / channels) / (float)frames;
+        return AudioClip.Create("ramp", data, channels);
+    }
+
+    // Two mixers side by side would share the listener; one mixer, played twice, compares instead.
+    private static (int voices, float time) Run(bool mix, float pitch, bool loop, int channels, int[] pulls, bool pauseMidway)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        AudioSource src = new GameObject("Speaker").AddComponent<AudioSource>();
+        src.clip = Ramp(0.25f, channels);
+        src.pitch = pitch;
+        src.loop = loop;
+        src.Play();
+        src.PlayOneShot(Ramp(0.1f, 1));
+        var buf = new float[2 * 8192];
+        for (int i = 0; i < pulls.Length; i++)
+        {
+            AudioListener.pause = pauseMidway && i == 1;
+            if (mix) AudioDevice.Mixer.Mix(buf.AsSpan(0, pulls[i] * 2));
+            else AudioDevice.Mixer.Advance(pulls[i]);
+        }
+        AudioListener.pause = false;
+        return (AudioDevice.Mixer.voiceCount, AudioDevice.Mixer.MainTime(src));
+    }
+
+    [Theory]
+    [InlineData(1f, false, 1, new[] { 735, 735, 735 }, false)]          // the one-shot ends, the main clip goes on
+    [InlineData(1f, false, 2, new[] { 4000, 4000, 4000 }, false)]       // both end
+    [InlineData(1.5f, true, 1, new[] { 8000, 8000, 3000 }, false)]      // a loop wraps round
+    [InlineData(0.5f, true, 2, new[] { 5000, 5000, 5000 }, true)]       // a paused listener holds every voice
+    [InlineData(1f, false, 1, new[] { 5000, 6024, 1 }, false)]          // the last frame of the clip ends it
+    [InlineData(1f, false, 1, new[] { 5000, 6024 }, false)]             // one frame short: still playing
+    public void Advancing_without_mixing_moves_voices_exactly_as_mixing(float pitch, bool loop, int channels, int[] pulls, bool pauseMidway)
+    {
+        (int voices, float time) mixed = Run(true, pitch, loop, channels, pulls, pauseMidway);
+        (int voices, float time) advanced = Run(false, pitch, loop, channels, pulls, pauseMidway);
+        Assert.Equal(mixed.voices, advanced.voices);
+        Assert.Equal(mixed.time, advanced.time, 4);
+    }
+}

@@ -66,6 +66,26 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains(Log.Recent(), l => l.Contains("line 39"));
     }
 
+    private sealed class GoneTerminal : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw new IOException("Input/output error");
+        public override void WriteLine(string? value) => throw new IOException("Input/output error");
+    }
+
+    [Fact]
+    public void A_terminal_gone_after_a_hang_up_does_not_fail_logging()
+    {
+        Console.SetError(new GoneTerminal());
+        Log.EchoToConsole = true;
+        var file = new MemoryStream();
+        Log.Attach(file, "log.txt");
+
+        Log.Warning("still saving");
+
+        Assert.Contains("still saving", System.Text.Encoding.UTF8.GetString(file.ToArray()));
+    }
+
     [Fact]
     public void A_new_log_after_a_failed_one_writes_again_and_reports_its_own_failure()
     {

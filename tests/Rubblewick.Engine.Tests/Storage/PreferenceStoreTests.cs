@@ -71,6 +71,30 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(store.QuarantinedPath!));
     }
 
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("fifo")]
+    public void A_store_that_is_not_a_regular_file_is_moved_aside_without_reading_it(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, PreferenceStore.FileName);
+        if (what == "fifo") Assert.Equal(0, mkfifo(path, 0x180));
+        else File.CreateSymbolicLink(path, what);
+
+        var store = new PreferenceStore(_dir); // reading either would never end
+
+        Assert.Equal(0, store.Count);
+        Assert.NotNull(store.QuarantinedPath);
+        Assert.False(File.Exists(path));
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(_dir).GetInt("fresh"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, int mode);
+
     // Each case: the file, what must survive ("int:key=value", "float:", "text:") and the one key
     // or section the damage is reported under.
     public static TheoryData<string, string[], string> DamagedEntries => new()

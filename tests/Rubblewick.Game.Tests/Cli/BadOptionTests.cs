@@ -28,6 +28,7 @@ public sealed class BadOptionTests : IDisposable
         { "--headless --frames 1 --data-dir {root}/a-file", 2, "is a file, not a directory" },
         { "--headless --frames 1 --data-dir {root}/a-file/data", 2, "which is a file" },
         { "--headless --frames 1 --data-dir /sys/rubblewick-data", 2, "cannot write" },
+        { "--headless --frames 1 --data-dir {root}/data --bot nobody", 2, "unknown bot 'nobody' (known: " },
         { "--frames 1 --data-dir {root}/data --screenshot /dev/full", 1, "/dev/full is not a regular file" },
         { "--frames 1 --data-dir {root}/data --screenshot {root}/a-file/shot.png", 1, "which is a file" },
     };

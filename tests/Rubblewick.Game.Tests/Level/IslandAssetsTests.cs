@@ -24,6 +24,7 @@ public class IslandAssetsTests
     public void EveryLevelReferenceBuildsAnIslandWhoseBlocksHoldTheLevelsCells()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         LevelCatalogue levels = LevelCatalogue.Load();
         var assets = new IslandAssets(levels, _ => Color.white, offThread: false);
         foreach (var pair in levels.Setups.values)
@@ -51,6 +52,7 @@ public class IslandAssetsTests
     public void ATemplateIsBuiltOnceAndItsCopiesAreIndependent()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
         Assert.Same(assets.TemplateAsync("Level03"), assets.TemplateAsync("Level03"));
         GameObject a = Await(host, assets.InstantiateAsync("Level03", new Vector3(100, 0, 8), Quaternion.Identity, null));
@@ -80,6 +82,7 @@ public class IslandAssetsTests
     public void AnUnknownReferenceFailsClearly()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
         Task<GameObject> task = assets.TemplateAsync("Level99");
         for (int i = 0; i < 5; i++) host.Step(1f / 60f);

@@ -7,6 +7,7 @@ using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Content.Truck;
 using Rubblewick.Game.Resources;
 using Rubblewick.Game.Tests.Resources;
+using Rubblewick.Game.UI;
 using LevelRoot = Rubblewick.Game.Level.Level;
 
 namespace Rubblewick.Game.Tests.Level;
@@ -40,6 +41,7 @@ public class IslandContentTests
     public void AGemOnABuiltIslandSpinsAndTheTrucksDrumTakesIt()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         GemObject gem = GemIsland(host).gemObjects[0];
         Assert.NotNull(gem.model);
         Vector3 before = gem.model!.forward;
@@ -48,6 +50,7 @@ public class IslandContentTests
         Assert.Equal(45f, turned, 0);
 
         // The real truck parks well short of it, then drives its drum onto it.
+        TestServices.Use(new GameObject("MainPanel").AddComponent<MainPanel>());
         Vector3 at = gem.transform.position;
         TruckBuilder.Parts truck = TruckBuilder.Build(at - new Vector3(0f, 0f, 9f), 0f);
         Frames(host, 5);
@@ -66,6 +69,7 @@ public class IslandContentTests
     public void AChunkThrownOnABuiltIslandLandsOnItsFloorInsteadOfSinking(float dx, float dy, float dz, float force, float extraDelay)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         LevelRoot island = GemIsland(host);
         var pile = new PileFixture();
         // A free spot of the island: where its first gem lies.

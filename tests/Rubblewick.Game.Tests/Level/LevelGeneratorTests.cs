@@ -14,7 +14,7 @@ public class LevelGeneratorTests
     {
         var go = new GameObject("ResourceData");
         go.SetActive(false);
-        ResourceData data = go.AddComponent<ResourceData>();
+        ResourceData data = TestServices.Use(go.AddComponent<ResourceData>());
         for (int id = 0; id < 8; id++)
         {
             GameObject kind = GameObject.CreateTemplate("Kind" + id);
@@ -54,6 +54,7 @@ public class LevelGeneratorTests
     public void MoneySumIsSplitTrashFirstThenEvenlyWithRoundingCarriedOver()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         ResourceData data = Catalogue(10);
         // Two blocks of id 7 to check that counts add up per kind.
         LevelGenerator gen = Generator((5, 4), (3, 10), (7, 2), (7, 1));
@@ -68,6 +69,7 @@ public class LevelGeneratorTests
     public void AKindWhoseShareIsBelowItsCountCostsOneSoTheLevelMayBeWorthMore()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         ResourceData data = Catalogue(10);
         LevelGenerator gen = Generator((0, 10), (1, 5), (2, 0));
         (_, Dictionary<int, int> prices, Dictionary<int, int> counts) = gen.CalculateChunks(data, 40, 0.5f);
@@ -82,6 +84,7 @@ public class LevelGeneratorTests
     public void ResourceTypesAreDistinctAndNeverNegative()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         LevelGenerator gen = Generator((-3, 1), (0, 1), (4, 1), (4, 2));
         Assert.Equal(new HashSet<int> { 0, 4 }, gen.GetResourcesTypes());
     }
@@ -95,6 +98,7 @@ public class LevelGeneratorTests
     public void BigBlocksGetOneDecorationPerEightyCells(int cells, int expected)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         List<(int start, int end)> groups = LevelGenerator.DecorationGroups(cells);
         Assert.Equal(expected, groups.Count);
         if (expected > 0)

@@ -2,8 +2,9 @@ using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
-using Rubblewick.Game.Content.Map;
 using Rubblewick.Game.Content;
+using Rubblewick.Game.Content.Map;
+using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
@@ -25,7 +26,8 @@ public class MapPanelTests
 
         public Fixture(int levels)
         {
-            CoreServices.Register();
+            TestServices.Fill();
+            TestServices.Use(new GameObject("Data").AddComponent<ResourceData>());
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
             var managerObject = new GameObject("LevelManager");

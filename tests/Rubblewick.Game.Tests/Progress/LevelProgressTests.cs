@@ -1,6 +1,6 @@
-using Rubblewick.Game.Content;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Level;
 using PlayerData = Rubblewick.Game.Data.Data;
 
@@ -56,7 +56,7 @@ public class LevelProgressTests
     public void FreshLevelLightsEachThresholdOnceAtItsChunkAndHandsOutEveryGiftOnce()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var bar = new Bar(0.3f, 0.6f, 1.0f);
         bar.progress.unlocks[2].onTrigger.AddListener(bar.progress.UnlockLevel);
 
@@ -81,7 +81,7 @@ public class LevelProgressTests
     public void SavedLevelResumedWithTwoClaimsShowsTwoStarsAndOnlyTheThirdGift()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         PlayerData.SetLevelUnlocks(LevelId, 2);
         PlayerData.Stars = 2;
         var bar = new Bar(0.3f, 0.6f, 1.0f);
@@ -107,7 +107,7 @@ public class LevelProgressTests
     public void RegrownLevelLightsItsStarsAgainButGivesNoGift()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         PlayerData.SetLevelUnlocks(LevelId, 3);
         PlayerData.Stars = 3;
         PlayerData.Level = 7;
@@ -138,7 +138,7 @@ public class LevelProgressTests
     public void LevelWithoutChunksStaysAtZeroAndNeverTriggers()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var bar = new Bar(0.01f, 0.6f, 1.0f);
 
         bar.progress.LevelStart(LevelId, 0, 0);
@@ -155,7 +155,7 @@ public class LevelProgressTests
     public void CheckStopsAtTheFirstThresholdAboveProgressEvenIfALaterOneIsLower()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var bar = new Bar(0.5f, 0.2f, 1.0f);
         bar.progress.LevelStart(LevelId, 100, 100);
 
@@ -173,7 +173,7 @@ public class LevelProgressTests
     public void ThrowingGiftHandlerStillStoresTheClaimAndLetsLaterThresholdsRun()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var bar = new Bar(0.3f, 0.6f, 1.0f);
         bar.progress.unlocks[0].onTrigger.AddListener(_ => throw new InvalidOperationException("broken gift"));
         bar.progress.LevelStart(LevelId, 10, 10);

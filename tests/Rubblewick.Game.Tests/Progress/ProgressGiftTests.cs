@@ -1,8 +1,8 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Content.Progress;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Level;
@@ -24,14 +24,14 @@ public class ProgressGiftTests
         public Hud()
         {
             GameTables.CreateServices();
-            CoreServices.Register();
+            TestServices.Fill();
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var mainObject = new GameObject("MainPanel", canvas.transform);
             RectTransform mainRect = mainObject.AddComponent<RectTransform>();
             mainRect.anchorMin = Vector2.Zero;
             mainRect.anchorMax = Vector2.One;
             mainRect.sizeDelta = Vector2.Zero;
-            main = mainObject.AddComponent<MainPanel>();
+            main = TestServices.Use(mainObject.AddComponent<MainPanel>());
             main.money = new GameObject("Money", mainObject.transform).AddComponent<Text>();
             main.gems = new GameObject("Gems", mainObject.transform).AddComponent<Text>();
             main.moneyHolder = Icon("MoneyHolder", mainObject, new Vector2(-500, 300));

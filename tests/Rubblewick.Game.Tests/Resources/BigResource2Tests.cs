@@ -13,6 +13,7 @@ public class BigResource2Tests
     public void Fresh_block_gets_the_full_lattice()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         BigResource2 block = BlockFixture.Create();
         block.InitPoints(useHeightMap: false);
         Assert.Equal(12 * 25, block.resPoints!.Indexer.GetLeftPoints());
@@ -25,6 +26,7 @@ public class BigResource2Tests
     public void Restored_block_rebuilds_points_only_over_unground_texels()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         BigResource2 block = BlockFixture.Create();
         // Grind a circle of radius 1.4 (solid core ≈ 1.04) over the centre of cell (1, 1) at world (12.5, 22.5).
         block.GrindMesh(new Vector3(12.5f, 5, 22.5f), 1.4f, Vector3.UnitZ, rect: false, doubleRect: false);
@@ -51,6 +53,7 @@ public class BigResource2Tests
     public void Restoring_without_a_readable_map_creates_no_points()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         BigResource2 block = BlockFixture.Create();
         block.resHeightMap!.rt1 = null;
         block.InitPoints(useHeightMap: true);
@@ -82,6 +85,7 @@ public class BigResource2Tests
     public void Init_gives_the_block_its_own_surface_material_wired_to_the_map()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (block, _, _) = RailBlock();
         Material mat = block.resRenderer!.sharedMaterial!;
         Assert.Same(block.Material, mat);
@@ -101,6 +105,7 @@ public class BigResource2Tests
     public void Connecting_the_rail_during_play_lowers_the_rail_vertices_and_throws_the_rail_cells_chunks_over_frames()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (block, pile, _) = RailBlock();
         Mesh shared = block.resRenderer!.GetComponent<MeshFilter>()!.sharedMesh!;
         Vector3[] before = shared.vertices;
@@ -136,6 +141,7 @@ public class BigResource2Tests
     public void Connecting_at_level_start_removes_rail_points_without_chunks_and_spends_a_frame_per_cell()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (block, _, _) = RailBlock();
         // Cell 2 was ground away already: it yields nothing but still costs its frame.
         Vector3 c2 = block.posHolder!.GetChild(2).position;
@@ -160,6 +166,7 @@ public class BigResource2Tests
     public void Without_rail_cells_or_vertex_list_nothing_changes(float scale)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (block, _, _) = RailBlock(scale);
         block.DownVerticesFromAssetAndRemoveResPoints(addChunks: true);
         host.Step(1f / 60f);

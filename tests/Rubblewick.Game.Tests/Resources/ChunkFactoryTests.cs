@@ -77,6 +77,7 @@ public class ChunkFactoryTests
     public void ChunksFromEverySourceAreAnnouncedWithTheirResourcePriceAndPlace(ChunkSource source)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var pile = new PileFixture();
         LevelProgress progress = new GameObject("Progress").AddComponent<LevelProgress>();
         host.Step(Dt);
@@ -107,6 +108,7 @@ public class ChunkFactoryTests
     public void CollectedAndSoldChunksAreAnnouncedOnceEachAtTheirPrice()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var f = new BackpackFixture(host, capacity: 30, price: 4);
         ChunkFactory factory = EngineObject.services.Require<ChunkFactory>();
         var collected = new List<ChunkEvent>();

@@ -56,6 +56,7 @@ public class ExplosionTests
     public void An_explosion_holes_the_block_and_throws_its_chunks_up_with_one_booster_report()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var w = new World();
         BigResource2 block = w.Block(new Vector3(20, 0, 20));
         int before = block.resPoints!.Indexer.GetLeftPoints();
@@ -82,6 +83,7 @@ public class ExplosionTests
     public void One_explosion_over_two_blocks_blasts_both_and_reports_once()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var w = new World();
         BigResource2 a = w.Block(new Vector3(0, 0, 0)), b = w.Block(new Vector3(4.5f, 0, 0));
         int pa = a.resPoints!.Indexer.GetLeftPoints(), pb = b.resPoints!.Indexer.GetLeftPoints();
@@ -95,6 +97,7 @@ public class ExplosionTests
     public void Points_worth_2_2_chunks_throw_3_and_no_block_means_only_the_sound()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var w = new World();
         BigResource2 block = w.Block(new Vector3(0, 0, 0));
         // 11 points at the centre, 5 points per chunk.

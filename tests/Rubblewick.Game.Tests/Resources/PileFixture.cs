@@ -2,9 +2,9 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Content;
+using Rubblewick.Game.Content.Chunks;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Resources;
-using Rubblewick.Game.Content.Chunks;
 
 namespace Rubblewick.Game.Tests.Resources;
 
@@ -38,7 +38,7 @@ internal sealed class PileFixture
         }
         pool = new GameObject("ChunksPool").AddComponent<ChunksPool>();
         EngineObject.services.Register(pool);
-        CoreServices.Register();
+        TestServices.Fill();
 
         var holderObject = new GameObject("Holder");
         holderObject.transform.position = new Vector3(3, 1, -2);

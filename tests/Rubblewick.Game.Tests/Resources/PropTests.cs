@@ -1,10 +1,10 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
-using Rubblewick.Engine.Rendering;
-using Rubblewick.Game.Resources;
 using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
+using Rubblewick.Game.Resources;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
@@ -17,7 +17,7 @@ public class PropTests
     public void A_broken_prop_plays_its_detached_particles_and_sound_and_goes()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         new GameObject("Audio").AddComponent<AudioEffects>();
         var prop = new GameObject("Palm").AddComponent<DestroyableObject>();
         var burst = new GameObject("Burst", prop.transform).AddComponent<ParticleSystem>();
@@ -37,7 +37,7 @@ public class PropTests
     public void A_gem_spins_a_quarter_turn_per_second_about_world_up()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var gem = new GameObject("Gem").AddComponent<GemObject>();
         gem.model = new GameObject("Model", gem.transform).transform;
         gem.model.localRotation = Mathf.Euler(20, 0, 0);
@@ -68,7 +68,7 @@ public class PropTests
     public void Only_the_tagged_drum_breaks_a_prop(string tag, bool breaks)
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var prop = new GameObject("Cactus");
         prop.transform.position = new Vector3(5, 0.5f, 5);
         prop.AddComponent<BoxCollider>().isTrigger = true;
@@ -85,7 +85,7 @@ public class PropTests
     public void A_bare_mesh_prop_gets_a_trigger_and_a_burst_in_its_colour()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var prop = new GameObject("Rock");
         prop.transform.position = new Vector3(2, 0, 2);
         prop.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Box(new Vector3(1, 2, 1), Color.Hex("#9AA5B1"));
@@ -111,9 +111,9 @@ public class PropTests
     public void The_drum_takes_a_gem_and_the_gem_stays_inactive()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         new GameObject("Audio").AddComponent<AudioEffects>();
-        new GameObject("MainPanel").AddComponent<MainPanel>();
+        TestServices.Use(new GameObject("MainPanel").AddComponent<MainPanel>());
         var gemObject = new GameObject("Gem");
         gemObject.transform.position = new Vector3(-3, 0.5f, 2);
         gemObject.AddComponent<SphereCollider>().isTrigger = true;

@@ -59,7 +59,7 @@ public class WalletTests
     public void TheHudCountersFollowTheWalletWithoutBeingRefreshedByHand()
     {
         using var host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         var go = new GameObject("MainPanel");
         go.AddComponent<RectTransform>();
         MainPanel panel = go.AddComponent<MainPanel>();

@@ -1,8 +1,8 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Resources;
@@ -30,9 +30,9 @@ internal sealed class BackpackFixture
     public BackpackFixture(GameHost host, int capacity, int price = 3)
     {
         this.host = host;
-        CoreServices.Register();
+        TestServices.Fill();
         var dataObject = new GameObject("Data");
-        ResourceData data = dataObject.AddComponent<ResourceData>();
+        ResourceData data = TestServices.Use(dataObject.AddComponent<ResourceData>());
         template = GameObject.CreateTemplate("Chunk0").AddComponent<Chunk>();
         template.price = price;
         ChunkTemplates.Dress(template, Color.Hex("#EBC77A"));
@@ -44,8 +44,8 @@ internal sealed class BackpackFixture
         EngineObject.services.Register(pool);
 
         var hudObject = new GameObject("Hud");
-        HudRoot hud = hudObject.AddComponent<HudRoot>();
-        main = new GameObject("MainPanel", hudObject.transform).AddComponent<MainPanel>();
+        HudRoot hud = TestServices.Use(hudObject.AddComponent<HudRoot>());
+        main = TestServices.Use(new GameObject("MainPanel", hudObject.transform).AddComponent<MainPanel>());
         hud.main = main;
 
         var pack = new GameObject("Backpack");
@@ -61,9 +61,10 @@ internal sealed class BackpackFixture
         pack.SetActive(true);
         holder.ChangeMaxCapacity(capacity);
 
-        booster = new GameObject("BoosterIncome").AddComponent<BoosterIncome>();
+        booster = TestServices.Use(new GameObject("BoosterIncome").AddComponent<BoosterIncome>());
         var zoneObject = new GameObject("SellZone");
         zoneObject.transform.position = new Vector3(10f, 0f, 0f);
+        zoneObject.AddComponent<IncomeTextPool>();
         sellZone = zoneObject.AddComponent<SellZone>();
         sellZone.hud = hud;
         sellZone.collectPoint = new GameObject("CollectPoint", zoneObject.transform).transform;

@@ -9,6 +9,7 @@ public class CollectorCapacityTests
     public void ChunksInFlightReserveTheirSlots()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var f = new BackpackFixture(host, capacity: 5);
         f.Load(4);
         Assert.Equal(4, f.collector.Count);
@@ -34,6 +35,7 @@ public class CollectorCapacityTests
     public void CrossingTheWarningLineTwiceRaisesItOnceAndFullOnce()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var f = new BackpackFixture(host, capacity: 8);
         int warned = 0, stopped = 0, full = 0;
         f.collector.onWarningCapacity += () => warned++;
@@ -64,6 +66,7 @@ public class CollectorCapacityTests
     public void InfinityCapacityLiftsTheLimitAndTurningItOffShowsFullAtOnce()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var f = new BackpackFixture(host, capacity: 4);
         f.collector.Boost();
         f.Load(6);

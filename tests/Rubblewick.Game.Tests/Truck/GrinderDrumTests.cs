@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Content.Truck;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Resources;
@@ -36,6 +37,7 @@ public class GrinderDrumTests
     public void TheWidthBoostMovesTheSidePointsOutwardsAcrossTheTruckAndBack(float yaw)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         TruckBuilder.Parts truck = TruckBuilder.Build(new Vector3(3f, 0f, -4f), yaw);
         host.Step(Dt);
         Vector3[] normal = PointsInTruckFrame(truck);
@@ -67,6 +69,7 @@ public class GrinderDrumTests
     public void ADrumUpgradeRebuildsTheTeethAtTheWidthTheDrumShows(bool widthBoost)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         TruckBuilder.Parts truck = TruckBuilder.Build(Vector3.Zero, 0f);
         host.Step(Dt);
         if (widthBoost)
@@ -86,6 +89,8 @@ public class GrinderDrumTests
     public void AReleasedBlockIsNotKeptAliveByTheChunkFractionTheDrumOwesIt()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
+        GameTables.CreateServices();
         Grinder grinder = new GameObject("Grinder").AddComponent<Grinder>();
         grinder.bigResRadius = 0.25f; // a nibble: less than one chunk, so the fraction stays owed
         grinder.Active = true;

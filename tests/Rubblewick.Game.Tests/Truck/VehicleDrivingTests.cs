@@ -29,6 +29,7 @@ public class VehicleDrivingTests
     public void PushedSidewaysFromStandstillTurnsFirstWithoutMovingAndWithoutGrinding()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (vehicle, grinder) = CreateTruck();
         host.Step(Dt);
         Input.Feed.SetAxis("Horizontal", 1f);
@@ -65,6 +66,7 @@ public class VehicleDrivingTests
     public void DrivesAtThePushedFractionOfItsSpeed(float push)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (vehicle, _) = CreateTruck(speed: 6f);
         host.Step(Dt);
         Input.Feed.SetAxis("Vertical", push);
@@ -77,6 +79,7 @@ public class VehicleDrivingTests
     public void LongFrameIsCappedAtAThirtiethOfASecond()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (vehicle, _) = CreateTruck(speed: 6f);
         host.Step(Dt);
         Input.Feed.SetAxis("Vertical", 1f);
@@ -88,6 +91,7 @@ public class VehicleDrivingTests
     public void PushedStraightBackItTurnsRoundAndDrives()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (vehicle, _) = CreateTruck();
         host.Step(Dt);
         Input.Feed.SetAxis("Vertical", -1f);
@@ -100,6 +104,7 @@ public class VehicleDrivingTests
     public void AJumpOfTwentyFiveUnitsReportsOneStepOfTenPerFrame()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var (vehicle, _) = CreateTruck();
         host.Step(Dt);
         int start = Data.GetAchievement(Data.Achievement.DistanceTraveled);
@@ -123,6 +128,7 @@ public class VehicleDrivingTests
     public void DistanceAndWheelsFollowTheMoveOfTheSameFrame(float push)
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         Content.Truck.TruckBuilder.Parts truck = Content.Truck.TruckBuilder.Build(Vector3.Zero, 0f);
         Vehicle vehicle = truck.vehicle;
         host.Step(Dt);
@@ -147,6 +153,7 @@ public class VehicleDrivingTests
     public void SpeedFollowsTheSpeedTrackAndItsUpgrades()
     {
         using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
         var track = new Progression.Upgrades.UpgradeData(Data.UpgradeType.Speed, 5f, 0.25f, 20, 7);
         Data.SetUpgradeLevel(Data.UpgradeType.Speed, 2);
         var (vehicle, _) = CreateTruck();

@@ -23,7 +23,7 @@ public sealed class UpgradeDataTests : IDisposable
         Balance balance = go.AddComponent<Balance>();
         balance.balanceAsset = new[] { text.ToString() };
         go.SetActive(true);
-        return balance;
+        return TestServices.Use(balance);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
-using Rubblewick.Game.Content;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Content.Upgrades;
 using Rubblewick.Game.Data;
@@ -31,17 +31,18 @@ internal sealed class UpgradeScreenFixture : IDisposable
     {
         Log.EchoToConsole = false;
         Host = HeadlessHost.CreateForTest();
-        CoreServices.Register();
+        TestServices.Fill();
         Balance = GameTables.CreateServices().balance!;
         MarrowfenAdManagers.Instance.UseProxy(Videos);
         new GameObject("Ads").AddComponent<Rubblewick.Game.Services.Ads>();
-        Main = new GameObject("MainPanel").AddComponent<MainPanel>();
+        Main = TestServices.Use(new GameObject("MainPanel").AddComponent<MainPanel>());
+        TestServices.Use(new GameObject("Hud").AddComponent<Hud>());
         foreach (Data.UpgradeType t in UpgradeTracks.All) Tracks[t] = UpgradeTracks.Create(t);
         author?.Invoke(Tracks);
 
         var drumObject = new GameObject("Drum");
         drumObject.SetActive(false);
-        Drum = drumObject.AddComponent<GrinderSpikes>();
+        Drum = TestServices.Use(drumObject.AddComponent<GrinderSpikes>());
         Drum.spinUpgrade = Tracks[Data.UpgradeType.Spin];
         Drum.sizeUpgrade = Tracks[Data.UpgradeType.Size];
         Drum.toothUpgrade = Tracks[Data.UpgradeType.Tooth];

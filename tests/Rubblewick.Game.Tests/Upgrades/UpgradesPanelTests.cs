@@ -155,9 +155,8 @@ public sealed class UpgradesPanelTests : IDisposable
     [InlineData(600, 1000, true)]
     public void Below_square_the_screen_is_one_column_large_enough_to_read(int width, int height, bool oneColumn)
     {
-        try
+        using (Rubblewick.Game.Tests.UI.TestScreen.Set(width, height))
         {
-            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(width, height);
             _f.Open();
             Rubblewick.Engine.UI.Rect spin = _f.Row(Data.UpgradeType.Spin).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.GetScreenRect();
             Rubblewick.Engine.UI.Rect rings = _f.Row(Data.UpgradeType.Ring).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.GetScreenRect();
@@ -175,10 +174,6 @@ public sealed class UpgradesPanelTests : IDisposable
             var name = _f.Row(Data.UpgradeType.Spin).localizationParamsManager!.target!;
             float unitsToPixels = spin.height / _f.Row(Data.UpgradeType.Spin).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.rect.height;
             Assert.True(name.fontSize * unitsToPixels >= 16f, $"row names are {name.fontSize * unitsToPixels:0.0} px at {width}x{height}");
-        }
-        finally
-        {
-            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(1280, 720);
         }
     }
 

@@ -15,7 +15,7 @@ internal static class DemoSceneBuilder
 
     public const int MaxBoxes = 50_000;
 
-    public static void Build(int fieldBoxes, bool combine)
+    public static void Build(int fieldBoxes, bool combine, bool colored = false)
     {
         var root = new GameObject("Demo");
         bool field = fieldBoxes > 0;
@@ -84,6 +84,7 @@ internal static class DemoSceneBuilder
             float spacing = 1.35f, half = (side - 1) * spacing * 0.5f;
             // Combined: one static mesh per material instead of one renderer per box.
             var parts = boxMaterials.Select(_ => new List<CombineInstance>()).ToArray();
+            var fieldMaterial = new Material(Shader.Standard) { name = "Field" };
             for (int i = 0; i < fieldBoxes; i++)
             {
                 int gx = i % side, gz = i / side;
@@ -95,9 +96,16 @@ internal static class DemoSceneBuilder
                     parts[i % parts.Length].Add(new CombineInstance(box, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos)));
                     continue;
                 }
-                var go = Spawn(root, $"Box {i}", box, boxMaterials[i % boxMaterials.Length], pos);
+                var go = Spawn(root, $"Box {i}", box, colored ? fieldMaterial : boxMaterials[i % boxMaterials.Length], pos);
                 go.transform.localScale = scale;
                 go.transform.rotation = rot;
+                if (colored)
+                {
+                    // A hue sweep across the field: each box its own colour, all one material.
+                    var block = new MaterialPropertyBlock();
+                    block.SetColor(Material.ColorProperty, Hsv((gx + gz) / (2f * side), 0.65f, 0.95f));
+                    go.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+                }
             }
             for (int m = 0; combine && m < parts.Length; m++)
             {
@@ -113,6 +121,16 @@ internal static class DemoSceneBuilder
         label.text = "Rubblewick";
         label.characterSize = field ? 3f : 1.3f;
         label.color = Color.Hex("#FFFFFF");
+    }
+
+    private static Color Hsv(float h, float s, float v)
+    {
+        float c = v * s, x = c * (1 - MathF.Abs(h * 6 % 2 - 1)), m = v - c;
+        (float r, float g, float b) = ((int)(h * 6) % 6) switch
+        {
+            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x), 3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m);
     }
 
     private static GameObject Spawn(GameObject root, string name, Mesh mesh, Material material, Vector3 position)

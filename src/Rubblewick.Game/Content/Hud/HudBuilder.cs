@@ -79,8 +79,26 @@ public static class HudBuilder
         main.shopNotification = notification;
         note.gameObject.SetActive(false);
 
+        AddSaleCoins(p, money);
+
         root.SetActive(true);
         return new Parts { hud = hud, main = main, joystick = joystick, capacityBar = main.capacityBar };
+    }
+
+    // Coins that fly from a sale to the money counter, above the rest of the HUD.
+    private static void AddSaleCoins(Transform parent, UiCounter money)
+    {
+        RectTransform layer = Stretch("SaleCoins", parent);
+        SaleFeedback feedback = layer.gameObject.AddComponent<SaleFeedback>();
+        feedback.counter = money.holder;
+        feedback.target = money.icon.rectTransform;
+        for (int i = 0; i < 4; i++)
+        {
+            RectTransform coin = Rect("Coin", layer, Center, Vector2.Zero, new Vector2(48, 48));
+            Image(coin, "coin", Color.white, preserveAspect: true);
+            coin.gameObject.SetActive(false);
+            feedback.coins.Add(coin);
+        }
     }
 
     private static CapacityBar BuildCapacityBar(Transform parent)
@@ -107,8 +125,11 @@ public static class HudBuilder
         Image(Centered("Pile", icon, new Vector2(0, 12), new Vector2(30, 14)), "circle", UiTheme.Pile);
         bar.cappedColor = UiTheme.Warning;
 
-        RectTransform full = Rect("FullText", barRt, Bottom, new Vector2(0, -44), new Vector2(300, 50), pivot: Center);
-        bar.fullText = Label(full, "FULL!", 42, color: UiTheme.Warning);
+        RectTransform full = Rect("FullText", barRt, Bottom, new Vector2(0, -48), new Vector2(300, 62), pivot: Center);
+        // Red with a heavy dark outline: it has to read on sand, grass and sea alike.
+        bar.fullText = Label(full, "FULL!", 52, color: UiTheme.Warning);
+        bar.fullText.outlineWidth = 5f;
+        bar.fullColor = UiTheme.Warning;
         return bar;
     }
 

@@ -39,9 +39,8 @@ public static class DoubleGemPanelBuilder
         panel.spawnPlaceDouble = twice.rectTransform;
         panel.countDouble = UiKit.Label("CountDouble", rt, "x6", 44f, new Vector2(110f, 7f), new Vector2(140f, 50f));
 
-        Button x2 = UiKit.Button(UiKit.Centered("X2Button", rt, new Vector2(0f, -57f), new Vector2(240f, 78f)), ButtonKind.Video,
-            Localization.LocalizedString("X2"), "play", textSize: 42f);
-        panel.x2Button = x2;
+        panel.x2Button = UiKit.VideoButton(UiKit.Centered("X2Button", rt, new Vector2(0f, -57f), new Vector2(240f, 78f)),
+            Localization.LocalizedString("X2"), null, 42f, noVideoSize: 24f).button;
 
         Button skip = UiKit.Button(UiKit.Centered("SkipButton", rt, new Vector2(0f, -128f), new Vector2(220f, 56f)), ButtonKind.Plain,
             Localization.LocalizedString("NO THANKS"), textSize: 28f);

@@ -4,6 +4,7 @@ using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Content.HudLayout;
 using Rubblewick.Game.Content.Sounds;
+using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
@@ -71,8 +72,8 @@ public static class TruckScene
     private static TextMesh BonusTemplate()
     {
         TextMesh label = GameObject.CreateTemplate("BonusLabel").AddComponent<TextMesh>();
-        label.color = Color.Hex("#7BC950");
-        label.characterSize = 0.9f;
+        label.color = UiTheme.Progress;
+        label.characterSize = 1.2f;
         label.outline = true;
         return label;
     }
@@ -84,8 +85,8 @@ public static class TruckScene
         IncomeTextPool pool = go.AddComponent<IncomeTextPool>();
         var template = GameObject.CreateTemplate("IncomeLabel");
         TextMesh label = template.AddComponent<TextMesh>();
-        label.color = Color.Hex("#FFC83D");
-        label.characterSize = 0.75f;
+        label.color = UiTheme.Coin;
+        label.characterSize = 1.0f;
         label.outline = true;
         pool.template = label;
         go.SetActive(true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Services;
 
 namespace Rubblewick.Game.Content.Ui;
 
@@ -35,6 +36,27 @@ public static partial class UiKit
             Label(box, text, textSize ?? h * 0.46f);
         }
         return button;
+    }
+
+    /// <summary>
+    /// A rewarded-video button: a play mark and <paramref name="text"/> while a video can be shown,
+    /// grey with "No video right now" while none can (it follows the ads' readiness by itself).
+    /// </summary>
+    public static UiVideoButton VideoButton(RectTransform rt, string text, Action? onClick, float textSize, float noVideoSize = 17f)
+    {
+        Button button = Button(rt, ButtonKind.Video, onClick: onClick);
+        float h = rt.sizeDelta.Y > 0 ? rt.sizeDelta.Y : 60f;
+        float icon = h * 0.56f;
+        RVButtonUpdateStatus status = rt.gameObject.AddComponent<RVButtonUpdateStatus>();
+        RectTransform ready = Stretch("Ready", rt);
+        Icon(ready, "play", new Vector2(-rt.sizeDelta.X / 2f + h * 0.2f + icon / 2f, h * 0.05f), icon);
+        Text label = Label(Stretch("Text", ready, h * 0.3f + icon, 0f, 4f, 0f), text, textSize);
+        status.ready = ready.gameObject;
+        RectTransform none = Stretch("NoVideo", rt);
+        Image(none, "button", UiTheme.Disabled);
+        Label(Stretch("Text", none, 6f, 4f, 6f, 0f), Rubblewick.Engine.Platform.Localization.LocalizedString("NO VIDEO"), noVideoSize, wrap: true);
+        status.loading = none.gameObject;
+        return new UiVideoButton(button, ready, label);
     }
 
     /// <summary>Turns a button into another kind (a video that is not ready greys out, and back).</summary>

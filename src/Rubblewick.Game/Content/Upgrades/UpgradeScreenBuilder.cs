@@ -133,17 +133,9 @@ public static class UpgradeScreenBuilder
         // A video reads as free, never as a price: a play mark and FREE, the upgrade's price small
         // under it; grey with a note while no video can be shown.
         RectTransform video = UiKit.Rect("VideoButton", row, UiKit.Right, at, size);
-        UiKit.Button(video, ButtonKind.Video, onClick: button.RVClick);
-        RVButtonUpdateStatus status = video.gameObject.AddComponent<RVButtonUpdateStatus>();
-        RectTransform ready = UiKit.Stretch("Ready", video);
-        UiKit.Icon(ready, "play", new Vector2(-50f, 3f), 34f);
-        UiKit.Label(UiKit.Stretch("Free", ready, 40f, 18f, 4f, 0f), Engine.Platform.Localization.LocalizedString("FREE"), 28f);
-        button.adPrice = UiKit.Label(UiKit.Stretch("AdPrice", ready, 40f, 4f, 4f, 40f), "", 17f, color: UiTheme.Text.WithAlpha(0.85f));
-        status.ready = ready.gameObject;
-        RectTransform none = UiKit.Stretch("NoVideo", video);
-        UiKit.Image(none, "button", UiTheme.Disabled);
-        UiKit.Label(UiKit.Stretch("Text", none, 6f, 4f, 6f, 0f), Engine.Platform.Localization.LocalizedString("NO VIDEO"), 17f, wrap: true);
-        status.loading = none.gameObject;
+        UiVideoButton free = UiKit.VideoButton(video, Engine.Platform.Localization.LocalizedString("FREE"), button.RVClick, 28f);
+        free.label.rectTransform.offsetMin += new Vector2(0f, 18f);
+        button.adPrice = UiKit.Label(UiKit.Stretch("AdPrice", free.ready, free.label.rectTransform.offsetMin.X, 4f, 4f, 40f), "", 17f, color: UiTheme.Text.WithAlpha(0.85f));
         button.rvButton = video.gameObject;
         video.gameObject.SetActive(false);
 

@@ -47,7 +47,7 @@ public class UpgradableData
     /// </summary>
     public int GetPrice()
     {
-        if (!EngineObject.IsAlive(_balance)) _balance = EngineObject.FindObjectOfType<Balance>(true);
+        if (!EngineObject.IsAlive(_balance)) _balance = EngineObject.services.Find<Balance>();
         if (_balance == null || _balance.RowCount == 0)
         {
             Log.Error("Upgrade price asked with no tuning table loaded");

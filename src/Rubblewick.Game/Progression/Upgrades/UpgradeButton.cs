@@ -48,9 +48,9 @@ public class UpgradeButton : Behaviour
     /// <summary>Raised after this row gained a level; the argument tells whether a video paid for it.</summary>
     public event Action<UpgradeButton, bool>? onLevelUp;
 
-    private MainPanel? Main => IsAlive(_mainPanel) ? _mainPanel : _mainPanel = FindObjectOfType<MainPanel>(true);
-    private AudioEffects? Audio => IsAlive(_audio) ? _audio : _audio = FindObjectOfType<AudioEffects>(true);
-    private GrinderSpikes? Drum => IsAlive(_drum) ? _drum : _drum = FindObjectOfType<GrinderSpikes>(true);
+    private MainPanel Main => IsAlive(_mainPanel) ? _mainPanel! : _mainPanel = services.Require<MainPanel>();
+    private AudioEffects Audio => IsAlive(_audio) ? _audio! : _audio = services.Require<AudioEffects>();
+    private GrinderSpikes Drum => IsAlive(_drum) ? _drum! : _drum = services.Require<GrinderSpikes>();
 
     /// <summary>The drum whose figures the drum rows show; found in the scene when not set.</summary>
     public void SetDrum(GrinderSpikes? drum) => _drum = drum;
@@ -141,14 +141,9 @@ public class UpgradeButton : Behaviour
             UpdateInfo();
             return;
         }
-        MainPanel? main = Main;
-        if (main == null)
-        {
-            Log.Error("UpgradeButton: no main panel to pay through");
-            return;
-        }
+        MainPanel main = Main;
         Haptics.Confirm();
-        Audio?.Click();
+        Audio.Click();
         if (data.costsGems) main.SpendGems(p);
         else
         {
@@ -162,7 +157,7 @@ public class UpgradeButton : Behaviour
     public void RVClick()
     {
         if (data == null || !Ads.RewardedReady) return;
-        Audio?.Click();
+        Audio.Click();
         Ads.ShowRewarded(() => Upgrade(true), UpdateInfo, VideoPlacement, VideoDelayAfterClose);
     }
 

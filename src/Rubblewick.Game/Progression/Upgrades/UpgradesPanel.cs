@@ -39,9 +39,6 @@ public class UpgradesPanel : BottomPanel
     protected override void OnAwake()
     {
         CollectButtons();
-        _audio = FindObjectOfType<AudioEffects>(true);
-        _guide = FindObjectOfType<Guide>(true);
-        _boosters = FindObjectOfType<BoostersTimingController>(true);
         base.OnAwake();
         onAfterShow += AfterShown;
     }
@@ -75,18 +72,18 @@ public class UpgradesPanel : BottomPanel
     {
         CheckPrestige();
         UpdateButtons();
-        (_boosters ??= FindObjectOfType<BoostersTimingController>(true))?.Deactivate();
-        Audio?.VehicleIdle();
+        (_boosters ??= services.Require<BoostersTimingController>()).Deactivate();
+        Audio.VehicleIdle();
     }
 
-    private AudioEffects? Audio => IsAlive(_audio) ? _audio : _audio = FindObjectOfType<AudioEffects>(true);
-    private Guide? GuideHooks => IsAlive(_guide) ? _guide : _guide = FindObjectOfType<Guide>(true);
+    private AudioEffects Audio => IsAlive(_audio) ? _audio! : _audio = services.Require<AudioEffects>();
+    private Guide GuideHooks => IsAlive(_guide) ? _guide! : _guide = services.Require<Guide>();
 
     private void AfterShown()
     {
         if (_buttons.Count == 0) return;
         GameObject? buy = _buttons[0].upgradeButton;
-        if (buy != null && buy.activeInHierarchy) GuideHooks?.OnUpgradePanelShow(buy.transform);
+        if (buy != null && buy.activeInHierarchy) GuideHooks.OnUpgradePanelShow(buy.transform);
     }
 
     /// <summary>Puts the drum tracks on the price rows of the current tier and picks drum rows or the tier row.</summary>
@@ -117,8 +114,8 @@ public class UpgradesPanel : BottomPanel
     {
         CheckPrestige();
         UpdateButtons();
-        GuideHooks?.OnUpgradePanelAnyAction();
-        GuideHooks?.OnGrinderUpgrade();
+        GuideHooks.OnUpgradePanelAnyAction();
+        GuideHooks.OnGrinderUpgrade();
     }
 
     /// <summary>The close button: keeps the progress on disk and slides the panel away.</summary>
@@ -126,10 +123,10 @@ public class UpgradesPanel : BottomPanel
     {
         if (!gameObject.activeSelf || IsHiding) return;
         Data.Save();
-        Audio?.Click();
+        Audio.Click();
         base.Hide();
-        GuideHooks?.OnUpgradePanelAnyAction();
-        GuideHooks?.OnUpgradePanelHide();
+        GuideHooks.OnUpgradePanelAnyAction();
+        GuideHooks.OnUpgradePanelHide();
     }
 
     protected override void OnAfterHide()

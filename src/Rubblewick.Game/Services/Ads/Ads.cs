@@ -63,7 +63,7 @@ public sealed class Ads : Behaviour
     private static Ads Resolve()
     {
         if (IsAlive(Current)) return Current!;
-        Ads? found = FindObjectOfType<Ads>();
+        Ads? found = services.Find<Ads>();
         if (found != null) return found;
         Log.Warning("Ads: no advert object in the scene; creating one");
         return new GameObject(nameof(Ads)).AddComponent<Ads>();

@@ -15,7 +15,7 @@ public sealed class RVButtonUpdateStatus : Behaviour
 
     protected override void Awake()
     {
-        _ads = Ads.Current ?? FindObjectOfType<Ads>();
+        _ads = Ads.Current ?? services.Require<Ads>();
         Refresh();
     }
 

@@ -50,12 +50,12 @@ public class MapPanel : UIPanel
     /// <summary>The unlock animation or a scroll is running.</summary>
     public bool IsAnimating => _animation != null && !_animation.IsDone;
 
+    private AudioEffects Audio => _audioEffects ??= services.Require<AudioEffects>();
+
     protected override void Awake()
     {
         if (scrollMask) scrollMask!.enabled = true;
         CollectItems();
-        _audioEffects = FindObjectOfType<AudioEffects>();
-        _saverLoader = FindObjectOfType<LevelSaverLoader>(true);
     }
 
     // Nodes added after the panel woke (a panel built in code) are picked up on first use.
@@ -86,9 +86,11 @@ public class MapPanel : UIPanel
         EnsureItems();
         int located = Data.LastLocatedLevel;
         int last = Data.Level;
-        _resData ??= FindObjectOfType<ResourceData>();
-        _timings ??= levelManager && levelManager!.levelTimings ? levelManager.levelTimings : FindObjectOfType<LevelsTiming>();
-        levelManager ??= FindObjectOfType<LevelManager>();
+        levelManager ??= services.Require<LevelManager>();
+        _resData ??= services.Require<ResourceData>();
+        _timings ??= levelManager.levelTimings ? levelManager.levelTimings : services.Require<LevelsTiming>();
+        _audioEffects ??= services.Require<AudioEffects>();
+        _saverLoader ??= services.Require<LevelSaverLoader>();
 
         int shownOnMap = 0;
         int earned = 0;
@@ -144,7 +146,7 @@ public class MapPanel : UIPanel
         if (!_shown) return;
         _shown = false;
         StopAnimations();
-        if (_audioEffects) _audioEffects!.Click();
+        Audio.Click();
         OnClosed?.Invoke();
     }
 
@@ -214,14 +216,14 @@ public class MapPanel : UIPanel
     {
         if (_timings && _timings!.GetTime(item.level) > 0f)
         {
-            if (_audioEffects) _audioEffects!.WrongAction();
+            Audio.WrongAction();
             item.ShakeClocks();
             return;
         }
         if (_selectedLevel != null && _selectedLevel != item) _selectedLevel.Deselect();
         _selectedLevel = item;
         item.Select(animate);
-        if (_audioEffects) _audioEffects!.Click();
+        Audio.Click();
     }
 
     /// <summary>The travel button of the selected node: sail there unless the ship is already there.</summary>
@@ -232,16 +234,14 @@ public class MapPanel : UIPanel
         if (levelId == Data.LastLocatedLevel) return;
         if (_selectedLevel.TravelButton is { } travel) Tween.Kill(travel.transform);
         Hide();
-        levelManager ??= FindObjectOfType<LevelManager>();
-        if (levelManager) levelManager!.NextLevel(levelId, false);
+        (levelManager ??= services.Require<LevelManager>()).NextLevel(levelId, false);
     }
 
     /// <summary>The city button.</summary>
     public void GoToCity()
     {
         Hide();
-        levelManager ??= FindObjectOfType<LevelManager>();
-        if (levelManager) levelManager!.ShowCity();
+        (levelManager ??= services.Require<LevelManager>()).ShowCity();
         Analytics.EventPure("City_button");
     }
 

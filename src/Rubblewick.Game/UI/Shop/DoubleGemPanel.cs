@@ -53,8 +53,8 @@ public class DoubleGemPanel : UIPanel
         _adPlacement = adPlacement ?? "";
         _time = 0f;
         _paid = false;
-        mainPanel ??= FindObjectOfType<MainPanel>();
-        _audioEffects ??= FindObjectOfType<AudioEffects>();
+        mainPanel ??= services.Require<MainPanel>();
+        _audioEffects ??= services.Require<AudioEffects>();
         if (count) count!.text = "x" + gemsCount.ToString(CultureInfo.InvariantCulture);
         if (countDouble) countDouble!.text = "x" + (gemsCount * 2).ToString(CultureInfo.InvariantCulture);
         if (skipButton) skipButton!.SetActive(false);
@@ -132,6 +132,6 @@ public class DoubleGemPanel : UIPanel
 
     private void Click()
     {
-        if (_audioEffects) _audioEffects!.Click();
+        (_audioEffects ??= services.Require<AudioEffects>()).Click();
     }
 }

@@ -27,7 +27,8 @@ public class BottomPanelTests
     public void ShowingAnotherPanelSlidesTheOpenOneOutAndShowingTheSameTwiceKeepsIt()
     {
         using var host = HeadlessHost.CreateForTest();
-        new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel a = CreatePanel("A");
         BottomPanel b = CreatePanel("B");
         host.Step(Dt);
@@ -52,7 +53,8 @@ public class BottomPanelTests
     public void HidingAnInactivePanelRaisesNothing()
     {
         using var host = HeadlessHost.CreateForTest();
-        new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel a = CreatePanel("A");
         host.Step(Dt);
         int events = 0;
@@ -67,7 +69,8 @@ public class BottomPanelTests
     public void ShowSlidesUpFromBelowAndHideSlidesBackDown()
     {
         using var host = HeadlessHost.CreateForTest();
-        new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel a = CreatePanel("A");
         RectTransform rt = a.GetComponent<RectTransform>()!;
         host.Step(Dt);
@@ -88,7 +91,8 @@ public class BottomPanelTests
     public void ASecondTapOnCloseDuringTheSlideRunsTheHideOnceAndTheNextShowStillWorks()
     {
         using var host = HeadlessHost.CreateForTest();
-        new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel a = CreatePanel("A");
         host.Step(Dt);
         int before = 0, after = 0;

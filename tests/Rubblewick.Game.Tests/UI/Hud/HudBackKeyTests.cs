@@ -35,7 +35,8 @@ public class HudBackKeyTests
     public void TheBackKeyClosesTheOpenBottomPanelElseFollowsTheExitRule(Open open, bool hasExitPanel, bool bottomAfter, bool exitAfter)
     {
         using var host = HeadlessHost.CreateForTest();
-        HudRoot hud = new GameObject("Hud").AddComponent<HudRoot>();
+        TestServices.Fill();
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel upgrades = Panel<BottomPanel>("Upgrades");
         hud.upgrades = upgrades;
         if (hasExitPanel) hud.exitGamePanel = Panel<UIPanel>("ExitGame");
@@ -68,7 +69,7 @@ public class HudBackKeyTests
         var proxy = new Rubblewick.Game.Tests.Services.Ads.FakeAdProxy();
         Rubblewick.Game.Services.MarrowfenAdManagers.Instance.UseProxy(proxy);
         new GameObject("Ads").AddComponent<Rubblewick.Game.Services.Ads>();
-        HudRoot hud = new GameObject("Hud").AddComponent<HudRoot>();
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
         BottomPanel upgrades = Panel<BottomPanel>("Upgrades");
         hud.upgrades = upgrades;
         host.Step(Dt);

@@ -19,9 +19,8 @@ public class HudLayoutTests
     [InlineData(720, 1280, true)]
     public void The_corners_the_progress_bar_and_the_capacity_bar_stay_on_screen_and_clear_of_each_other(int width, int height, bool startWide)
     {
-        try
+        using (TestScreen.Set(startWide ? 1280 : width, startWide ? 720 : height))
         {
-            EngineInput.Feed.SetScreenSize(startWide ? 1280 : width, startWide ? 720 : height);
             using var run = new GameRun().Start();
             run.Step(30);
             EngineInput.Feed.SetScreenSize(width, height);
@@ -45,10 +44,6 @@ public class HudLayoutTests
                 for (int j = i + 1; j < pieces.Length; j++)
                     Assert.False(pieces[i].rect.Overlaps(pieces[j].rect),
                         $"{pieces[i].name} {Show(pieces[i].rect)} overlaps {pieces[j].name} {Show(pieces[j].rect)} at {width}x{height}");
-        }
-        finally
-        {
-            EngineInput.Feed.SetScreenSize(1280, 720);
         }
     }
 

@@ -1,9 +1,9 @@
-using Rubblewick.Game.Content;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Tests.UI.Hud;
@@ -16,7 +16,7 @@ public class MainPanelTests
 
     private static MainPanel CreatePanel()
     {
-        CoreServices.Register();
+        TestServices.Fill();
         var go = new GameObject("MainPanel");
         go.AddComponent<RectTransform>();
         MainPanel panel = go.AddComponent<MainPanel>();

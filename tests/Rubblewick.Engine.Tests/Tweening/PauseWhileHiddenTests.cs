@@ -5,7 +5,7 @@ using Rubblewick.Engine.Tweening;
 
 namespace Rubblewick.Engine.Tests.Tweening;
 
-public class HiddenTweenPauserTests
+public class PauseWhileHiddenTests
 {
     private const float Dt = 1f / 60f;
 
@@ -37,20 +37,18 @@ public class HiddenTweenPauserTests
     }
 
     [Fact]
-    public void A_killed_tween_is_let_go_and_its_pooled_successor_is_not_paused()
+    public void A_killed_idle_loop_leaves_no_pause_on_the_pooled_tween_that_comes_after_it()
     {
         using var host = HeadlessHost.CreateForTest();
-        var bob = new GameObject("Bob");
-        Tweener idle = bob.transform.TweenMoveY(10f, 1f).SetLoops(-1).PauseWhileHidden(bob);
-        idle.Kill();
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        hidden.transform.TweenMoveY(10f, 1f).SetLoops(-1).PauseWhileHidden(hidden).Kill();
         for (int i = 0; i < 3; i++) host.Step(Dt);
-        Assert.Equal(0, bob.GetComponent<HiddenTweenPauser>()!.Count);
 
         // The pool hands the same object out again, now for an unrelated mover.
         var other = new GameObject("Other");
         other.transform.TweenMoveX(5f, 1f);
-        bob.SetActive(false);
         for (int i = 0; i < 30; i++) host.Step(Dt);
-        Assert.True(other.transform.position.X > 1f);
+        Assert.True(other.transform.position.X > 1f, $"x = {other.transform.position.X}");
     }
 }
