@@ -51,7 +51,7 @@ public static class CityScreenBuilder
         ui._upgradePriceText = Label(Rect("Price", buy, Right, new Vector2(-20f, 6f), new Vector2(80f, 60f)), "0", 42f, TextAnchor.MiddleRight);
 
         RectTransform getGems = Rect("GetGemsButton", root, BottomLeft, Vector2.Zero, new Vector2(200f, 80f), pivot: Bottom);
-        ui._getGemsRVButton = VideoButton(getGems, Localization.LocalizedString("COLLECT"), ui.GetGemsRVClicked, 30f);
+        ui._getGemsRVButton = VideoButton(getGems, Localization.LocalizedString("COLLECT"), ui.GetGemsRVClicked, 30f, 20f).button;
         Icon(getGems, "gem", new Vector2(0f, 58f), 56f);
         getGems.gameObject.SetActive(false);
 
@@ -81,7 +81,7 @@ public static class CityScreenBuilder
         RectTransform slot = Rect("CapacitySlot", root, Top, new Vector2(400f, -128f), new Vector2(300f, 70f), pivot: Center);
         AspectLayout.Add(slot, position: new Vector2(0f, -334f));
         RectTransform rv = Stretch("X2CapacityRVButtonWrapper", slot);
-        VideoButton(Stretch("Button", rv), Localization.LocalizedString("X2 CAPACITY"), ui.X2CapacityRVClicked, 28f);
+        VideoButton(Stretch("Button", rv), Localization.LocalizedString("X2 CAPACITY"), ui.X2CapacityRVClicked, 28f, 20f);
         ui._x2CapacityRVButtonWrapper = rv;
 
         RectTransform timer = Stretch("X2CapacityTimerWrapper", slot);

@@ -60,7 +60,7 @@ public static class ShopScreenBuilder
         Icon(timer.rectTransform, "clock", new Vector2(-170f, 0f), 52f);
         shop.freeGemsTimer = timer;
         Button skip = VideoButton(Centered("SkipButton", card, new Vector2(0f, -180f), new Vector2(320f, 96f)),
-            Localization.LocalizedString("SKIP"), shop.FreeGemsClick);
+            Localization.LocalizedString("SKIP"), shop.FreeGemsClick, 40f, 24f).button;
         shop.skipButton = skip.gameObject;
 
         shop.SetFreeGemsAvailable(false);
