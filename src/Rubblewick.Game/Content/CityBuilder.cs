@@ -125,7 +125,7 @@ public static class CityBuilder
         var load = Gems(0.5f);
         Piece(p, "Cart", new Vector3(2.2f, 0, -2.6f), 15f, (Wood, cart), (DarkStone, wheels), (Color.Hex("#3FE0FF"), load));
         var minePoint = new GameObject("MinePoint", p);
-        minePoint.transform.localPosition = new Vector3(0f, 4.2f, 0f);
+        minePoint.transform.localPosition = new Vector3(0f, 1.2f, -3f); // before the mine's mouth
         city._minePoint = minePoint.transform;
     }
 

@@ -50,9 +50,9 @@ public static class CityScreenBuilder
         Icon(buy, "star", new Vector2(50f, 6f), 56f);
         ui._upgradePriceText = Label(Rect("Price", buy, Right, new Vector2(-20f, 6f), new Vector2(80f, 60f)), "0", 42f, TextAnchor.MiddleRight);
 
-        RectTransform getGems = Rect("GetGemsButton", root, BottomLeft, Vector2.Zero, new Vector2(200f, 80f), pivot: Bottom);
+        RectTransform getGems = Rect("GetGemsButton", root, BottomLeft, Vector2.Zero, new Vector2(200f, 80f), pivot: Center);
         ui._getGemsRVButton = VideoButton(getGems, Localization.LocalizedString("COLLECT"), ui.GetGemsRVClicked, 30f, 20f).button;
-        Icon(getGems, "gem", new Vector2(0f, 58f), 56f);
+        Icon(getGems, "gem", new Vector2(96f, 30f), 50f);
         getGems.gameObject.SetActive(false);
 
         ui.main = hud.main;
@@ -77,11 +77,11 @@ public static class CityScreenBuilder
 
     private static void BuildCapacitySlot(RectTransform root, CityUI ui)
     {
-        // Beside the gem bar on a wide screen, under it on a portrait one.
-        RectTransform slot = Rect("CapacitySlot", root, Top, new Vector2(400f, -128f), new Vector2(300f, 70f), pivot: Center);
+        // Under the star balance on a wide screen, clear of the mine; under the gem bar on a portrait one.
+        RectTransform slot = Rect("CapacitySlot", root, Top, new Vector2(330f, -228f), new Vector2(300f, 70f), pivot: Center);
         AspectLayout.Add(slot, position: new Vector2(0f, -334f));
         RectTransform rv = Stretch("X2CapacityRVButtonWrapper", slot);
-        VideoButton(Stretch("Button", rv), Localization.LocalizedString("X2 CAPACITY"), ui.X2CapacityRVClicked, 28f, 20f);
+        VideoButton(Centered("Button", rv, Vector2.Zero, new Vector2(300f, 70f)), Localization.LocalizedString("X2 CAPACITY"), ui.X2CapacityRVClicked, 28f, 20f);
         ui._x2CapacityRVButtonWrapper = rv;
 
         RectTransform timer = Stretch("X2CapacityTimerWrapper", slot);
