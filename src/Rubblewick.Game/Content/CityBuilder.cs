@@ -109,7 +109,7 @@ public static class CityBuilder
         rock.AddFrustum(Vector3.Zero, 3.2f, 1.2f, 2.6f, 7, Face);
         rock.AddFrustum(new Vector3(1.8f, 0, 0.8f), 1.6f, 0.5f, 1.8f, 6, Side);
         var mouth = Box(new Vector3(0, 0.8f, -2.3f), new Vector3(1.6f, 1.6f, 0.6f), 0f, new Color(0.3f, 0.3f, 0.3f, 1f));
-        Piece(p, "Rock", Vector3.Zero, 0f, (DarkStone, rock), (Pane, mouth));
+        GameObject rockPiece = Piece(p, "Rock", Vector3.Zero, 0f, (DarkStone, rock), (Pane, mouth));
         var frame = Mesh();
         frame.AddBox(new Vector3(-1f, 1f, 0), new Vector3(0.3f, 2f, 0.3f), Face);
         frame.AddBox(new Vector3(1f, 1f, 0), new Vector3(0.3f, 2f, 0.3f), Face);
@@ -124,7 +124,8 @@ public static class CityBuilder
                 wheels.AddBox(new Vector3(x, 0.25f, z), new Vector3(0.45f, 0.45f, 0.12f), Face);
         var load = Gems(0.5f);
         Piece(p, "Cart", new Vector3(2.2f, 0, -2.6f), 15f, (Wood, cart), (DarkStone, wheels), (Color.Hex("#3FE0FF"), load));
-        var minePoint = new GameObject("MinePoint", p);
+        // On the rock, not beside it: a child of the part would drop in as a piece of its own.
+        var minePoint = new GameObject("MinePoint", rockPiece.transform);
         minePoint.transform.localPosition = new Vector3(0f, 1.2f, -3f); // before the mine's mouth
         city._minePoint = minePoint.transform;
     }

@@ -36,6 +36,11 @@ public class ShopPanel : UIPanel
     private AudioEffects? _audioEffects;
     private bool _wiggling;
     private RunCounter? _claims;
+    // The stored claim time read once per stored text, and the countdown written once per second: the shop counts every frame.
+    private string? _parsedText;
+    private DateTime _parsedTime;
+    private bool _parsedOk;
+    private int _shownLeft = -1;
 
     public bool MovedFromSide => _movedFromSide;
 
@@ -69,7 +74,11 @@ public class ShopPanel : UIPanel
             SetFreeGemsAvailable(true);
             return;
         }
-        if (freeGemsTimer != null) freeGemsTimer.text = Clock(left);
+        if (freeGemsTimer != null && left != _shownLeft)
+        {
+            _shownLeft = left;
+            freeGemsTimer.text = Clock(left);
+        }
     }
 
     /// <summary>Seconds as "hh:mm:ss".</summary>
@@ -128,7 +137,11 @@ public class ShopPanel : UIPanel
         freeGemsInfo?.SetActive(available);
         skipButton?.SetActive(!available);
         freeGemsTimer?.gameObject.SetActive(!available);
-        if (!available && freeGemsTimer != null) freeGemsTimer.text = Clock(Math.Max(0, TimeLeftForFreeGems()));
+        if (!available && freeGemsTimer != null)
+        {
+            _shownLeft = Math.Max(0, TimeLeftForFreeGems());
+            freeGemsTimer.text = Clock(_shownLeft);
+        }
         UpdateFreeNotificationIcon();
     }
 
@@ -155,11 +168,14 @@ public class ShopPanel : UIPanel
     {
         string stored = Data.FreeGemsClickedTime;
         if (string.IsNullOrEmpty(stored)) return reloadTime;
-        if (!WallClock.TryParseText(stored, out DateTime claimed))
+        if (!ReferenceEquals(stored, _parsedText) && stored != _parsedText)
         {
-            Log.Warning($"Stored free-gems time '{stored}' is unreadable; the free gems are available");
-            return reloadTime;
+            _parsedText = stored;
+            _parsedOk = WallClock.TryParseText(stored, out _parsedTime);
+            if (!_parsedOk) Log.Warning($"Stored free-gems time '{stored}' is unreadable; the free gems are available");
         }
+        if (!_parsedOk) return reloadTime;
+        DateTime claimed = _parsedTime;
         double seconds = Math.Ceiling((WallClock.Now - claimed).TotalSeconds);
         if (seconds < 0)
         {
