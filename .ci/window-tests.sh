@@ -20,9 +20,22 @@ if [ ${#tests[@]} -eq 0 ]; then
   echo "window tests: none found" >&2
   exit 1
 fi
+log="$(mktemp)"
 for t in "${tests[@]}"; do
   echo "window test: $t"
-  RUBBLEWICK_WINDOW_TESTS=1 xvfb-run -a -s "-screen 0 1280x720x24" \
-    dotnet test tests/Rubblewick.Game.Tests -c Release --no-build --filter "FullyQualifiedName~.$t" --nologo -v q
+  # Concurrent xvfb-run calls on one machine can race for a display number; a run whose window
+  # never opened (no display) is tried again, any other failure fails at once.
+  for attempt in 1 2 3; do
+    if RUBBLEWICK_WINDOW_TESTS=1 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" \
+      dotnet test tests/Rubblewick.Game.Tests -c Release --no-build --filter "FullyQualifiedName~.$t" --nologo -v q >"$log" 2>&1; then
+      cat "$log"
+      break
+    fi
+    cat "$log"
+    if [ "$attempt" -eq 3 ] || ! grep -q "cannot open a window" "$log"; then
+      exit 1
+    fi
+    echo "window test: $t: no display, trying again"
+  done
 done
 echo "window tests: ${#tests[@]} passed"

@@ -54,6 +54,8 @@ public sealed class RubblewickGame : IGame
         report.Add("city_parts", () => Data.Data.GetCityUpgrade(Progression.City.CityGemContainer.CityIndex));
         // Gems waiting in the city's container (they fill while the game is closed too).
         report.Add("city_gems", () => Math.Round(Data.Data.GetCityContainerGems(Progression.City.CityGemContainer.CityIndex), 2));
+        report.Add("buildings_unlocked", () => EngineObject.services.Find<Ship>() is { } ship
+            ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });

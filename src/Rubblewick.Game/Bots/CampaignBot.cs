@@ -28,6 +28,7 @@ public class CampaignBot : Behaviour
 
     private CoreLoopBot? _coreLoop;
     private CityTrip? _cityTrip;
+    private ServiceVisits? _services;
     private float _lookTimer;
     private LevelManager? _manager;
     private MapPanel? _map;
@@ -68,6 +69,9 @@ public class CampaignBot : Behaviour
         switch (State)
         {
             case Phase.Playing:
+                // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
+                _services ??= ServiceVisits.Ensure();
+                if (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart())) { SetCoreLoop(false); break; }
                 SetCoreLoop(true);
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
@@ -120,6 +124,13 @@ public class CampaignBot : Behaviour
                 State = Phase.Playing;
                 break;
         }
+    }
+
+    private bool BackpackEmptyBetweenTrips()
+    {
+        _vehicle ??= FindObjectOfType<Vehicle>();
+        return _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Searching
+            && _vehicle?.collector is { Count: 0, InFlight: 0 };
     }
 
     private bool Landed() => _manager != null && _manager.CurrentLevel != null && !_manager.IsChanging;

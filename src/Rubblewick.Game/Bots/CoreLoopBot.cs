@@ -62,6 +62,17 @@ public class CoreLoopBot : Behaviour
         Collector? pack = _vehicle!.collector;
         Vector3 pos = Flat(_vehicle.transform.position);
 
+        // Boosters first: stand still while an offer is open or a video plays, and go for a pick-up nearby.
+        _boosters ??= BoosterTaking.Ensure();
+        if (_boosters.Busy) { Steer(Vector3.Zero); return; }
+        if (_state is State.Searching or State.ToCell or State.Sweeping or State.ToSell or State.Idle
+            && _boosters.PickupToChase(pos, out Vector3 pickup))
+        {
+            if (_state == State.Idle) _state = State.Searching;
+            DriveTo(pos, pickup);
+            return;
+        }
+
         switch (_state)
         {
             case State.Searching:
@@ -140,8 +151,13 @@ public class CoreLoopBot : Behaviour
     }
 
     private UI.Hud? _hud;
+    private BoosterTaking? _boosters;
 
-    private static bool IsFull(Collector pack) => !pack.InfinityCapacity && pack.Count + pack.InFlight >= pack.TotalCapacity && pack.TotalCapacity > 0;
+    /// <summary>
+    /// Time to sell: the load the capacity track allows is aboard. The backpack itself never fills
+    /// (its limit is lifted for good), so the bot goes by the load it would have carried.
+    /// </summary>
+    private static bool IsFull(Collector pack) => pack.TotalCapacity > 0 && pack.Count + pack.InFlight >= pack.TotalCapacity;
 
     private bool Bind()
     {

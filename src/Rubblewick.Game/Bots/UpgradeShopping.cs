@@ -184,7 +184,7 @@ public sealed class UpgradeShopping : Behaviour
             return;
         }
         int before = row.data!.Level;
-        Tap(row.upgradeButton);
+        BotTap.Tap(row.upgradeButton);
         if (row.data.Level > before) Bought++;
         else _misses++;
         _nextTap = _stepTime + tapInterval;
@@ -196,7 +196,7 @@ public sealed class UpgradeShopping : Behaviour
         Button? close = _panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CloseButton");
         if (close != null && _closeTaps < 3)
         {
-            if (_stepTime >= 0.2f + _closeTaps) { Tap(close.gameObject); _closeTaps++; }
+            if (_stepTime >= 0.2f + _closeTaps) { BotTap.Tap(close.gameObject); _closeTaps++; }
             return;
         }
         if (_stepTime < 3.5f) return;
@@ -223,27 +223,5 @@ public sealed class UpgradeShopping : Behaviour
     {
         Input.Feed.SetAxis("Horizontal", dir.X);
         Input.Feed.SetAxis("Vertical", dir.Y);
-    }
-
-    // A finger tap where the target is drawn: whatever lies on top there gets press, release and
-    // click, as the pointer pass delivers them, so a covered button is not reached through a panel.
-    private static bool Tap(GameObject target)
-    {
-        RectTransform? rt = target.GetComponent<RectTransform>();
-        if (rt == null) return false;
-        Rect r = rt.GetScreenRect();
-        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        Graphic? hit = EventSystem.Raycast(at);
-        GameObject? handler = EventSystem.FindHandler<IPointerClickHandler>(hit?.gameObject);
-        if (handler == null) return false;
-        var data = new PointerEventData
-        {
-            pointerId = 12, position = at, pressPosition = at, pointerCurrentRaycast = hit, pointerPressRaycast = hit,
-            pointerPress = handler, eligibleForClick = true, clickCount = 1,
-        };
-        EventSystem.Execute<IPointerDownHandler>(handler, data, (h, d) => h.OnPointerDown(d));
-        EventSystem.Execute<IPointerUpHandler>(handler, data, (h, d) => h.OnPointerUp(d));
-        EventSystem.Execute<IPointerClickHandler>(handler, data, (h, d) => h.OnPointerClick(d));
-        return handler == target;
     }
 }

@@ -31,6 +31,8 @@ public static class ContentValidator
             HashSet<BiomeType> biomes = CheckBiomes(readTable(TableAssets.BiomesFile));
             CheckLevels(readTable(TableAssets.LevelsFile), balanceRows, chunksPerKind, biomes);
             CheckTexts(readTable(TableAssets.EnglishFile));
+            BoosterCatalogue.ParseBoosters(readTable(BoosterCatalogue.BoostersFile));
+            BoosterCatalogue.ParseSettings(readTable(BoosterCatalogue.SettingsFile));
             CheckIslands(islands);
         }
         catch (FormatException e)

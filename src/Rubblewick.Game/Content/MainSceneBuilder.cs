@@ -60,12 +60,11 @@ public static class MainSceneBuilder
         Hud hud = BuildHud(truck.hud.hud);
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
+        Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);
         Control control = truck.truck.control;
         registry.Register(ship);
 
-        var boosters = new GameObject("Boosters");
-        BoosterGenerator generator = registry.Register(boosters.AddComponent<BoosterGenerator>());
-        BoostersTimingController timing = registry.Register(boosters.AddComponent<BoostersTimingController>());
+        (BoosterGenerator generator, BoostersTimingController timing) = Boosters.BoosterScene.Build(hud, registry);
 
         LevelCatalogue levels = LevelCatalogue.Load();
         var managerObject = new GameObject("LevelManager", world.transform);
@@ -83,6 +82,7 @@ public static class MainSceneBuilder
         manager.guide = hud.GetComponent<Guide>();
         manager.boosterGenerator = generator;
         manager.boostersTiming = timing;
+        generator.levelManager = manager;
         manager.levelTimings = levelsTiming;
         manager.saverLoader = saverLoader;
         manager.assets = new IslandAssets(levels, id => resData.resourcePrefabs.Count > 0 ? resData.GetResourceById(id).particleColor : Color.gray,
@@ -144,7 +144,6 @@ public static class MainSceneBuilder
     {
         GameObject hudObject = hud.gameObject;
         hud.main!.levelProgress = new GameObject("LevelProgress", hud.main.transform).AddComponent<LevelProgress>();
-        hud.main.sidePanel = new GameObject("SidePanel", hud.main.transform).AddComponent<SidePanel>();
         hud.mapPanel = new GameObject("MapPanel", hudObject.transform).AddComponent<MapPanel>();
         hud.dailyRewardPanel = new GameObject("DailyRewardPanel", hudObject.transform).AddComponent<DailyRewardPanel>();
         hud.notificationPanel = new GameObject("UnlockNotificationPanel", hudObject.transform).AddComponent<UnlockNotificationPanel>();

@@ -19,16 +19,19 @@ public static class ShipBuilder
     public static readonly Vector3 UpgradeZonePosition = new(9.5f, 0f, -1.3f);
     public static readonly Vector3 RallyPointPosition = new(-0.5f, 0f, -0.2f);
 
-    private readonly record struct Place(BuildingType Type, string Title, int Level, int Gems, bool Open, string Wall, string Roof);
+    private readonly record struct Place(BuildingType Type, string Title, int Level, int Gems, bool Open, float X, float Width, string Wall, string Roof);
+
+    /// <summary>Depth of the deck strip in front of a building where its zone lies (towards the ladder side).</summary>
+    public const float BuildingZ = -4.1f, ZoneDepth = 2.4f, ZoneOffset = 2.5f;
 
     private static readonly Place[] Places =
     {
-        new(BuildingType.quest, "BUILDING_QUEST", 2, 0, false, "#FFD23F", "#E0473C"),
-        new(BuildingType.pets, "BUILDING_PETS", 3, 0, false, "#A8E6CF", "#2E8B57"),
-        new(BuildingType.factory, "BUILDING_FACTORY", 4, 0, false, "#B5C7FF", "#5A6B80"),
-        new(BuildingType.cosmetics, "BUILDING_COSMETICS", 6, 0, false, "#F7A8C8", "#7B5CFF"),
-        new(BuildingType.bank, "BUILDING_BANK", 0, 40, false, "#FFE08A", "#C98B4B"),
-        new(BuildingType.upgrade_zone, "BUILDING_UPGRADE", 0, 0, true, "#FFB55C", "#2F6FD6"),
+        new(BuildingType.quest, "BUILDING_QUEST", 2, 0, false, -11f, 3f, "#FFF1C2", "#E0473C"),
+        new(BuildingType.pets, "BUILDING_PETS", 3, 0, false, -8f, 3f, "#D8F3E4", "#2E8B57"),
+        new(BuildingType.factory, "BUILDING_FACTORY", 4, 0, false, -3.25f, 6.5f, "#DCE4FF", "#5A6B80"),
+        new(BuildingType.cosmetics, "BUILDING_COSMETICS", 6, 0, false, 1.4f, 2.8f, "#FDE0EC", "#7B5CFF"),
+        new(BuildingType.bank, "BUILDING_BANK", 0, 40, false, 5f, 3f, "#FFF3C4", "#C98B4B"),
+        new(BuildingType.upgrade_zone, "BUILDING_UPGRADE_ZONE", 0, 0, true, 9.5f, 3f, "#FFE2C2", "#2F6FD6"),
     };
 
     public static Ship Build(Transform parent)
@@ -72,25 +75,33 @@ public static class ShipBuilder
         ship.rallyPoint = rally.transform;
 
         var buildings = new GameObject("Buildings", shipObject.transform);
-        for (int i = 0; i < Places.Length; i++)
-        {
-            Place place = Places[i];
-            var go = new GameObject("Building_" + place.Type, buildings.transform);
-            go.transform.localPosition = new Vector3(-10.5f + i * 4f, 0f, -4.1f);
-            Building building = go.AddComponent<Building>();
-            SceneColliders.Box(go, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 2.6f), trigger: true);
-            building._type = place.Type;
-            building._title = place.Title;
-            building._levelToUnlock = place.Level;
-            building._costInGem = place.Gems;
-            building._unlocked = place.Open;
-            building._lockedObject = Mesh(go, "Locked", Vector3.Zero, ShipMeshes.LockedBuilding());
-            building._unlockedObject = Mesh(go, "Unlocked", Vector3.Zero, ShipMeshes.UnlockedBuilding(Color.Hex(place.Wall), Color.Hex(place.Roof)));
-            building._unlockedObject.SetActive(place.Open);
-            building._lockedObject.SetActive(!place.Open);
-            ship.buildings.Add(building);
-        }
+        foreach (Place place in Places) ship.buildings.Add(BuildBuilding(buildings.transform, place));
         return ship;
+    }
+
+    private static Building BuildBuilding(Transform parent, Place place)
+    {
+        var go = new GameObject("Building_" + place.Type, parent);
+        go.transform.localPosition = new Vector3(place.X, 0f, BuildingZ);
+        Building building = go.AddComponent<Building>();
+        // The house itself is solid; the trigger is the deck strip in front of it, where its zone lies.
+        SceneColliders.Box(go, new Vector3(0f, 1f, -0.15f), new Vector3(place.Width - 0.4f, 2f, 1.9f), trigger: false);
+        SceneColliders.Box(go, new Vector3(0f, 1f, ZoneOffset), new Vector3(place.Width - 0.2f, 2f, ZoneDepth), trigger: true);
+        building._type = place.Type;
+        building._title = place.Title;
+        building._levelToUnlock = place.Level;
+        building._costInGem = place.Gems;
+        building._unlocked = place.Open;
+        building._buySprite = Services.ServiceSprites.Sign(place.Type);
+        Color sign = Services.BuildingMeshes.SignColour(place.Type);
+        building._lockedObject = Mesh(go, "Locked", Vector3.Zero, Services.BuildingMeshes.LockedShed(place.Width));
+        // The factory is its own machine; the others are houses with the service's sign.
+        building._unlockedObject = place.Type == BuildingType.factory
+            ? new GameObject("Unlocked", go.transform)
+            : Mesh(go, "Unlocked", Vector3.Zero, Services.BuildingMeshes.Working(place.Width, Color.Hex(place.Wall), Color.Hex(place.Roof), sign));
+        building._unlockedObject.SetActive(place.Open);
+        building._lockedObject.SetActive(!place.Open);
+        return building;
     }
 
     private static ExitPoint BuildExitPoint(Transform ship)

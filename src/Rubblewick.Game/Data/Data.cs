@@ -161,9 +161,30 @@ public static partial class Data
     public static void SetAchievement(Achievement achievement, int count) => Set(KeyOf(achievement), count);
     public static void AddToAchievement(Achievement achievement, int count) => SetAchievement(achievement, GetAchievement(achievement) + count);
 
-    // ---- quests are deliberately not persisted: a quest always starts fresh ----
+    // ---- the current quest, as one JSON record ----
 
-    public static T? LoadQuest<T>() where T : class => null;
+    public const string QuestKey = "quest";
 
-    public static void SaveQuest<T>(T quest) where T : class { }
+    private static readonly System.Text.Json.JsonSerializerOptions QuestJson = new() { IncludeFields = true };
+
+    /// <summary>The stored quest record, or null when there is none; a damaged record is dropped with a log line.</summary>
+    public static T? LoadQuest<T>() where T : class
+    {
+        string text = Get(QuestKey, "");
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            return System.Text.Json.JsonSerializer.Deserialize<T>(text, QuestJson);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Rubblewick.Engine.Platform.Log.Warning("The stored quest cannot be read and is dropped: " + e.Message);
+            Set(QuestKey, "");
+            return null;
+        }
+    }
+
+    /// <summary>Stores the quest record; null stores that there is none.</summary>
+    public static void SaveQuest<T>(T? quest) where T : class
+        => Set(QuestKey, quest == null ? "" : System.Text.Json.JsonSerializer.Serialize(quest, QuestJson));
 }

@@ -19,6 +19,9 @@ public class Explosion : Behaviour
     /// <summary>The height-map circle has radius <see cref="radius"/> × this.</summary>
     public float radiusKoef = 1.35f;
 
+    /// <summary>The run statistic of blasts.</summary>
+    public const string ExplosionsCounter = "explosions";
+
     [NonSerialized] private bool _exploded;
     private static readonly Vector3[] _single = new Vector3[1];
 
@@ -33,6 +36,7 @@ public class Explosion : Behaviour
         if (_exploded) return;
         _exploded = true;
         services.Require<AudioEffects>().PlayExplosion();
+        services.Require<RunStatistics>().Add(ExplosionsCounter);
 
         Vector3 centre = transform.position;
         RaycastHit[] hits = PhysicsWorld.SphereCastAll(centre + new Vector3(0, 10, 0), radius, -Vector3.UnitY, 20f,

@@ -31,6 +31,8 @@ public class FollowingCamera : Behaviour
     private Vector3 _prevPos;
     private bool _inEffectProcess;
     private bool _following = true;
+    private float _shakeTime, _shakeDuration, _shakeStrength;
+    private Vector3 _appliedShake;
 
     public Vector3 Offset => _offset;
     public bool Moved => _moved;
@@ -51,10 +53,41 @@ public class FollowingCamera : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_moved || _inEffectProcess || !_following || target == null) return;
+        if (_moved || _inEffectProcess || !_following || target == null)
+        {
+            // Something else places the camera now; a shake only rides on the following.
+            _appliedShake = Vector3.Zero;
+            return;
+        }
         float eagle = petManager != null ? petManager.GetEagleBonus() : 1f;
         Vector3 goal = target.position + _offset * eagle + directionOffset * directionOffsetFactor;
-        transform.position = Mathf.SmoothDamp(transform.position, goal, ref velocity, smoothTime, Time.deltaTime);
+        Vector3 from = transform.position - _appliedShake;
+        transform.position = Mathf.SmoothDamp(from, goal, ref velocity, smoothTime, Time.deltaTime) + NextShake();
+    }
+
+    /// <summary>Shakes the following camera for <paramref name="duration"/> seconds, fading from <paramref name="strength"/> units.</summary>
+    public void Shake(float duration, float strength)
+    {
+        if (duration <= 0f || strength <= 0f) return;
+        _shakeDuration = _shakeTime = duration;
+        _shakeStrength = strength;
+    }
+
+    public bool Shaking => _shakeTime > 0f;
+
+    // Sines of unrelated frequencies: a rumble that needs no draws from the game's random source.
+    private Vector3 NextShake()
+    {
+        if (_shakeTime <= 0f)
+        {
+            _appliedShake = Vector3.Zero;
+            return _appliedShake;
+        }
+        _shakeTime = Math.Max(0f, _shakeTime - Time.deltaTime);
+        float k = _shakeStrength * _shakeTime / _shakeDuration;
+        float t = Time.time;
+        _appliedShake = new Vector3(MathF.Sin(t * 47f), MathF.Sin(t * 59f + 1.3f) * 0.6f, MathF.Sin(t * 53f + 2.1f)) * k;
+        return _appliedShake;
     }
 
     public void Zoom(CameraZoom zoom)

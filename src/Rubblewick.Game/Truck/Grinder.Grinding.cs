@@ -145,7 +145,6 @@ public partial class Grinder
                 extraDelay = _boostMagnet ? 0f : 0.7f;
             }
             chunk.Throw(direction, force, extraDelay);
-            Boosters.OnChunkCreatedOnLevel(points[c], transform.position, transform.forward, false);
             ChunkCreated?.Invoke();
         }
         ChunkSpawnCounter += n;

@@ -287,11 +287,17 @@ public partial class Grinder : Behaviour
         ApplyColliderSize(grinderSize);
     }
 
+    /// <summary>The drum touches a pick-up: its offer opens unless a panel of the island is open already.</summary>
     public void TouchedBooster(Booster booster)
     {
         if (services.Require<UI.Hud>().IsAnyPanelOnLevelActive) return;
         booster.OnGrinderTouch(services.Require<BoostersTimingController>());
     }
 
-    public void ExitBooster(Booster booster) { }
+    /// <summary>The drum left a pick-up: the offer it opened closes.</summary>
+    public void ExitBooster(Booster booster)
+    {
+        if (!booster.UIShowed) return;
+        if (services.Require<UI.Hud>().booster is BoosterPanel panel && panel.gameObject.activeSelf && !panel.IsHiding) panel.Close();
+    }
 }

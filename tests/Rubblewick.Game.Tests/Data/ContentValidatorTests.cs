@@ -77,6 +77,21 @@ public sealed class ContentValidatorTests : IDisposable
         { TableAssets.BiomesFile, t => Line(t, 2, l => Cell(l, 0, "island")), "biomes.csv line 3: biome 'island' appears twice" },
         { TableAssets.BiomesFile, t => Line(t, 2, l => Cell(l, 1, "pink")), "biomes.csv line 3: bad colour" },
         { TableAssets.EnglishFile, t => t[..(t.Length / 2)], "localization_en.json line" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 1, l => Cell(l, 0, "turbo")), "boosters.csv line 2: unknown booster type 'turbo'" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 1, l => Cell(l, 0, "unknown")), "boosters.csv line 2: unknown booster type 'unknown'" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 2, l => Cell(l, 0, "superDps")), "boosters.csv line 3: booster 'superDps' appears twice" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 1, l => Cell(l, 1, "0")), "boosters.csv line 2: a timed booster needs a time above 0" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 1, l => Cell(l, 2, "2.5")), "boosters.csv line 2: price '2.5' must be a whole number" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 1, l => Cell(l, 4, "-3")), "boosters.csv line 2: destroyDelay '-3' must be a number, 0 or more" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 2, l => Cell(l, 5, "0")), "boosters.csv line 3: the magnet needs a magnetBoostScale above 0" },
+        { BoosterCatalogue.BoostersFile, t => Line(t, 1, l => Cell(l, 7, "booster_turbo")), "boosters.csv line 2: unknown icon 'booster_turbo'" },
+        { BoosterCatalogue.BoostersFile, HeaderOnly, "boosters.csv: the table has no rows" },
+        { BoosterCatalogue.SettingsFile, t => Line(t, 2, l => Cell(l, 2, "1e3")), "booster_settings.csv line 3: max '1e3' must be a whole number" },
+        { BoosterCatalogue.SettingsFile, t => Line(t, 1, l => Cell(l, 1, "soon")), "booster_settings.csv line 2: min 'soon' must be a number" },
+        { BoosterCatalogue.SettingsFile, t => Line(t, 5, l => Cell(l, 2, "90")), "booster_settings.csv line 6: 'bigChanceValue' takes one value" },
+        { BoosterCatalogue.SettingsFile, t => Line(t, 6, l => Cell(l, 1, "0")), "booster_settings.csv line 7: the value must be above 0" },
+        { BoosterCatalogue.SettingsFile, t => Line(t, 3, l => Cell(l, 0, "randomEveryChunks")), "booster_settings.csv line 4: setting 'randomEveryChunks' appears twice" },
+        { BoosterCatalogue.SettingsFile, t => Line(t, 3, l => Cell(l, 0, "randomSometimes")), "booster_settings.csv line 4: unknown setting 'randomSometimes'" },
     };
 
     [Theory, MemberData(nameof(BrokenTables))]

@@ -214,11 +214,13 @@ public sealed class DataStoreTests : IDisposable
         Assert.Equal(0, Data.Money);
     }
 
-    [Fact]
-    public void QuestsAreNeverStored()
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1,2,3]")]
+    public void ADamagedQuestRecordIsDroppedAndForgotten(string stored)
     {
-        Data.SaveQuest(new object());
-        Assert.Equal(0, Store.Count);
-        Assert.Null(Data.LoadQuest<object>());
+        Data.Set(Data.QuestKey, stored);
+        Assert.Null(Data.LoadQuest<Rubblewick.Game.Progression.Quests.QuestData>());
+        Assert.Equal("", Data.Get(Data.QuestKey, "x"));
     }
 }

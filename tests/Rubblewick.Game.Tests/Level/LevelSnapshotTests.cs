@@ -39,6 +39,7 @@ public class LevelSnapshotTests
     {
         // name, how the file is made from a good snapshot, applied, file still there afterwards
         { "names this reader does not know", path => Edit(path, o => { o["pets_v2"] = new JsonArray(1, 2); o["chunks_extra"] = "x"; }), true, false },
+        { "beside it, the half-written temp of a write killed midway", path => File.WriteAllText(path + ".tmp", "{\"app_version\": \"1."), true, false },
         { "another app version", path => Edit(path, o => o["app_version"] = "0.9"), false, false },
         { "no version at all", path => Edit(path, o => o.Remove("app_version")), false, false },
         { "a chunk that is not an (x, z) pair", path => Edit(path, o => o["chunks"] = new JsonObject { ["0"] = new JsonArray(new JsonArray(1f, 2f, 3f)) }), false, false },

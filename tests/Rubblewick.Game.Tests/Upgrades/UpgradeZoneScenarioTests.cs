@@ -85,9 +85,10 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
 
         Row(Data.UpgradeType.Tooth).Click();
         _run.Step(2);
-        Assert.Equal(3, teeth);                                   // one ring of three teeth at the start
+        Assert.True(drum.IsWide);                                 // the permanent double grinder is on from the first level start
+        Assert.Equal(6, teeth);                                   // one ring of three teeth, doubled across the wide drum
         Assert.Equal(4, drum.Tooths);
-        Assert.Contains(drum.holder.childCount, new[] { 4, 8 });  // rebuilt with four per ring (the permanent double grinder may widen it)
+        Assert.Equal(8, drum.holder.childCount);                  // rebuilt with four per ring, still wide
         Assert.NotEqual(Vector3.One, drum.drum!.localScale);                              // and the drum shakes
         _run.Step(30);
         Assert.Equal(Vector3.One, drum.drum.localScale);

@@ -114,7 +114,8 @@ public static class HudBuilder
 
         RectTransform infinite = Stretch("Infinite", barRt);
         Image(infinite, "bar", UiTheme.GemViolet.WithAlpha(0.85f));
-        Label(Stretch("Infinity", infinite), CapacityBar.InfinityText, 40);
+        // The sign as an icon: the HUD's font may have no glyph for it.
+        Icon(infinite, Sprites.GameIcons.Infinity, Vector2.Zero, 64f, name: "Infinity");
         bar.infiniteCapacityBar = infinite.gameObject;
         infinite.gameObject.SetActive(false);
 

@@ -9,6 +9,7 @@ using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Content.Ui;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Level;
+using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Content.Map;
@@ -242,6 +243,10 @@ public static class MapBuilder
 
         // The regrow clock with its skip video.
         Button reset = UiKit.Button(UiKit.Centered("ResetButton", node, new Vector2(0f, -NodeSize * 0.5f - 62f), new Vector2(200f, 70f)), ButtonKind.Video, onClick: item.ClickedResetNow);
+        // Grey while no video can be shown; the clock and the time left stay readable over it.
+        RectTransform noVideo = UiKit.Stretch("NoVideo", reset);
+        UiKit.Image(noVideo, "button", UiTheme.Disabled);
+        reset.gameObject.AddComponent<RVButtonUpdateStatus>().loading = noVideo.gameObject;
         item.clocks = UiKit.Icon(reset, "clock", new Vector2(-70f, 2f), 52f, name: "Clocks");
         item.leftTimeForResetText = UiKit.Label("LeftTime", reset, "00:00:00", 30f, new Vector2(24f, 2f), new Vector2(140f, 56f));
         reset.gameObject.SetActive(false);

@@ -10,7 +10,7 @@ namespace Rubblewick.Game.Content.Sprites;
 /// into the shared atlas beside the engine's plain shapes, so the whole HUD stays one texture.
 /// Look sprites up here rather than in the atlas directly: that paints the icons first.
 /// </summary>
-public static class GameIcons
+public static partial class GameIcons
 {
     public const string Coin = "coin";
     public const string Gem = "gem";
@@ -25,7 +25,8 @@ public static class GameIcons
     public const string Cross = "cross";
     public const string Play = "play";
 
-    public static readonly IReadOnlyList<string> Names = [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play];
+    public static readonly IReadOnlyList<string> Names =
+        [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play, .. BoosterNames];
 
     private const int IconSize = 128; // 64 canvas units
     private static readonly Color Ink = UiTheme.Ink;
@@ -54,6 +55,7 @@ public static class GameIcons
         PaintCup(Cell(Cup));
         PaintCross(Cell(Cross));
         PaintPlay(Cell(Play));
+        PaintBoosters(Cell);
         atlas.FinishPainting();
         return atlas;
     }

@@ -64,11 +64,12 @@ public static class DrumBuilder
 
         GameObject flame = GameObject.CreateTemplate("SuperFlame");
         var flameFx = flame.AddComponent<ParticleSystem>();
-        flameFx.startColor = Color.Hex("#FF8A2B");
-        flameFx.startSize = 0.18f;
-        flameFx.startLifetime = 0.35f;
-        flameFx.startSpeed = 1.2f;
-        flameFx.rateOverTime = 14f;
+        // Bright enough to read through the grind dust: the super drum's one visible sign.
+        flameFx.startColor = Color.Hex("#FFB340");
+        flameFx.startSize = 0.3f;
+        flameFx.startLifetime = 0.4f;
+        flameFx.startSpeed = 1.4f;
+        flameFx.rateOverTime = 18f;
         flameFx.shapeAngle = 25f;
         flameFx.additive = true;
         flameFx.maxParticles = 24;

@@ -59,7 +59,7 @@ public static partial class UiKit
         return new UiVideoButton(button, ready, label);
     }
 
-    /// <summary>Turns a button into another kind (a video that is not ready greys out, and back).</summary>
+    /// <summary>Turns a button into another kind (an offer that cannot be taken greys out, and back).</summary>
     public static void SetKind(Button button, ButtonKind kind)
     {
         if (button.targetGraphic is Image face) face.color = UiTheme.Of(kind);

@@ -1,11 +1,14 @@
 using Rubblewick.Engine.Core;
-using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Progression.Buildings;
 
 /// <summary>
 /// A building place on the ship with a locked and an unlocked look. It opens by level (the ship
-/// checks at every arrival) or, with a gem price, by buying it (the building panel comes later).
+/// checks at every arrival) or, with a gem price, by buying it on the building panel that shows
+/// while the truck's drum stands in front of the locked building.
 /// </summary>
 public class Building : Behaviour
 {
@@ -27,7 +30,8 @@ public class Building : Behaviour
     public BuildingType _type = BuildingType.unknown;
     public GameObject? _unlockedObject;
     public GameObject? _lockedObject;
-    public Sprite? _buySprite;
+    public UISprite? _buySprite;
+    public Hud? _hud;
 
     /// <summary>Raised when the building opens.</summary>
     public event Action? onUnlocked;
@@ -36,7 +40,7 @@ public class Building : Behaviour
     public int CostInGem => _costInGem;
     public int LevelToUnlock => _levelToUnlock;
     public BuildingType Type => _type;
-    public Sprite? BuySprite => _buySprite;
+    public UISprite? BuySprite => _buySprite;
     public bool Unlocked => _unlocked;
 
     protected override void Start()
@@ -53,6 +57,30 @@ public class Building : Behaviour
         UpdateVisible();
         onUnlocked?.Invoke();
     }
+
+    private BuildingPanel? Panel
+    {
+        get
+        {
+            if (!IsAlive(_hud)) _hud = services.TryGet(out Hud h) ? h : null;
+            return _hud?.buildingPanel as BuildingPanel;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_unlocked || !other.CompareTag(GrinderTag)) return;
+        Panel?.Show(this);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_unlocked || !other.CompareTag(GrinderTag)) return;
+        BuildingPanel? panel = Panel;
+        if (panel != null && panel.Building == this) panel.Hide();
+    }
+
+    public const string GrinderTag = "Grinder";
 
     public void UpdateVisible()
     {

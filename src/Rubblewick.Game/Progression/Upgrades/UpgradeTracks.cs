@@ -59,7 +59,7 @@ public static class UpgradeTracks
     /// <summary>A fresh, unshared instance with the authored values (tests, tools).</summary>
     public static UpgradeData Create(Data.UpgradeType type) => type switch
     {
-        // base, per level, max level, price column; no track is paid with gems: every price column is money.
+        // base, per level, max level, price column; only the factory's recipes are paid with gems.
         Data.UpgradeType.Spin => new UpgradeData(type, 5f, 2f, 10, 2),
         Data.UpgradeType.Size => new UpgradeData(type, 1f, 0.1f, 10, 3),
         Data.UpgradeType.Tooth => new UpgradeData(type, 3f, 1f, 10, 4),
@@ -70,10 +70,14 @@ public static class UpgradeTracks
         Data.UpgradeType.CartCapacity => new UpgradeData(type, 10f, 5f, 20, 8),
         Data.UpgradeType.CartSpeed => new UpgradeData(type, 1f, 0.1f, 20, 9),
         Data.UpgradeType.GrinderPrestige => new UpgradeData(type, 0f, 1f, 5, 10),
-        Data.UpgradeType.FactoryRecipes => new UpgradeData(type, 0f, 1f, 10, 11),
-        Data.UpgradeType.FactorySpeed => new UpgradeData(type, 1f, 0.1f, 10, 12),
-        Data.UpgradeType.FactoryQuality => new UpgradeData(type, 1f, 0.1f, 10, 13),
-        Data.UpgradeType.FactoryStorage => new UpgradeData(type, 10f, 5f, 10, 15),
+        // The recipe index, paid in gems; one level per recipe after the first (eight recipes).
+        Data.UpgradeType.FactoryRecipes => new UpgradeData(type, 0f, 1f, 7, 11, costsGems: true),
+        // Seconds per product: a minute at first, ten seconds at the top.
+        Data.UpgradeType.FactorySpeed => new UpgradeData(type, 60f, -5f, 10, 12),
+        // The sale pays (value + 1) × the recipe's reward.
+        Data.UpgradeType.FactoryQuality => new UpgradeData(type, 0f, 0.2f, 10, 13),
+        // Products the yard holds.
+        Data.UpgradeType.FactoryStorage => new UpgradeData(type, 30f, 30f, 10, 15),
         _ => new UpgradeData(type, 1f, 1f, 10, 0),
     };
 }

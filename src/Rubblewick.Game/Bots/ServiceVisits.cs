@@ -1,0 +1,175 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Input;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Timing;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.Progression.Buildings;
+using Rubblewick.Game.Progression.Factory;
+using Rubblewick.Game.Progression.Quests;
+using Rubblewick.Game.Truck;
+
+namespace Rubblewick.Game.Bots;
+
+/// <summary>
+/// The services leg of a scripted player's shopping trip: with the backpack empty on the ship,
+/// drive onto the factory's pad and sell its yard, then onto the quest pad to accept the quest on
+/// offer or hand in a finished one. Each pad is driven to along the strip in front of the buildings,
+/// clear of the exit pad.
+/// </summary>
+public sealed class ServiceVisits : Behaviour
+{
+    private enum Step { Idle, ToFactory, AtFactory, ToQuest, AtQuest }
+
+    public float legTimeout = 25f;
+
+    private Step _step = Step.Idle;
+    private float _stepTime, _stuck, _detour;
+    private Vector3 _last, _detourDir;
+    private int _side = 1;
+    private Vehicle? _vehicle;
+    private Control? _control;
+    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 13, useDragThreshold = false });
+
+    public bool Busy => _step != Step.Idle;
+    public int FactorySales { get; private set; }
+    public int QuestsAccepted { get; private set; }
+    public int QuestsHandedIn { get; private set; }
+
+    public static ServiceVisits Ensure()
+    {
+        ServiceVisits? found = FindObjectOfType<ServiceVisits>(true);
+        return found ?? new GameObject(nameof(ServiceVisits)).AddComponent<ServiceVisits>();
+    }
+
+    private static bool Open(Building.BuildingType type) => Data.Data.IsBuildingUnlocked((int)type);
+
+    private static Factory? FactoryNow => services.TryGet(out Factory f) && f.isActiveAndEnabled ? f : null;
+    private static QuestManager? Quests => services.TryGet(out QuestManager q) ? q : null;
+    private static QuestZone? QuestPad => services.TryGet(out QuestZone z) && z.isActiveAndEnabled ? z : null;
+
+    private static bool FactoryDue => FactoryNow is { ProductsCount: > 0 } f && (f.state == Factory.State.complete || f.ProductsCount * f.SalePrice >= 50);
+    private static bool QuestDue => QuestPad != null && Quests is { Quest: not null } q && (!q.QuestAccepted || q.QuestComplete);
+
+    /// <summary>Starts a visit when one of the services has something to do; false otherwise.</summary>
+    public bool TryStart()
+    {
+        if (Busy) return true;
+        if (Open(Building.BuildingType.factory) && FactoryDue) { Go(Step.ToFactory); return true; }
+        if (Open(Building.BuildingType.quest) && QuestDue) { Go(Step.ToQuest); return true; }
+        return false;
+    }
+
+    private void Go(Step step)
+    {
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"ServiceVisits: {_step} -> {step}");
+        _step = step;
+        _stepTime = 0f;
+        _stuck = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_step == Step.Idle) return;
+        if (!IsAlive(_vehicle)) _vehicle = FindObjectOfType<Vehicle>();
+        if (!IsAlive(_control)) _control = FindObjectOfType<Control>();
+        if (_vehicle == null) { Go(Step.Idle); return; }
+        _stepTime += Time.deltaTime;
+        switch (_step)
+        {
+            case Step.ToFactory:
+                if (FactoryNow is not { } f) { Go(Step.ToQuest); break; }
+                if (f.panel != null && f.panel.gameObject.activeInHierarchy && !f.panel.IsHiding) { Steer(Vector3.Zero); Go(Step.AtFactory); break; }
+                if (_stepTime > legTimeout) { Log.Warning("ServiceVisits: could not reach the factory"); Go(Step.ToQuest); break; }
+                DriveTo(Pad(f.transform));
+                break;
+            case Step.AtFactory:
+                Steer(Vector3.Zero);
+                if (FactoryNow is not { } fa || fa.panel == null) { Go(Step.ToQuest); break; }
+                if (_stepTime > 0.8f && fa.ProductsCount > 0 && fa.panel.sell != null)
+                {
+                    Log.Info($"Bot: the factory sells {fa.ProductsCount} products at {fa.SalePrice} each");
+                    Tap(fa.panel.sell.gameObject);
+                    if (fa.ProductsCount == 0) FactorySales++;
+                }
+                if (_stepTime > 3f) Go(QuestDue && Open(Building.BuildingType.quest) ? Step.ToQuest : Step.Idle);
+                break;
+            case Step.ToQuest:
+                if (QuestPad is not { } z || !QuestDue) { Go(Step.Idle); break; }
+                if (z.panel != null && z.panel.gameObject.activeInHierarchy && !z.panel.IsHiding) { Steer(Vector3.Zero); Go(Step.AtQuest); break; }
+                if (_stepTime > legTimeout) { Log.Warning("ServiceVisits: could not reach the quest giver"); Go(Step.Idle); break; }
+                DriveTo(Pad(z.transform));
+                break;
+            case Step.AtQuest:
+                Steer(Vector3.Zero);
+                if (QuestPad is not { panel: { } panel } || Quests is not { } q) { Go(Step.Idle); break; }
+                if (_stepTime > 0.8f && _stepTime < 1.0f)
+                {
+                    if (!q.QuestAccepted && panel.acceptButton != null && panel.acceptButton.gameObject.activeInHierarchy)
+                    {
+                        Tap(panel.acceptButton.gameObject);
+                        if (q.QuestAccepted) { QuestsAccepted++; Log.Info("Bot: accepted a quest"); }
+                    }
+                    else if (q.QuestComplete && panel.finishButton != null && panel.finishButton.gameObject.activeInHierarchy)
+                    {
+                        Tap(panel.finishButton.gameObject);
+                        QuestsHandedIn++;
+                        Log.Info("Bot: handed in a quest");
+                    }
+                }
+                if (_stepTime > 1.5f) Go(Step.Idle);
+                break;
+        }
+    }
+
+    private static Vector3 Pad(Transform zone) => new(zone.position.X, 0f, zone.position.Z);
+
+    // Along the strip in front of the buildings: first onto the strip's line, then along it.
+    private void DriveTo(Vector3 pad)
+    {
+        Vector3 pos = _vehicle!.transform.position;
+        pos.Y = 0f;
+        Vector3 goal = MathF.Abs(pos.X - pad.X) > 1.2f && MathF.Abs(pos.Z - pad.Z) > 0.8f ? new Vector3(pos.X, 0f, pad.Z + 0.3f) : pad;
+        Vector3 dir = Mathf.SafeNormalize(goal - pos);
+        if (_detour > 0f) { _detour -= Time.deltaTime; Steer(_detourDir); return; }
+        _stuck += Time.deltaTime;
+        if (_stuck >= 1f)
+        {
+            bool stuck = Vector3.Distance(pos, _last) < 0.3f;
+            _stuck = 0f;
+            _last = pos;
+            if (stuck)
+            {
+                _side = -_side;
+                _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _side - dir * 0.5f);
+                _detour = 0.6f;
+                dir = _detourDir;
+            }
+        }
+        Steer(dir);
+    }
+
+    private void Steer(Vector3 dir) => _stick.Steer(_control, dir);
+
+    protected override void OnDestroy() => _stick.Release(_control);
+
+    // A finger tap where the button is drawn, as the pointer pass delivers it.
+    private static void Tap(GameObject target)
+    {
+        RectTransform? rt = target.GetComponent<RectTransform>();
+        if (rt == null) return;
+        Rect r = rt.GetScreenRect();
+        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Graphic? hit = EventSystem.Raycast(at);
+        GameObject? handler = EventSystem.FindHandler<IPointerClickHandler>(hit?.gameObject);
+        if (handler == null) return;
+        var data = new PointerEventData
+        {
+            pointerId = 14, position = at, pressPosition = at, pointerCurrentRaycast = hit, pointerPressRaycast = hit,
+            pointerPress = handler, eligibleForClick = true, clickCount = 1,
+        };
+        EventSystem.Execute<IPointerDownHandler>(handler, data, (h, d) => h.OnPointerDown(d));
+        EventSystem.Execute<IPointerUpHandler>(handler, data, (h, d) => h.OnPointerUp(d));
+        EventSystem.Execute<IPointerClickHandler>(handler, data, (h, d) => h.OnPointerClick(d));
+    }
+}
