@@ -14,7 +14,18 @@ public static class SceneEvents
     internal static Action<Transform>? transformChanged;
     internal static Action<GameObject>? activationChanged;
     internal static Action<GameObject>? layerChanged;
+    /// <summary>Bumped by anything the UI layout depends on (rect moves, activation, components, enabled, text), so an unchanged frame skips the layout pass.</summary>
+    internal static int uiChanges;
 
-    internal static void RaiseAdded(Component c) => ComponentAdded?.Invoke(c);
-    internal static void RaiseDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
+    internal static void RaiseAdded(Component c)
+    {
+        uiChanges++;
+        ComponentAdded?.Invoke(c);
+    }
+
+    internal static void RaiseDestroyed(Component c)
+    {
+        uiChanges++;
+        ComponentDestroyed?.Invoke(c);
+    }
 }

@@ -181,6 +181,7 @@ internal sealed class SceneRegistry
 
     public void OnBehaviourEnabledChanged(Behaviour b)
     {
+        SceneEvents.uiChanges++;
         if (b.IsDestroyed || b.gameObject.IsTemplate) return;
         if (!b.gameObject.activeInHierarchy) return;
         if (b.enabled)
@@ -195,6 +196,7 @@ internal sealed class SceneRegistry
     {
         if (go.IsTemplate) return;
         SceneEvents.activationChanged?.Invoke(go);
+        SceneEvents.uiChanges++;
         // Pooled: pooled objects and panels toggle every frame. Callbacks may toggle other objects, so one list per nesting level.
         List<Behaviour> list = _activationLists.Count > 0 ? _activationLists.Pop() : new List<Behaviour>();
         try

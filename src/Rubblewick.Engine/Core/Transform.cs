@@ -21,6 +21,8 @@ public sealed class Transform : Component
     public int version { get; private set; }
     /// <summary>Colliders and bodies on this object (physics hears about its moves only when there are some).</summary>
     internal int physicsLinks;
+    /// <summary>Carries a rect (set on its first layout): its moves count as UI changes.</summary>
+    internal bool isRect;
 
     public Transform? parent
     {
@@ -297,6 +299,7 @@ public sealed class Transform : Component
         _dirty = true;
         version++;
         if (physicsLinks != 0) SceneEvents.transformChanged?.Invoke(this);
+        if (isRect) SceneEvents.uiChanges++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 }

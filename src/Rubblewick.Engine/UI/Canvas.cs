@@ -92,6 +92,25 @@ public sealed class Canvas : Behaviour
         _sortBuffer.Clear();
     }
 
+    private static int _layoutSeen = -1;
+    private static int _layoutWidth = -1, _layoutHeight = -1;
+
+    /// <summary>
+    /// The layout pass of every canvas, when anything it depends on changed since the last one
+    /// (a pass that itself moved something runs again next time, until the layout settles).
+    /// Values written straight into layout components' fields need <see cref="ForceUpdateCanvases"/>.
+    /// </summary>
+    public static void UpdateCanvasesIfChanged()
+    {
+        int v = SceneEvents.uiChanges;
+        int w = Input.Input.screenWidth, h = Input.Input.screenHeight;
+        if (v == _layoutSeen && w == _layoutWidth && h == _layoutHeight) return;
+        ForceUpdateCanvases();
+        _layoutWidth = w;
+        _layoutHeight = h;
+        _layoutSeen = SceneEvents.uiChanges == v ? v : -1;
+    }
+
     /// <summary>Runs this canvas's layout pass.</summary>
     public void UpdateLayout()
     {
@@ -102,6 +121,7 @@ public sealed class Canvas : Behaviour
 
     internal static void ResetAll()
     {
+        _layoutSeen = -1;
         _active.Clear();
         _sortBuffer.Clear();
     }

@@ -42,6 +42,7 @@ public sealed class RectTransform : Component
     private void Changed()
     {
         _version++;
+        SceneEvents.uiChanges++;
         EnsureLayout();
     }
 
@@ -156,6 +157,7 @@ public sealed class RectTransform : Component
 
     internal void Layout(Rect parentRect)
     {
+        transform.isRect = true;
         _rootCanvas ??= transform.parent == null ? gameObject.GetComponent<Canvas>() : null;
         if (_rootCanvas != null && transform.parent == null) _rootCanvas.SyncRoot(this);
         SyncFromTransform(parentRect);
@@ -197,6 +199,7 @@ public sealed class RectTransform : Component
         _writtenLocal = new Vector2(lp.X, lp.Y);
         _synced = true;
         _version++;
+        SceneEvents.uiChanges++;
     }
 
     public enum Axis { Horizontal = 0, Vertical = 1 }

@@ -37,7 +37,12 @@ public sealed class Text : Graphic
     public string text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            string v = value ?? "";
+            if (!string.Equals(v, _text, StringComparison.Ordinal)) Core.SceneEvents.uiChanges++;
+            _text = v;
+        }
     }
 
     /// <summary>The text without markup.</summary>

@@ -5,7 +5,7 @@ internal static class UISystem
 {
     internal static void ProcessInput()
     {
-        Canvas.ForceUpdateCanvases();
+        Canvas.UpdateCanvasesIfChanged();
         EventSystem.Process();
     }
 

@@ -115,9 +115,7 @@ public static class IslandBuilder
         Place(reserved, "RailPlace", plan.RailPlace);
         Place(reserved, "MiniGamePlace", plan.MiniGamePlace);
         Place(reserved, "BridgePlace", plan.BridgePlace);
-        var port = new GameObject("PortRailSpline", root.transform);
-        port.transform.localPosition = new Vector3(plan.RailPlace.X, 0f, 0f);
-        level.portRailSpline = port.transform;
+        if (plan.Rail != null) RailBuilder.Build(root, level, plan.Rail, generator.bigResources, geometry.Mounds);
         return root;
     }
 

@@ -61,6 +61,7 @@ public static class MainSceneBuilder
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
         Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);
+        CartPanelBuilder.AddTo(hud);
         Control control = truck.truck.control;
         registry.Register(ship);
 

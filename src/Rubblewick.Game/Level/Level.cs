@@ -21,7 +21,7 @@ public class Level : Behaviour
     /// <summary>Seconds of play before the level regrows once left.</summary>
     public int resetDelayTimeInSec = 120;
     /// <summary>Where the level's rail meets the ship's port.</summary>
-    public Transform? portRailSpline;
+    public Rubblewick.Engine.Paths.SplinePath? portRailSpline;
     public Transform? resourcesParent;
     public List<CubedObject> miniGames = new();
     public List<BridgeObject> bridges = new();
@@ -128,8 +128,12 @@ public class Level : Behaviour
         foreach (BigResource2 block in Generator.bigResources) block.InitPoints(useHeightMap);
         if (_rail != null)
         {
+            portRailSpline?.Rebuild();
             _rail.portRailSpline = portRailSpline;
             _rail.RebuildToShip();
+            // Made off to the side and slid in: the points are where the boosters look only now.
+            _cartPointsPos.Clear();
+            _cartPointsPos.AddRange(_rail.GetCartPointsPos());
         }
         ReadyForSave = true;
     }

@@ -90,7 +90,7 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         // Canvases size themselves from the input screen size: keep it the surface we draw on.
         if (Engine.Input.Input.screenWidth != screenWidth || Engine.Input.Input.screenHeight != screenHeight)
             Engine.Input.Input.Feed.SetScreenSize(screenWidth, screenHeight);
-        Canvas.ForceUpdateCanvases();
+        Canvas.UpdateCanvasesIfChanged();
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -25,15 +25,21 @@ public class TrenchWindowTests
             Vector3 min = block.minPos!.position, max = block.maxPos!.position;
             float midZ = (min.Z + max.Z) / 2f;
             Vector3 inTrench = new((min.X + max.X) / 2f, 0, midZ);
-            Vector3 aside = new(inTrench.X, 0, midZ + (max.Z - min.Z) * 0.35f);
+            // Beyond the trench but short of the HUD's bars across the top of the frame.
+            Vector3 aside = new(inTrench.X, 0, midZ + (max.Z - min.Z) * 0.2f);
 
             // Look at the block from above and behind, with the camera's own followers stopped.
             Camera cam = Camera.main!;
             for (Transform? t = cam.transform; t != null; t = t.parent)
                 foreach (Behaviour follower in t.gameObject.GetComponents<Behaviour>())
                     if (follower is not Camera) follower.enabled = false;
+            // The HUD stays out of the picture: the endless backpack's bar pulses over the world.
+            EngineObject.services.Require<Rubblewick.Game.UI.Hud>().gameObject.SetActive(false);
             cam.transform.position = inTrench + new Vector3(0, 14, -10);
             cam.transform.LookAt(inTrench);
+            // Only the block is compared: the HUD drawn over it may change between the two frames.
+            foreach (Rubblewick.Engine.UI.Canvas canvas in EngineObject.FindObjectsOfType<Rubblewick.Engine.UI.Canvas>())
+                canvas.gameObject.SetActive(false);
             host.Step(1f / 60f);
             host.Backend.SaveScreenshot(before);
 

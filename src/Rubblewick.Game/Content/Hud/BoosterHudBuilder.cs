@@ -80,7 +80,9 @@ public static class BoosterHudBuilder
     {
         RectTransform rt = Rect("BoosterPanel", hud, Bottom, new Vector2(0f, 36f), new Vector2(600f, 300f), pivot: Bottom);
         rt.gameObject.SetActive(false);
-        Panel(rt, UiTheme.PanelDark);
+        // An offer: the game dims behind it (and takes no taps) while it is up.
+        Backdrop(rt);
+        Panel(Stretch("Face", rt), UiTheme.PanelDark);
         BoosterPanel panel = rt.gameObject.AddComponent<BoosterPanel>();
 
         RectTransform banner = Rect("Banner", rt, Top, new Vector2(0f, 26f), new Vector2(420f, 64f), pivot: Center);
@@ -92,8 +94,7 @@ public static class BoosterHudBuilder
         panel.iconImage = Icon(rt, GameIcons.SuperDps, new Vector2(0f, 40f), 132f, name: "BoosterIcon");
 
         RectTransform videoRt = Centered("VideoButton", rt, new Vector2(-130f, -96f), new Vector2(230f, 82f));
-        panel.rvbutton = Button(videoRt, ButtonKind.Video, Localization.LocalizedString("GET"), textSize: 38f);
-        VideoMark(videoRt, new Vector2(-74f, 3f), 48f);
+        panel.rvbutton = VideoButton(videoRt, Localization.LocalizedString("GET"), null, 38f, noVideoSize: 22f).button;
         panel.buyButton = Button(Centered("BuyButton", rt, new Vector2(130f, -96f), new Vector2(230f, 82f)), ButtonKind.Buy,
             "5", GameIcons.Gem, textSize: 38f);
         panel.priceText = panel.buyButton.GetComponentInChildren<Text>(true);
@@ -138,14 +139,16 @@ public static class BoosterHudBuilder
         income._timer = timer;
     }
 
-    // The play mark of a video offer, swapped for a clock while no video is ready.
+    // The play mark of a video offer; while no video is ready the button greys under its icon instead.
     private static void VideoMark(RectTransform button, Vector2 at, float size)
     {
         Image play = Icon(button, GameIcons.Play, at, size, name: "VideoReady");
-        Image wait = Icon(button, GameIcons.Clock, at, size, name: "VideoLoading");
+        RectTransform grey = Stretch("NoVideo", button);
+        Image(grey, "button", UiTheme.Disabled);
+        grey.transform.SetSiblingIndex(0); // over the purple face, under the booster's icon
         RVButtonUpdateStatus status = button.gameObject.AddComponent<RVButtonUpdateStatus>();
         status.ready = play.gameObject;
-        status.loading = wait.gameObject;
+        status.loading = grey.gameObject;
     }
 
     private static DynamiteProgress BuildDynamiteProgress(MainPanel main)

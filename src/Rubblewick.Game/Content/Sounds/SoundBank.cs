@@ -68,8 +68,16 @@ public static class SoundBank
     public static AudioClip ChunkCollected => Cached("chunk_collected", () =>
         Mix(Decay(Tone(880f, 0.09f, Waveform.Triangle, 0.35f), 0.025f), Decay(Noise(0.05f, 0.12f, 0.5f, 5), 0.01f)), 0.4f);
 
+    /// <summary>A booster jumps out of the ground: a soft pop, then a rising sparkle of three bell notes.</summary>
     public static AudioClip BoosterDrop => Cached("booster_drop", () =>
-        Env(Sweep(700f, 1400f, 0.2f, Waveform.Sine, 0.4f), 0.005f, 0.08f, 0.5f, 0.08f), 0.55f);
+    {
+        float[] pop = Env(Sweep(380f, 760f, 0.09f, Waveform.Sine, 0.45f), 0.002f, 0.04f, 0.4f, 0.04f);
+        float[] s = Overlay(pop, Decay(Noise(0.05f, 0.12f, 0.7f, 61), 0.012f), 0f);
+        float[] notes = { 1319f, 1760f, 2349f };
+        for (int i = 0; i < notes.Length; i++)
+            s = Overlay(s, Decay(Mix(Tone(notes[i], 0.28f, Waveform.Sine, 0.3f), Tone(notes[i] * 2f, 0.28f, Waveform.Sine, 0.08f)), 0.07f), 0.07f + i * 0.06f);
+        return s;
+    }, 0.55f);
 
     public static AudioClip PropDestroy => Cached("prop_destroy", () =>
         Mix(Decay(Noise(0.35f, 0.6f, 0.25f, 17), 0.07f), Decay(Tone(150f, 0.25f, Waveform.Triangle, 0.4f), 0.06f)), 0.6f);
@@ -126,6 +134,17 @@ public static class SoundBank
 
     public static AudioClip EngineStop => Cached("engine_stop", () =>
         Env(Sweep(100f, 58f, 0.3f, Waveform.Triangle, 0.3f), 0.01f, 0.1f, 0.6f, 0.15f), 0.3f);
+
+    /// <summary>A cart rolling on the rail: a soft low rumble with two wheel clacks per loop (0.5 s of whole cycles).</summary>
+    public static AudioClip CartRoll => Cached("cart_roll", () =>
+    {
+        float[] s = Mix(Tone(54f, 0.5f, Waveform.Triangle, 0.22f), Noise(0.5f, 0.08f, 0.25f, 7));
+        Tremolo(s, 8f, 0.3f);
+        float[] clack = Env(Mix(Tone(420f, 0.03f, Waveform.Triangle, 0.25f), Noise(0.03f, 0.12f, 0.5f, 9)), 0.001f, 0.015f, 0.2f, 0.01f);
+        s = Overlay(s, clack, 0.05f);
+        s = Overlay(s, clack, 0.3f, 0.8f);
+        return s;
+    }, 0.3f);
 
     // Amplitude wobble; whole wobble cycles over the buffer keep the loop seamless.
     private static void Tremolo(float[] s, float hz, float depth)
