@@ -22,6 +22,7 @@ public sealed class RubblewickGame : IGame
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
         _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
         _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
+        _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
     }
 
     public string StartScene => MainSceneName;

@@ -110,6 +110,9 @@ public static class IslandBuilder
             }
         }
 
+        if (Puzzles.MiniGameBuilder.HasMiniGame(plan.LevelIndex))
+            level.miniGames.Add(Puzzles.MiniGameBuilder.Build(root.transform, plan.MiniGamePlace, Puzzles.MiniGameBuilder.DesignFor(plan.LevelIndex)));
+
         // Kept free for the rail, the mini-game and the bridge of later content.
         var reserved = new GameObject("Reserved", root.transform);
         Place(reserved, "RailPlace", plan.RailPlace);

@@ -205,7 +205,7 @@ public class Level : Behaviour
         var miniGameStates = new List<bool>(miniGames.Count);
         foreach (CubedObject miniGame in miniGames) miniGameStates.Add(!miniGame.gameObject.activeSelf);
         var bridgeStates = new List<bool>(bridges.Count);
-        foreach (BridgeObject bridge in bridges) bridgeStates.Add(bridge.build);
+        foreach (BridgeObject bridge in bridges) bridgeStates.Add(bridge.Build);
         var gemStates = new List<bool>(gemObjects.Count);
         foreach (GemObject gem in gemObjects) gemStates.Add(!gem.gameObject.activeSelf);
 
