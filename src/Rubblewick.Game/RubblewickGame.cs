@@ -60,6 +60,7 @@ public sealed class RubblewickGame : IGame
             ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
+        report.Add("guide_hints_done", () => UI.Guide.HintsDone());
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
         report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());
         report.Add("chunks_on_ground", () => Manager()?.CurrentLevel?.GetChunksOnGround());
