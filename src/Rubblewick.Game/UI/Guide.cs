@@ -182,17 +182,18 @@ public class Guide : Behaviour
         CameraFlights++;
         pointer?.SetVisiblePointer(false);
         Control? control = Control;
-        control?.StopJoystick();
-        MoveCameraToExitPoint(control, () =>
-        {
-            pointer?.SetVisiblePointer(true);
-            control?.RestoreJoystick();
-        });
+        // The stick stays live: taking it away mid-drag left a finger that was already on it without
+        // a grip, and the truck stood still after the flight.
+        MoveCameraToExitPoint(control, () => pointer?.SetVisiblePointer(true));
     }
 
     private void PointToExit() => Activate(GuideId.ToMapPoint, Ship?.exitPoint?.transform);
 
-    /// <summary>Backs the camera off, flies it to the exit point's view, holds, and flies back.</summary>
+    /// <summary>
+    /// Backs the camera off, flies it to the exit point's view, holds, and flies back. Driven by the
+    /// guide itself rather than by camera tweens, so nothing else that touches the camera can leave
+    /// the joystick stopped for good: the flight always ends.
+    /// </summary>
     public void MoveCameraToExitPoint(Control? control, Action? onFinish)
     {
         FollowingCamera? cam = control?.camera;
@@ -202,21 +203,35 @@ public class Guide : Behaviour
             onFinish?.Invoke();
             return;
         }
+        bool wasFollowing = cam.Following;
         control!.StopCameraFollowing();
-        Transform t = cam.transform;
-        Vector3 back = t.position - t.forward * 2.5f;
-        t.TweenMove(back, 0.85f).SetEase(Ease.OutCubic).OnComplete(() =>
-            cam.Goto(camPos, () => StartCoroutine(HoldThenBack(cam, control, onFinish)), 1f, Ease.InQuad));
+        StartCoroutine(Flight(cam.transform, camPos, control, wasFollowing, onFinish));
     }
 
-    private System.Collections.IEnumerator HoldThenBack(FollowingCamera cam, Control control, Action? onFinish)
+    private System.Collections.IEnumerator Flight(Transform cam, Transform camPos, Control control, bool wasFollowing, Action? onFinish)
     {
+        Vector3 startPos = cam.position;
+        Quaternion startRot = cam.rotation;
+        Vector3 back = startPos - cam.forward * 2.5f;
+        foreach (object? step in Move(cam, startPos, back, startRot, startRot, 0.85f, Ease.OutCubic)) yield return step;
+        foreach (object? step in Move(cam, back, camPos.position, startRot, camPos.rotation, 1f, Ease.InQuad)) yield return step;
         yield return new WaitForSeconds(camDelayOnExitPoint);
-        cam.Back(() =>
+        foreach (object? step in Move(cam, camPos.position, startPos, camPos.rotation, startRot, 0.75f, Ease.InOutSine)) yield return step;
+        if (wasFollowing) control.RestoreCameraFollowing();
+        onFinish?.Invoke();
+    }
+
+    private static IEnumerable<object?> Move(Transform t, Vector3 from, Vector3 to, Quaternion fromRot, Quaternion toRot, float seconds, Ease ease)
+    {
+        for (float time = 0f; time < seconds; time += Time.deltaTime)
         {
-            control.RestoreCameraFollowing();
-            onFinish?.Invoke();
-        }, 0.75f);
+            float k = EaseFunctions.Evaluate(ease, time / seconds);
+            t.position = Vector3.Lerp(from, to, k);
+            t.rotation = Quaternion.Slerp(fromRot, toRot, k);
+            yield return null;
+        }
+        t.position = to;
+        t.rotation = toRot;
     }
 
     public void ShowTap(Transform pivotPoint, float moveTime)
