@@ -28,6 +28,7 @@ public class CampaignBot : Behaviour
 
     private CoreLoopBot? _coreLoop;
     private ServiceVisits? _services;
+    private PetAndDailyVisits? _errands;
     private float _lookTimer;
     private LevelManager? _manager;
     private MapPanel? _map;
@@ -68,6 +69,8 @@ public class CampaignBot : Behaviour
             case Phase.Playing:
                 // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
                 _services ??= ServiceVisits.Ensure();
+                _errands ??= PetAndDailyVisits.Ensure();
+                if (_errands.Busy || (!_services.Busy && Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart())) { SetCoreLoop(false); break; }
                 if (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart())) { SetCoreLoop(false); break; }
                 SetCoreLoop(true);
                 // A shopping trip on the upgrade screen is finished first.
