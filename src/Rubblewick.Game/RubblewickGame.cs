@@ -20,6 +20,9 @@ public sealed class RubblewickGame : IGame
         _bots[TravelBot.Name] = _ => TravelBot.Create();
         _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
+        _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
+        _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
+        _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
     }
 
     public string StartScene => MainSceneName;
@@ -49,6 +52,9 @@ public sealed class RubblewickGame : IGame
         report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
         report.Add("money", () => Data.Data.Money);
         report.Add("gems", () => Data.Data.Gems);
+        report.Add("city_parts", () => Data.Data.GetCityUpgrade(Progression.City.CityGemContainer.CityIndex));
+        // Gems waiting in the city's container (they fill while the game is closed too).
+        report.Add("city_gems", () => Math.Round(Data.Data.GetCityContainerGems(Progression.City.CityGemContainer.CityIndex), 2));
         report.Add("buildings_unlocked", () => EngineObject.services.Find<Ship>() is { } ship
             ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         report.Add("current_pet", () => Data.Data.CurrentAnimal);

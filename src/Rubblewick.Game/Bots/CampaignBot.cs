@@ -27,6 +27,7 @@ public class CampaignBot : Behaviour
     public float lookSeconds = 1.5f;
 
     private CoreLoopBot? _coreLoop;
+    private CityTrip? _cityTrip;
     private ServiceVisits? _services;
     private PetAndDailyVisits? _errands;
     private float _lookTimer;
@@ -43,6 +44,10 @@ public class CampaignBot : Behaviour
     private Vector3 _lastPos;
     private Control? _control;
     private readonly StickFinger _stick = new(new PointerEventData());
+    private readonly CartTrips _carts = new();
+
+    /// <summary>Loads tipped into carts on the way.</summary>
+    public int CartTrips => _carts.Trips;
 
     public Phase State { get; private set; } = Phase.Playing;
 
@@ -55,6 +60,8 @@ public class CampaignBot : Behaviour
         DontDestroyOnLoad(go);
         CampaignBot bot = go.AddComponent<CampaignBot>();
         bot._coreLoop = go.AddComponent<CoreLoopBot>();
+        bot._cityTrip = CityTrip.Ensure();
+        FreeGemsClaim.Ensure();
         return bot;
     }
 
@@ -70,11 +77,14 @@ public class CampaignBot : Behaviour
                 // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
                 _services ??= ServiceVisits.Ensure();
                 _errands ??= PetAndDailyVisits.Ensure();
-                if (_errands.Busy || (!_services.Busy && Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart())) { SetCoreLoop(false); break; }
-                if (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart())) { SetCoreLoop(false); break; }
-                SetCoreLoop(true);
+                if (!_carts.Busy && (_errands.Busy || (!_services.Busy && Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
+                if (!_carts.Busy && (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
+                _control ??= FindObjectOfType<Control>();
+                _vehicle ??= FindObjectOfType<Vehicle>();
+                if (!shopping && _carts.Update(_manager, _coreLoop, _vehicle, _control)) { SetCoreLoop(false); break; }
+                SetCoreLoop(true);
                 if (!shopping && Landed() && Data.Level > Data.LastLocatedLevel && Data.Level < _manager.LevelsCount)
                 {
                     Log.Info($"Bot campaign: island {Data.Level + 1} is open; heading for the exit point");
@@ -97,10 +107,12 @@ public class CampaignBot : Behaviour
 
             case Phase.OnMap:
                 Steer(Vector3.Zero);
+                if (_cityTrip != null && _cityTrip.Busy) break; // in the city; the map comes back after
                 _mapWait += Time.deltaTime;
                 if (!_map.isActiveAndEnabled) { State = Phase.ToExit; break; } // closed under us: drive in again
                 // Watch the unlock animation like a player would, look a moment, then tap the new island and travel.
                 if (_map.IsAnimating && _mapWait < 15f) { _lookTimer = 0f; break; }
+                if (_cityTrip != null && _cityTrip.TryStart(_map)) break;
                 if (_lookTimer == 0f) Log.Info($"Bot campaign: the map shows the way to island {Data.Level + 1} (at {Time.time:0.00} s)");
                 _lookTimer += Time.deltaTime;
                 if (_lookTimer < lookSeconds) break;

@@ -58,10 +58,13 @@ public static class MainSceneBuilder
         Vehicle vehicle = truck.truck.vehicle;
         ship.vehicle = vehicle;
         Hud hud = BuildHud(truck.hud.hud);
+        HudLayout.PuzzleHudBuilder.Build(hud);
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
         Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);
+        CartPanelBuilder.AddTo(hud);
         Control control = truck.truck.control;
+        registry.Register(control);
         registry.Register(ship);
 
         (BoosterGenerator generator, BoostersTimingController timing) = Boosters.BoosterScene.Build(hud, registry);
@@ -97,6 +100,9 @@ public static class MainSceneBuilder
         registry.Register(manager.guide!);
         Map.WorldMapBuilder.AddTo(hud, manager);
         CityScreenBuilder.AddTo(hud);
+        ShopScreenBuilder.AddTo(hud);
+        // In the main scene, not the city: it fills while the player is on the islands.
+        registry.Register(new GameObject("CityGemContainer", services.transform).AddComponent<Progression.City.CityGemContainer>());
         // After the builders: they replace the HUD's stand-in bar and map with the real ones.
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
