@@ -39,6 +39,7 @@ public sealed class RubblewickGame : IGame
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
         GameOptions.ApplyCheats(host.Options);
+        GameOptions.OpenAnalyticsLog(host.Options);
     }
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
@@ -73,6 +74,18 @@ public sealed class RubblewickGame : IGame
     {
         if (_shutDown) return;
         _shutDown = true;
+        try
+        {
+            SaveOnQuit();
+        }
+        finally
+        {
+            AnalyticsLog.Close();
+        }
+    }
+
+    private static void SaveOnQuit()
+    {
         // Leaving the desktop game is the same moment as the phone going to the background: save.
         // A window that lost focus earlier is already paused, but the game kept running since that
         // save, so the island in play is written again.
