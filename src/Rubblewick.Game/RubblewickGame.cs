@@ -20,6 +20,7 @@ public sealed class RubblewickGame : IGame
         _bots[TravelBot.Name] = _ => TravelBot.Create();
         _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
+        _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
     }
 
     public string StartScene => MainSceneName;

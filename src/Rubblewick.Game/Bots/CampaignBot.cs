@@ -42,6 +42,10 @@ public class CampaignBot : Behaviour
     private Vector3 _lastPos;
     private Control? _control;
     private readonly StickFinger _stick = new(new PointerEventData());
+    private readonly CartTrips _carts = new();
+
+    /// <summary>Loads tipped into carts on the way.</summary>
+    public int CartTrips => _carts.Trips;
 
     public Phase State { get; private set; } = Phase.Playing;
 
@@ -68,10 +72,13 @@ public class CampaignBot : Behaviour
             case Phase.Playing:
                 // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
                 _services ??= ServiceVisits.Ensure();
-                if (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart())) { SetCoreLoop(false); break; }
-                SetCoreLoop(true);
+                if (!_carts.Busy && (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
+                _control ??= FindObjectOfType<Control>();
+                _vehicle ??= FindObjectOfType<Vehicle>();
+                if (!shopping && _carts.Update(_manager, _coreLoop, _vehicle, _control)) { SetCoreLoop(false); break; }
+                SetCoreLoop(true);
                 if (!shopping && Landed() && Data.Level > Data.LastLocatedLevel && Data.Level < _manager.LevelsCount)
                 {
                     Log.Info($"Bot campaign: island {Data.Level + 1} is open; heading for the exit point");

@@ -14,14 +14,16 @@ namespace Rubblewick.Game.Bots;
 /// <summary>
 /// The services leg of a scripted player's shopping trip: with the backpack empty on the ship,
 /// drive onto the factory's pad and sell its yard, then onto the quest pad to accept the quest on
-/// offer or hand in a finished one. Each pad is driven to along the strip in front of the buildings,
-/// clear of the exit pad.
+/// offer or hand in a finished one. Each pad is driven to along the lane between the buildings' pads
+/// and the sell and exit pads.
 /// </summary>
 public sealed class ServiceVisits : Behaviour
 {
     private enum Step { Idle, ToFactory, AtFactory, ToQuest, AtQuest }
 
     public float legTimeout = 25f;
+    /// <summary>Deck z of the lane the visits drive along (ship space).</summary>
+    public const float LaneZ = 0.35f;
 
     private Step _step = Step.Idle;
     private float _stepTime, _stuck, _detour;
@@ -55,6 +57,7 @@ public sealed class ServiceVisits : Behaviour
     public bool TryStart()
     {
         if (Busy) return true;
+        if (HeldByZone() != null) return false;
         if (Open(Building.BuildingType.factory) && FactoryDue) { Go(Step.ToFactory); return true; }
         if (Open(Building.BuildingType.quest) && QuestDue) { Go(Step.ToQuest); return true; }
         return false;
@@ -75,6 +78,13 @@ public sealed class ServiceVisits : Behaviour
         if (!IsAlive(_control)) _control = FindObjectOfType<Control>();
         if (_vehicle == null) { Go(Step.Idle); return; }
         _stepTime += Time.deltaTime;
+        // Rolled back onto the upgrade pad on the way: it parks the truck and opens its screen; close it and go on.
+        if (HeldByZone() is { } zone)
+        {
+            Steer(Vector3.Zero);
+            if (zone.uiPanel != null && zone.uiPanel.gameObject.activeSelf && !zone.uiPanel.IsHiding) zone.uiPanel.Hide();
+            return;
+        }
         switch (_step)
         {
             case Step.ToFactory:
@@ -122,6 +132,16 @@ public sealed class ServiceVisits : Behaviour
         }
     }
 
+    private CameraControllingZone[]? _zones;
+
+    private CameraControllingZone? HeldByZone()
+    {
+        if (_zones == null || _zones.Any(z => !IsAlive(z))) _zones = FindObjectsOfType<CameraControllingZone>(true).ToArray();
+        foreach (CameraControllingZone z in _zones)
+            if (z.IsActive) return z;
+        return null;
+    }
+
     private static Vector3 Pad(Transform zone) => new(zone.position.X, 0f, zone.position.Z);
 
     // Along the strip in front of the buildings: first onto the strip's line, then along it.
@@ -129,7 +149,10 @@ public sealed class ServiceVisits : Behaviour
     {
         Vector3 pos = _vehicle!.transform.position;
         pos.Y = 0f;
-        Vector3 goal = MathF.Abs(pos.X - pad.X) > 1.2f && MathF.Abs(pos.Z - pad.Z) > 0.8f ? new Vector3(pos.X, 0f, pad.Z + 0.3f) : pad;
+        // The lane runs between the buildings' pads and the sell and exit pads.
+        float lane = (services.TryGet(out Level.Ship ship) ? ship.transform.position.Z : 0f) + LaneZ;
+        Vector3 goal = MathF.Abs(pos.X - pad.X) <= 1.0f ? pad
+            : MathF.Abs(pos.Z - lane) > 0.6f ? new Vector3(pos.X, 0f, lane) : new Vector3(pad.X, 0f, lane);
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
         if (_detour > 0f) { _detour -= Time.deltaTime; Steer(_detourDir); return; }
         _stuck += Time.deltaTime;

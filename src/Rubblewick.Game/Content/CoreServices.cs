@@ -18,6 +18,8 @@ public static class CoreServices
         if (!registry.Contains<Wallet>()) registry.Register(new Wallet());
         RunStatistics stats = registry.Find<RunStatistics>() ?? registry.Register(new RunStatistics());
         if (!registry.Contains<ChunkFactory>()) CountChunks(registry.Register(new ChunkFactory()), stats);
+        // The cart figures are in every report, zero on a run that never meets a rail.
+        foreach (string key in Transport.Cart.ReportKeys) stats.Counter(key);
     }
 
     /// <summary>The chunk figures of the run report, counted from the factory's announcements.</summary>

@@ -110,14 +110,15 @@ public static class IslandBuilder
             }
         }
 
+        if (Puzzles.MiniGameBuilder.HasMiniGame(plan.LevelIndex))
+            level.miniGames.Add(Puzzles.MiniGameBuilder.Build(root.transform, plan.MiniGamePlace, Puzzles.MiniGameBuilder.DesignFor(plan.LevelIndex)));
+
         // Kept free for the rail, the mini-game and the bridge of later content.
         var reserved = new GameObject("Reserved", root.transform);
         Place(reserved, "RailPlace", plan.RailPlace);
         Place(reserved, "MiniGamePlace", plan.MiniGamePlace);
         Place(reserved, "BridgePlace", plan.BridgePlace);
-        var port = new GameObject("PortRailSpline", root.transform);
-        port.transform.localPosition = new Vector3(plan.RailPlace.X, 0f, 0f);
-        level.portRailSpline = port.transform;
+        if (plan.Rail != null) RailBuilder.Build(root, level, plan.Rail, generator.bigResources, geometry.Mounds);
         return root;
     }
 

@@ -58,6 +58,7 @@ public static class IslandPlanner
 
         var plan = new IslandPlan { LevelIndex = levelIndex, TemplateName = template.Name, Seed = Seed(levelIndex) };
         Place(plan, blocks, template, random);
+        if (RailPlanner.HasRail(levelIndex)) plan.Rail = RailPlanner.Plan(plan);
         return plan;
     }
 

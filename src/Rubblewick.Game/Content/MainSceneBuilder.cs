@@ -58,10 +58,13 @@ public static class MainSceneBuilder
         Vehicle vehicle = truck.truck.vehicle;
         ship.vehicle = vehicle;
         Hud hud = BuildHud(truck.hud.hud);
+        HudLayout.PuzzleHudBuilder.Build(hud);
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
         Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);
+        CartPanelBuilder.AddTo(hud);
         Control control = truck.truck.control;
+        registry.Register(control);
         registry.Register(ship);
 
         (BoosterGenerator generator, BoostersTimingController timing) = Boosters.BoosterScene.Build(hud, registry);

@@ -21,7 +21,7 @@ public class Level : Behaviour
     /// <summary>Seconds of play before the level regrows once left.</summary>
     public int resetDelayTimeInSec = 120;
     /// <summary>Where the level's rail meets the ship's port.</summary>
-    public Transform? portRailSpline;
+    public Rubblewick.Engine.Paths.SplinePath? portRailSpline;
     public Transform? resourcesParent;
     public List<CubedObject> miniGames = new();
     public List<BridgeObject> bridges = new();
@@ -128,8 +128,12 @@ public class Level : Behaviour
         foreach (BigResource2 block in Generator.bigResources) block.InitPoints(useHeightMap);
         if (_rail != null)
         {
+            portRailSpline?.Rebuild();
             _rail.portRailSpline = portRailSpline;
             _rail.RebuildToShip();
+            // Made off to the side and slid in: the points are where the boosters look only now.
+            _cartPointsPos.Clear();
+            _cartPointsPos.AddRange(_rail.GetCartPointsPos());
         }
         ReadyForSave = true;
     }
@@ -201,7 +205,7 @@ public class Level : Behaviour
         var miniGameStates = new List<bool>(miniGames.Count);
         foreach (CubedObject miniGame in miniGames) miniGameStates.Add(!miniGame.gameObject.activeSelf);
         var bridgeStates = new List<bool>(bridges.Count);
-        foreach (BridgeObject bridge in bridges) bridgeStates.Add(bridge.build);
+        foreach (BridgeObject bridge in bridges) bridgeStates.Add(bridge.Build);
         var gemStates = new List<bool>(gemObjects.Count);
         foreach (GemObject gem in gemObjects) gemStates.Add(!gem.gameObject.activeSelf);
 

@@ -1,8 +1,180 @@
+using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.Tweening;
+using Rubblewick.Game.Services;
+using Rubblewick.Game.Truck;
 
 namespace Rubblewick.Game.MiniGame;
 
-/// <summary>A block-built mini-game object on a level; inactive once finished.</summary>
+/// <summary>
+/// A block-built object that hides things. Its volume is a map of cells of which only the surface
+/// has real cubes; a hit carves a spherical hole and turns the shell around it into the new surface.
+/// Inactive for good once a thing has been taken.
+/// </summary>
 public class CubedObject : Behaviour
 {
+    public const string Tag = "CubedObject";
+    public const int HitBufferSize = 2000;
+
+    public int gems = 3;
+    public GameObject? model;
+    public Color defaultColor = Color.gray;
+    public Color destroyedColor = new(0.25f, 0.2f, 0.18f, 1f);
+    public GameObject? littleCubesHolder;
+    public LittleCube? littleCubePrefab;
+    public PickAxe? pickAxe;
+    public Transform? cameraPosTr;
+    public GameObject? bakedMeshObject;
+    /// <summary>The serialised <see cref="CubeData"/> of the volume.</summary>
+    public string abstractCubesData = "";
+    public List<Thing> thingsInside = new();
+    public List<Vector3> insidePoints = new();
+    public Dictionary<(int x, int y, int z), AbstractCube> cubesMap = new();
+    public Vector3 minMapPos;
+    public float cubeSize = 0.25f;
+    /// <summary>Colours of the prepared surface cubes by cell; cells without one take <see cref="defaultColor"/>.</summary>
+    public Dictionary<(int, int, int), Color> preparedColors = new();
+
+    private readonly Collider[] _hits = new Collider[HitBufferSize];
+    private Action? _finishCallBack;
+    private FollowingCamera? _cam;
+    private Control? _control;
+    private bool _playing;
+
+    public bool Playing => _playing;
+
+    protected override void Awake()
+    {
+        LoadAbstrFromTextAsset();
+        if (pickAxe != null) pickAxe.onFinish += OnFinishAxing;
+    }
+
+    public Bounds GetBounds()
+    {
+        Renderer? r = model != null ? model.GetComponent<MeshRenderer>() : null;
+        return r != null ? r.bounds : new Bounds(transform.position, Vector3.Zero);
+    }
+
+    public void LoadAbstrFromTextAsset()
+    {
+        Bounds b = GetBounds();
+        minMapPos = b.min + new Vector3(cubeSize / 2f);
+        try
+        {
+            cubesMap = CubeData.Deserialize(abstractCubesData).getCubesMap(cubeSize, minMapPos);
+        }
+        catch (Exception e)
+        {
+            Log.Error("cubed object " + name + ": " + e.Message);
+            cubesMap = new Dictionary<(int x, int y, int z), AbstractCube>();
+        }
+    }
+
+    public void StartAxing(Action? onFinish)
+    {
+        _finishCallBack = onFinish;
+        _playing = true;
+        ShowPreparedCubes();
+        bakedMeshObject?.SetActive(false);
+        littleCubesHolder?.SetActive(true);
+        _control = services.Require<Control>();
+        _cam = _control.camera;
+        _control.StopJoystick();
+        _control.StopCameraFollowing();
+        if (_cam == null || cameraPosTr == null) { ActivatePickAxe(); return; }
+        _cam.Goto(cameraPosTr, ActivatePickAxe, 0.5f, Ease.OutQuad);
+        Analytics.EventPure("MiniGame_started");
+    }
+
+    // The island may have moved since creation: the grid follows the model where it stands now,
+    // and the prepared surface gets its cubes when the game starts.
+    private void ShowPreparedCubes()
+    {
+        if (littleCubesHolder == null || littleCubesHolder.transform.childCount > 0) return;
+        LoadAbstrFromTextAsset();
+        foreach (KeyValuePair<(int x, int y, int z), AbstractCube> e in cubesMap)
+        {
+            if (!e.Value.showed || e.Value.destroyed) continue;
+            Color c = preparedColors.TryGetValue(e.Key, out Color pc) ? pc : defaultColor;
+            GenerateLittleCube(e.Value.Pos, GameLayers.VisibleCube, c, e.Key);
+        }
+    }
+
+    private void ActivatePickAxe()
+    {
+        if (pickAxe == null) return;
+        pickAxe.cam = _cam != null ? _cam.GetComponentInChildren<Camera>() ?? Camera.main : Camera.main;
+        pickAxe.gameObject.SetActive(true);
+    }
+
+    public void Hit(Vector3 point, float radius)
+    {
+        float s = cubeSize, m = 0.8f * s;
+        Vector3 lo = (point - new Vector3(radius) - minMapPos) / s;
+        Vector3 hi = (point + new Vector3(radius) - minMapPos) / s;
+        int lx = (int)MathF.Round(lo.X), ly = (int)MathF.Round(lo.Y), lz = (int)MathF.Round(lo.Z);
+        int hx = (int)MathF.Round(hi.X), hy = (int)MathF.Round(hi.Y), hz = (int)MathF.Round(hi.Z);
+        float inner = radius - m, outer = radius + m;
+        for (int x = lx - 1; x <= hx; x++)
+        for (int y = ly - 1; y <= hy; y++)
+        for (int z = lz - 1; z <= hz; z++)
+        {
+            if (!cubesMap.TryGetValue((x, y, z), out AbstractCube? cube)) continue;
+            float d = Vector3.Distance(cube.Pos, point);
+            if (d >= outer) continue;
+            if (d >= inner && !cube.showed && !cube.destroyed)
+            {
+                cube.showed = true;
+                GenerateLittleCube(cube.Pos, GameLayers.VisibleCube, defaultColor, (x, y, z));
+            }
+            cube.destroyed = true;
+        }
+
+        int n = PhysicsWorld.OverlapSphereNonAlloc(point, 0.8f * radius, _hits, 1 << GameLayers.VisibleCube);
+        for (int i = 0; i < n; i++)
+        {
+            LittleCube? little = _hits[i].GetComponent<LittleCube>();
+            _hits[i] = null!;
+            if (little == null || little.IsHit) continue;
+            if (Vector3.Distance(little.transform.position, point) >= inner) continue;
+            little.GetHit(0f);
+            if (cubesMap.TryGetValue(little.posInMap, out AbstractCube? cell)) cell.destroyed = true;
+        }
+    }
+
+    public LittleCube? GenerateLittleCube(Vector3 pos, int mask, Color color, (int x, int y, int z) posInMap)
+    {
+        if (littleCubePrefab == null || littleCubesHolder == null) return null;
+        LittleCube cube = Instantiate(littleCubePrefab, pos, Quaternion.Identity, littleCubesHolder.transform);
+        cube.gameObject.SetActive(true);
+        cube.color = color;
+        cube.destroyedColor = destroyedColor;
+        float holderScale = littleCubesHolder.transform.lossyScale.X;
+        cube.SetSize(cubeSize / (holderScale == 0f ? 1f : holderScale));
+        cube.gameObject.layer = mask;
+        cube.cubedObject = this;
+        cube.posInMap = posInMap;
+        return cube;
+    }
+
+    public void OnFinishAxing()
+    {
+        // On the next tween step: the thing's presentation is still unwinding this frame.
+        Tween.Sequence().AppendCallback(() =>
+        {
+            _finishCallBack?.Invoke();
+            _playing = false;
+            FollowingCamera? cam = _cam;
+            Control? control = _control;
+            if (cam != null)
+                cam.Back(() => { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }, 0.5f);
+            else { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }
+            gameObject.SetActive(false);
+            Analytics.EventPure("MiniGame_completed");
+            services.Find<RunStatistics>()?.Counter("minigames_finished").Add();
+        });
+    }
 }

@@ -6,7 +6,9 @@ using Rubblewick.Engine.Tweening;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Progression.Pets;
 using Rubblewick.Game.Resources;
+using Rubblewick.Game.MiniGame;
 using Rubblewick.Game.Services;
+using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Truck;
 
@@ -147,6 +149,11 @@ public partial class Grinder : Behaviour
             if (chunk != null && collector != null) collector.Collect(chunk);
             return;
         }
+        if (other.CompareTag(CubedObject.Tag))
+        {
+            ShowMiniGame(other, respectClosed: false);
+            return;
+        }
         BigResource2? block = BlockOf(other);
         if (block != null)
         {
@@ -159,12 +166,32 @@ public partial class Grinder : Behaviour
     {
         BigResource2? block = BlockOf(other);
         if (block != null) TryGrind(block);
+        else if (other.CompareTag(CubedObject.Tag)) ShowMiniGame(other, respectClosed: true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (other.CompareTag(CubedObject.Tag))
+        {
+            MiniGamePanel? panel = services.Find<Hud>()?.miniGamePanel as MiniGamePanel;
+            if (panel != null && panel.gameObject.activeSelf) panel.Hide();
+            return;
+        }
         BigResource2? block = BlockOf(other);
         if (block != null) Boosters.OnLeaveResource(InstanceId(block));
+    }
+
+    // The offer of a block-built object's game: not over another island panel, and not again
+    // while the truck stays after the player closed it.
+    private void ShowMiniGame(Collider other, bool respectClosed)
+    {
+        Hud? hud = services.Find<Hud>();
+        if (hud == null || hud.IsAnyPanelOnLevelActive || hud.miniGamePanel is not MiniGamePanel panel) return;
+        if (respectClosed && panel.Closed) return;
+        CubedObject? obj = other.GetComponentInParent<CubedObject>();
+        Vehicle? vehicle = GetComponentInParent<Vehicle>();
+        if (obj == null || vehicle == null || obj.Playing) return;
+        panel.Show(obj, vehicle);
     }
 
     private static BigResource2? BlockOf(Collider c)

@@ -115,7 +115,7 @@ public class LevelSnapshotTests
         {
             "minigames" => f.miniGames.Select(m => !m.gameObject.activeSelf).ToArray(),
             "gem_objects" => f.gems.Select(g => !g.gameObject.activeSelf).ToArray(),
-            _ => f.bridges.Select(b => b.build).ToArray(),
+            _ => f.bridges.Select(b => b.Build).ToArray(),
         };
         Assert.Equal(expected, state);
         Assert.False(File.Exists(SnapshotFixture.Path0)); // applied to the end

@@ -101,7 +101,7 @@ internal static class SampleHud
         col.childForceExpandWidth = true;
         buttons.gameObject.AddComponent<ContentSizeFitter>();
         BigButton(buttons, ButtonKind.Buy, "coin", "250");
-        BigButton(buttons, ButtonKind.Video, "arrow", "FREE");
+        BigButton(buttons, ButtonKind.Video, "play", "FREE");
         BigButton(buttons, ButtonKind.Disabled, "lock", "LOCKED").interactable = false;
 
         // Floating joystick over the lower part of the screen.

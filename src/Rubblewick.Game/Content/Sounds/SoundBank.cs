@@ -135,6 +135,17 @@ public static class SoundBank
     public static AudioClip EngineStop => Cached("engine_stop", () =>
         Env(Sweep(100f, 58f, 0.3f, Waveform.Triangle, 0.3f), 0.01f, 0.1f, 0.6f, 0.15f), 0.3f);
 
+    /// <summary>A cart rolling on the rail: a soft low rumble with two wheel clacks per loop (0.5 s of whole cycles).</summary>
+    public static AudioClip CartRoll => Cached("cart_roll", () =>
+    {
+        float[] s = Mix(Tone(54f, 0.5f, Waveform.Triangle, 0.22f), Noise(0.5f, 0.08f, 0.25f, 7));
+        Tremolo(s, 8f, 0.3f);
+        float[] clack = Env(Mix(Tone(420f, 0.03f, Waveform.Triangle, 0.25f), Noise(0.03f, 0.12f, 0.5f, 9)), 0.001f, 0.015f, 0.2f, 0.01f);
+        s = Overlay(s, clack, 0.05f);
+        s = Overlay(s, clack, 0.3f, 0.8f);
+        return s;
+    }, 0.3f);
+
     // Amplitude wobble; whole wobble cycles over the buffer keep the loop seamless.
     private static void Tremolo(float[] s, float hz, float depth)
     {

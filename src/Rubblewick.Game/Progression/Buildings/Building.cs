@@ -55,6 +55,7 @@ public class Building : Behaviour
         _unlocked = true;
         Data.Data.SetBuildingUnlocked((int)_type, true);
         UpdateVisible();
+        HideOffer();
         onUnlocked?.Invoke();
     }
 
@@ -73,11 +74,17 @@ public class Building : Behaviour
         Panel?.Show(this);
     }
 
+    // Also once open: a building that opens while its offer shows (at an arrival) must not leave the offer up.
     protected override void OnTriggerExit(Collider other)
     {
-        if (_unlocked || !other.CompareTag(GrinderTag)) return;
+        if (!other.CompareTag(GrinderTag)) return;
+        HideOffer();
+    }
+
+    private void HideOffer()
+    {
         BuildingPanel? panel = Panel;
-        if (panel != null && panel.Building == this) panel.Hide();
+        if (panel != null && panel.Building == this && panel.gameObject.activeSelf) panel.Hide();
     }
 
     public const string GrinderTag = "Grinder";

@@ -56,6 +56,8 @@ public class Factory : Behaviour
     private Coroutine? _corProduction;
     private RunCounter? _made, _sold, _income;
     private bool _started;
+    // The loop may end in its first step, before its handle is even stored.
+    private bool _looping;
 
     public int ProductsCount => _productsCount;
     public IReadOnlyList<ProductModel> ProductObjects => _productObjects;
@@ -66,7 +68,7 @@ public class Factory : Behaviour
     public int MaxStorage => Storage.CurrentValueInt;
     /// <summary>What one product sells for: the quality factor plus one, times the recipe's reward, rounded up.</summary>
     public int SalePrice => (int)MathF.Ceiling((Quality.CurrentValue + 1f) * CurrentProduct.reward);
-    public bool IsProducing => _corProduction != null;
+    public bool IsProducing => _looping;
 
     public UpgradeData Recipes => recipesData ??= UpgradeTracks.Get(Data.UpgradeType.FactoryRecipes);
     public UpgradeData Speed => factorySpeedData ??= UpgradeTracks.Get(Data.UpgradeType.FactorySpeed);
@@ -127,6 +129,7 @@ public class Factory : Behaviour
     public void ResumeProduction()
     {
         if (_corProduction != null) StopCoroutine(_corProduction);
+        _looping = false;
         _corProduction = StartCoroutine(ProductionLoop());
     }
 
@@ -148,6 +151,7 @@ public class Factory : Behaviour
     {
         if (animationController != null && !animationController.active) animationController.Begin();
         state = State.production;
+        _looping = true;
         var wait = new WaitForSeconds(checkDeltaTime);
         while (true)
         {
@@ -155,7 +159,7 @@ public class Factory : Behaviour
             yield return wait;
             wait = new WaitForSeconds(checkDeltaTime);
         }
-        _corProduction = null;
+        _looping = false;
     }
 
     /// <summary>One pass of the loop; false once the yard is full (the loop ends there).</summary>
@@ -247,6 +251,7 @@ public class Factory : Behaviour
         {
             StopCoroutine(_corProduction);
             _corProduction = null;
+            _looping = false;
         }
         int count = _productsCount;
         Analytics.EventValue("Factory:ProductionTime", (float)GetDeltaTime());

@@ -30,6 +30,8 @@ public class FactoryAnimation : Behaviour
     public Transform[] pipes = Array.Empty<Transform>();
 
     private Coroutine? _chunks, _smoke;
+    // Its own draws: the decoration must not shift what the seeded game draws next.
+    private System.Random _rng = new(1);
     private ResourceData? _resData;
     private ChunksPool? _pool;
 
@@ -40,6 +42,7 @@ public class FactoryAnimation : Behaviour
     {
         if (active) return;
         active = true;
+        _rng = new System.Random(unchecked(RandomSource.Seed * 7919 + 17));
         _resData = services.TryGet(out ResourceData r) ? r : null;
         _pool = services.TryGet(out ChunksPool p) ? p : null;
         _chunks = StartCoroutine(SpawnLoop());
@@ -70,18 +73,20 @@ public class FactoryAnimation : Behaviour
         {
             yield return new WaitForSeconds(smokeInterval);
             if (smokePS == null || pipes.Length == 0) continue;
-            Transform pipe = pipes[RandomSource.Range(0, pipes.Length)];
+            Transform pipe = pipes[_rng.Next(pipes.Length)];
             smokePS.transform.position = pipe.position;
             smokePS.Emit(1);
         }
     }
+
+    private float Between(float a, float b) => a + (float)_rng.NextDouble() * (b - a);
 
     private void SpawnChunk()
     {
         if (_resData == null || _pool == null || sellZoneStart == null || cube == null) return;
         IntPair[] kinds = _resData.GetResourcesOnLevel(Math.Min(Math.Max(0, Data.Level - 1), 37));
         if (kinds.Length == 0) return;
-        int id = kinds[RandomSource.Range(0, kinds.Length)].x;
+        int id = kinds[_rng.Next(kinds.Length)].x;
         Chunk? template = _resData.GetResourceById(id).collectPrefab;
         if (template == null) return;
         Chunk chunk = _pool.GetOrCreate(template, id, sellZoneStart.position, sellZoneStart.rotation, cube);
@@ -110,9 +115,9 @@ public class FactoryAnimation : Behaviour
         int bounces = 0;
         while (true)
         {
-            if (bounces >= RandomSource.Range(5, 30)) break;
-            var to = new Vector3(2f * RandomSource.Range(-1f, 1f), 2f * RandomSource.Range(-0.2f, 0.2f) + 1f, 2f * RandomSource.Range(-1f, 1f));
-            var turn = new Vector3(RandomSource.Range(-180f, 180f), RandomSource.Range(-180f, 180f), RandomSource.Range(-180f, 180f));
+            if (bounces >= _rng.Next(5, 30)) break;
+            var to = new Vector3(2f * Between(-1f, 1f), 2f * Between(-0.2f, 0.2f) + 1f, 2f * Between(-1f, 1f));
+            var turn = new Vector3(Between(-180f, 180f), Between(-180f, 180f), Between(-180f, 180f));
             t.TweenLocalRotate(turn, 0.2f);
             yield return t.TweenLocalJump(to * 0.25f, 0.5f, 1, 0.2f).WaitForCompletion();
             bounces++;

@@ -67,7 +67,7 @@ public static class UpgradeTracks
         Data.UpgradeType.Capacity => new UpgradeData(type, 20f, 8f, 25, 6),
         // World units per second: the truck drives at this speed, the screen shows it as a percentage.
         Data.UpgradeType.Speed => new UpgradeData(type, 5f, 0.25f, 20, 7),
-        Data.UpgradeType.CartCapacity => new UpgradeData(type, 10f, 5f, 20, 8),
+        Data.UpgradeType.CartCapacity => new UpgradeData(type, 30f, 5f, 20, 8),
         Data.UpgradeType.CartSpeed => new UpgradeData(type, 1f, 0.1f, 20, 9),
         Data.UpgradeType.GrinderPrestige => new UpgradeData(type, 0f, 1f, 5, 10),
         // The recipe index, paid in gems; one level per recipe after the first (eight recipes).

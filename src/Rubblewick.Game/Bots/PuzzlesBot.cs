@@ -1,0 +1,189 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.MiniGame;
+using Rubblewick.Game.Services;
+using Rubblewick.Game.Transport;
+using Rubblewick.Game.Truck;
+using Rubblewick.Game.UI;
+
+namespace Rubblewick.Game.Bots;
+
+using Input = Rubblewick.Engine.Input.Input;
+
+/// <summary>
+/// Plays the island's puzzles as a player would: drives to the block-built object, takes the
+/// offer, taps the surface in front of the hidden thing through the pointer feed until the thing is
+/// free and taken, skips the gem doubling; drives to the bridge, takes the offer and drags every
+/// piece onto its place. With the puzzles done the core loop takes over (beyond the gap too).
+/// </summary>
+public class PuzzlesBot : Behaviour
+{
+    public const string Name = "puzzles";
+
+    private CoreLoopBot? _core;
+    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 13, useDragThreshold = false });
+    private bool _pressed;
+    private int _dragStage;
+    private Vector2 _dragFrom, _dragTo;
+    private float _wait;
+
+    public static PuzzlesBot Launch()
+    {
+        var go = new GameObject("PuzzlesBot");
+        DontDestroyOnLoad(go);
+        PuzzlesBot bot = go.AddComponent<PuzzlesBot>();
+        bot._core = go.AddComponent<CoreLoopBot>();
+        bot._core.enabled = false;
+        return bot;
+    }
+
+    protected override void Start()
+    {
+        RunStatistics? stats = services.Find<RunStatistics>();
+        if (stats == null) return;
+        stats.Counter("minigames_finished");
+        stats.Counter("bridges_built");
+        stats.Counter("gems_from_minigames");
+    }
+
+    protected override void Update()
+    {
+        LevelManager? manager = services.Find<LevelManager>();
+        Control? control = services.Find<Control>();
+        Hud? hud = services.Find<Hud>();
+        Level.Level? level = manager?.CurrentLevel;
+        Vehicle? vehicle = control?.vehicle;
+        if (level == null || control == null || hud == null || vehicle == null) { Hand(false); return; }
+        if (SkipGemOffer(hud)) { Hand(false); _stick.Steer(control, Vector3.Zero); return; }
+
+        CubedObject? game = null;
+        foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) { game = m; break; }
+        BridgeObject? bridge = null;
+        foreach (BridgeObject b in level.bridges) if (b && !b.Build) { bridge = b; break; }
+        if (game == null && bridge == null) { Hand(true); return; }
+        // A panel or the map holds the stick (the arrival, a notice): the core loop knows how to clear those.
+        if (control.JoystickStopped && !(game != null && game.Playing) && !(bridge != null && bridge.Building)) { Hand(true); return; }
+        Hand(false);
+
+        if (game != null)
+        {
+            if (game.Playing) { _stick.Steer(control, Vector3.Zero); Carve(game); return; }
+            if (hud.miniGamePanel is MiniGamePanel panel && panel.gameObject.activeSelf && !panel.IsHiding)
+            {
+                _stick.Steer(control, Vector3.Zero);
+                if (WaitOver()) TapButton(panel.transform, "PlayButton");
+                return;
+            }
+            DriveTowards(control, vehicle, game.transform.position);
+            return;
+        }
+        if (bridge!.Building) { _stick.Steer(control, Vector3.Zero); DragPieces(bridge); return; }
+        if (hud.bridgePanel is BridgePanel bp && bp.gameObject.activeSelf && !bp.IsHiding)
+        {
+            _stick.Steer(control, Vector3.Zero);
+            if (WaitOver()) TapButton(bp.transform, "PlayButton");
+            return;
+        }
+        DriveTowards(control, vehicle, bridge.from != null ? bridge.from.position : bridge.transform.position);
+    }
+
+    private void Hand(bool toCore)
+    {
+        if (_core != null && _core.enabled != toCore) _core.enabled = toCore;
+    }
+
+    private bool WaitOver()
+    {
+        _wait += Engine.Timing.Time.deltaTime;
+        if (_wait < 0.5f) return false;
+        _wait = 0f;
+        return true;
+    }
+
+    private static void TapButton(Transform panel, string name)
+    {
+        Transform? t = Find(panel, name);
+        if (t != null) BotTap.Tap(t.gameObject);
+    }
+
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Transform? f = Find(t.GetChild(i), name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private bool SkipGemOffer(Hud hud)
+    {
+        if (hud.main == null) return false;
+        foreach (DoubleGemPanel offer in hud.main.GetComponentsInChildren<DoubleGemPanel>())
+        {
+            if (!offer.gameObject.activeInHierarchy) continue;
+            if (offer.skipButton != null && offer.skipButton.activeInHierarchy && WaitOver()) offer.OnSkip();
+            return true;
+        }
+        return false;
+    }
+
+    private void DriveTowards(Control control, Vehicle vehicle, Vector3 goal)
+    {
+        // Off the ship by its ladder first: the deck's rails stand everywhere else.
+        Vector3 dock = services.Find<LevelManager>()?.CurrentLevel?.transform.position ?? Vector3.Zero;
+        if (vehicle.transform.position.Z < dock.Z + 1.5f) goal = dock + new Vector3(0f, 0f, 4f);
+        Vector3 d = goal - vehicle.transform.position;
+        d.Y = 0f;
+        _stick.Steer(control, d.LengthSquared() < 0.01f ? Vector3.Zero : Vector3.Normalize(d));
+    }
+
+    // A press one frame, the release the next: the pickaxe reads presses that start this frame.
+    private void Carve(CubedObject game)
+    {
+        PickAxe? axe = game.pickAxe;
+        if (_pressed) { Input.Feed.SetMouse(Input.mousePosition, false); _pressed = false; return; }
+        if (axe == null || !axe.gameObject.activeInHierarchy || axe.cam == null || axe.Hitting || axe.Finished) return;
+        Thing? thing = null;
+        foreach (Thing t in game.thingsInside) if (t) { thing = t; break; }
+        if (thing == null) return;
+        Vector3 s = axe.cam.WorldToScreenPoint(thing.transform.position);
+        Input.Feed.SetMouse(new Vector2(s.X, s.Y), true);
+        _pressed = true;
+    }
+
+    // Press on a piece, hold over its place for a few frames, release.
+    private void DragPieces(BridgeObject bridge)
+    {
+        Camera? cam = Camera.main;
+        if (cam == null) return;
+        switch (_dragStage)
+        {
+            case 0:
+                if (bridge.Selected != null) return;
+                BridgePartObj? next = null;
+                foreach (BridgePartObj p in bridge._partsObjects) if (!p.atRightPos) { next = p; break; }
+                if (next == null || next.transform.parent == null) return;
+                Vector3 a = cam.WorldToScreenPoint(next.transform.position);
+                Vector3 place = next.transform.parent.TransformPoint(next.rightLocalPos) - bridge.TouchDeltaZ * Vector3.UnitZ;
+                Vector3 b = cam.WorldToScreenPoint(place);
+                _dragFrom = new Vector2(a.X, a.Y);
+                _dragTo = new Vector2(b.X, b.Y);
+                Input.Feed.SetMouse(_dragFrom, true);
+                _dragStage = 1;
+                break;
+            case < 8:
+                Input.Feed.SetMouse(Vector2.Lerp(_dragFrom, _dragTo, _dragStage / 6f), true);
+                _dragStage++;
+                break;
+            default:
+                Input.Feed.SetMouse(_dragTo, false);
+                _dragStage = 0;
+                break;
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Meshes;
+using Rubblewick.Game.MiniGame;
+
+namespace Rubblewick.Game.Content.Puzzles;
+
+/// <summary>
+/// Prepares a block-built object from its design: the turned model (bounds of the grid), the cell
+/// map with the surface marked shown, one merged mesh for the idle look, the hidden things, the
+/// pickaxe and the camera place. Deterministic: the same design gives the same map.
+/// </summary>
+public static class MiniGameBuilder
+{
+    /// <summary>Islands that hold a block-built object.</summary>
+    public static bool HasMiniGame(int levelIndex) => levelIndex % 3 == 2;
+
+    public static CubedObjectDesign DesignFor(int levelIndex) => CubedObjectDesigns.All[(levelIndex / 3) % CubedObjectDesigns.All.Count];
+
+    private static Mesh? _cubeMesh;
+    private static Mesh CubeMesh
+    {
+        get
+        {
+            if (_cubeMesh != null) return _cubeMesh;
+            var data = new MeshData();
+            data.AddBox(Vector3.Zero, Vector3.One, Color.white);
+            return _cubeMesh = SceneMeshes.ToMesh(data, "LittleCube");
+        }
+    }
+
+    public static CubedObject Build(Transform parent, Vector3 localPosition, CubedObjectDesign design)
+    {
+        var root = new GameObject("CubedObject" + design.Name, parent) { tag = CubedObject.Tag };
+        root.transform.localPosition = localPosition;
+        CubedObject obj = root.AddComponent<CubedObject>();
+        obj.gems = design.Gems;
+        obj.defaultColor = design.Inside;
+        obj.destroyedColor = design.Destroyed;
+
+        // The turned model fixes the grid; the cubes draw the object, so the model itself stays hidden.
+        var model = new GameObject("Model", root.transform);
+        var mesh = new Mesh(design.Name);
+        Shape.Loop(mesh, design.Profile, design.Edges, design.Rectangular);
+        if (design.Yaw != 0f) Shape.Rotate(mesh, Quaternion.CreateFromAxisAngle(Vector3.UnitY, design.Yaw * MathF.PI / 180f));
+        if (design.Deform != Vector3.Zero) Shape.Deform(mesh, design.Deform, new Vector3(0.9f), new Vector3(3.1f), new PerlinNoise(design.Name.Length));
+        Shape.Paint(mesh, new Gradient(new Gradient.Key(0f, design.Inside), new Gradient.Key(1f, design.Destroyed)), 0.5f, 0.2f, new System.Random(7));
+        model.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer modelRenderer = model.AddComponent<MeshRenderer>();
+        modelRenderer.sharedMaterial = SceneMeshes.MaterialFor(SceneMeshes.Lit);
+        modelRenderer.enabled = false;
+        obj.model = model;
+
+        Bounds local = mesh.bounds;
+        float s = obj.cubeSize;
+        var noise = new PerlinNoise(17 + design.Name.Length);
+        (CubeData data, MeshData baked) = Prepare(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors);
+        obj.abstractCubesData = data.Serialize();
+        obj.preparedColors = colors;
+
+        var bakedObject = new GameObject("BakedMesh", root.transform);
+        SceneMeshes.Attach(bakedObject, baked);
+        obj.bakedMeshObject = bakedObject;
+
+        var holder = new GameObject("LittleCubes", root.transform);
+        holder.SetActive(false);
+        obj.littleCubesHolder = holder;
+        var prefab = new GameObject("LittleCubePrefab", root.transform) { tag = LittleCube.Tag, layer = GameLayers.VisibleCube };
+        prefab.SetActive(false);
+        prefab.AddComponent<MeshFilter>().sharedMesh = CubeMesh;
+        prefab.AddComponent<MeshRenderer>().sharedMaterial = SceneMeshes.MaterialFor(SceneMeshes.Lit);
+        SceneColliders.Box(prefab, Vector3.Zero, Vector3.One, trigger: false);
+        obj.littleCubePrefab = prefab.AddComponent<LittleCube>();
+
+        // The drum finds the object by this volume; a solid core keeps the truck out of it.
+        Vector3 size = local.max - local.min;
+        SceneColliders.Box(root, (local.min + local.max) / 2f, size + new Vector3(1.2f, 0f, 1.2f), trigger: true);
+        var core = new GameObject("Core", root.transform);
+        SceneColliders.Box(core, (local.min + local.max) / 2f, size * 0.9f, trigger: false);
+
+        var cam = new GameObject("CameraPos", root.transform);
+        cam.transform.localPosition = design.Camera;
+        cam.transform.rotation = Mathf.LookRotation(design.LookAt - design.Camera, Vector3.UnitY);
+        obj.cameraPosTr = cam.transform;
+
+        obj.pickAxe = BuildPickAxe(root.transform, obj, design);
+        foreach (Vector3 at in design.Things) obj.thingsInside.Add(BuildThing(root.transform, obj, design, at));
+        obj.insidePoints.AddRange(design.Things);
+        return obj;
+    }
+
+    /// <summary>Tests every cell of the bounds: solid cells away from the things enter the map, those with an open side start shown.</summary>
+    public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
+        out Dictionary<(int, int, int), Color> colors)
+    {
+        Vector3 origin = min + new Vector3(s / 2f);
+        int nx = (int)MathF.Ceiling((max.X - min.X) / s), ny = (int)MathF.Ceiling((max.Y - min.Y) / s), nz = (int)MathF.Ceiling((max.Z - min.Z) / s);
+        var map = new Dictionary<(int x, int y, int z), AbstractCube>();
+        colors = new Dictionary<(int, int, int), Color>();
+        var baked = new MeshData();
+        float keepOff = design.ThingRadius + s * 0.75f;
+        bool Solid(int x, int y, int z) => x >= 0 && y >= 0 && z >= 0 && x < nx && y < ny && z < nz && design.Solid(origin + new Vector3(x, y, z) * s);
+        for (int x = 0; x < nx; x++)
+        for (int y = 0; y < ny; y++)
+        for (int z = 0; z < nz; z++)
+        {
+            Vector3 c = origin + new Vector3(x, y, z) * s;
+            if (!design.Solid(c)) continue;
+            bool nearThing = false;
+            foreach (Vector3 t in design.Things) if (Vector3.Distance(t, c) < keepOff) nearThing = true;
+            if (nearThing) continue;
+            bool shown = !Solid(x - 1, y, z) || !Solid(x + 1, y, z) || !Solid(x, y + 1, z) || !Solid(x, y - 1, z) && y > 0
+                || !Solid(x, y, z - 1) || !Solid(x, y, z + 1);
+            map[(x, y, z)] = new AbstractCube(c, s, shown);
+            if (!shown) continue;
+            Color col = design.Paint(c, noise);
+            colors[(x, y, z)] = col;
+            baked.AddBox(c, new Vector3(s), col);
+        }
+        var data = new CubeData();
+        data.SetCubes(map);
+        return (data, baked);
+    }
+
+    private static PickAxe BuildPickAxe(Transform parent, CubedObject owner, CubedObjectDesign design)
+    {
+        var go = new GameObject("PickAxe", parent);
+        go.SetActive(false);
+        go.transform.localPosition = design.Camera + new Vector3(1.5f, -1f, 1.5f);
+        var mesh = new MeshData();
+        Color handle = Color.Hex("#8A5A2B"), metal = Color.Hex("#C9CED6");
+        // The tip at the origin, the head across up, the handle back and up towards the hand.
+        mesh.AddBox(new Vector3(0f, 0.05f, -0.7f), new Vector3(0.09f, 0.09f, 1.3f), handle);
+        mesh.AddBox(new Vector3(0f, 0.05f, -0.06f), new Vector3(0.1f, 0.9f, 0.14f), metal);
+        mesh.AddOctahedron(new Vector3(0f, 0.5f, -0.02f), new Vector3(0.08f, 0.22f, 0.08f), metal);
+        var model = new GameObject("Model", go.transform);
+        SceneMeshes.Attach(model, mesh);
+        PickAxe axe = go.AddComponent<PickAxe>();
+        axe.CubedObject = owner;
+        axe.hitRadius = design.HitRadius;
+        return axe;
+    }
+
+    private static Thing BuildThing(Transform parent, CubedObject owner, CubedObjectDesign design, Vector3 at)
+    {
+        var go = new GameObject("Thing", parent) { tag = Thing.Tag, layer = GameLayers.Thing };
+        go.transform.localPosition = at;
+        var mesh = new MeshData();
+        mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
+        SceneMeshes.Attach(go, mesh);
+        SceneColliders.Sphere(go, Vector3.Zero, design.ThingRadius, trigger: false);
+        Thing thing = go.AddComponent<Thing>();
+        thing.cubedObject = owner;
+        thing.centerPoint = go.transform;
+        var points = new GameObject("CheckPoints", go.transform);
+        float r = design.ThingRadius * 0.6f;
+        Vector3[] offsets = [Vector3.Zero, new(r, 0f, 0f), new(-r, 0f, 0f), new(0f, r, 0f), new(0f, -r, 0f)];
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            var p = new GameObject("Point" + i, points.transform);
+            p.transform.localPosition = offsets[i];
+        }
+        thing.checkPointsHolder = points.transform;
+        var flash = new GameObject("TakeEffect", go.transform);
+        flash.SetActive(false);
+        var flashMesh = new MeshData();
+        flashMesh.AddOctahedron(Vector3.Zero, new Vector3(1.2f), Color.white);
+        SceneMeshes.Attach(flash, flashMesh, SceneMeshes.Unlit);
+        flash.AddComponent<HitSphere>().radius = 1f;
+        thing.prefabEffect = flash;
+        return thing;
+    }
+}
