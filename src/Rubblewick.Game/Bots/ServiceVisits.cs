@@ -22,6 +22,8 @@ public sealed class ServiceVisits : Behaviour
     private enum Step { Idle, ToFactory, AtFactory, ToQuest, AtQuest }
 
     public float legTimeout = 25f;
+    /// <summary>Seconds the bot looks at the factory's panel (its yard and counters) before it sells.</summary>
+    public float lookSeconds = 2.5f;
     /// <summary>Deck z of the lane the visits drive along (ship space).</summary>
     public const float LaneZ = 0.35f;
 
@@ -96,13 +98,13 @@ public sealed class ServiceVisits : Behaviour
             case Step.AtFactory:
                 Steer(Vector3.Zero);
                 if (FactoryNow is not { } fa || fa.panel == null) { Go(Step.ToQuest); break; }
-                if (_stepTime > 0.8f && fa.ProductsCount > 0 && fa.panel.sell != null)
+                if (_stepTime > lookSeconds && fa.ProductsCount > 0 && fa.panel.sell != null)
                 {
-                    Log.Info($"Bot: the factory sells {fa.ProductsCount} products at {fa.SalePrice} each");
+                    Log.Info($"Bot: the factory sells {fa.ProductsCount} products at {fa.SalePrice} each (frame {Time.frameCount})");
                     Tap(fa.panel.sell.gameObject);
                     if (fa.ProductsCount == 0) FactorySales++;
                 }
-                if (_stepTime > 3f) Go(QuestDue && Open(Building.BuildingType.quest) ? Step.ToQuest : Step.Idle);
+                if (_stepTime > lookSeconds + 2f) Go(QuestDue && Open(Building.BuildingType.quest) ? Step.ToQuest : Step.Idle);
                 break;
             case Step.ToQuest:
                 if (QuestPad is not { } z || !QuestDue) { Go(Step.Idle); break; }

@@ -16,6 +16,8 @@ public static class RailPlanner
     private const float PointSpacing = 5f;
     private const float PointClear = 1.6f;
     private const float RailY = 0.02f;
+    /// <summary>On the ship the sleepers lie on the deck planks and over the sell pad's paint.</summary>
+    private const float DeckRailY = 0.13f;
 
     /// <summary>Every other island from the second on has a rail.</summary>
     public static bool HasRail(int levelIndex) => levelIndex % 2 == 1;
@@ -63,9 +65,9 @@ public static class RailPlanner
         // Past the quay, over the water to the ship's side, then along the deck to the pad.
         float shipSide = Meshes.ShipMeshes.HalfBeam + ShipBuilder.LandingOffset.Z - 0.5f;
         rail.Port.Add(new Vector3(railX, RailY, -0.9f));
-        rail.Port.Add(new Vector3(railX, RailY, shipSide));
-        rail.Port.Add(new Vector3((railX + sell.X) / 2f, RailY, (shipSide + sell.Z) / 2f));
-        rail.Port.Add(new Vector3(sell.X, RailY, sell.Z));
+        rail.Port.Add(new Vector3(railX, DeckRailY, shipSide));
+        rail.Port.Add(new Vector3((railX + sell.X) / 2f, DeckRailY, (shipSide + sell.Z) / 2f));
+        rail.Port.Add(new Vector3(sell.X, DeckRailY, sell.Z));
 
         foreach (float spacing in new[] { PointSpacing, PointSpacing * 0.6f })
         {

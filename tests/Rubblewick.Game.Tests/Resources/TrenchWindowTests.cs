@@ -37,9 +37,6 @@ public class TrenchWindowTests
             EngineObject.services.Require<Rubblewick.Game.UI.Hud>().gameObject.SetActive(false);
             cam.transform.position = inTrench + new Vector3(0, 14, -10);
             cam.transform.LookAt(inTrench);
-            // Only the block is compared: the HUD drawn over it may change between the two frames.
-            foreach (Rubblewick.Engine.UI.Canvas canvas in EngineObject.FindObjectsOfType<Rubblewick.Engine.UI.Canvas>())
-                canvas.gameObject.SetActive(false);
             host.Step(1f / 60f);
             host.Backend.SaveScreenshot(before);
 

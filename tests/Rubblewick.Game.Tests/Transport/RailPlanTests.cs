@@ -34,7 +34,8 @@ public class RailPlanTests
             // From inland to the quay, then the port piece ends on the sell zone.
             Assert.True(rail.StartZ > rail.EndZ);
             Assert.InRange(rail.EndZ, 0f, 1f);
-            Assert.True(Vector3.Distance(rail.Port[^1], RailPlanner.SellZoneInLevel) < 0.05f);
+            Vector3 end = rail.Port[^1], pad = RailPlanner.SellZoneInLevel;
+            Assert.True(new Vector2(end.X - pad.X, end.Z - pad.Z).Length() < 0.05f);
             Assert.True(rail.Port[0].Z < rail.EndZ);
             // 2–3 points, each on the rail where the truck can reach it.
             Assert.InRange(rail.CartPoints.Count, 2, RailPlanner.MaxCartPoints);

@@ -110,6 +110,11 @@ public static class FactoryBuilder
         factory.storageHolder = holder.transform;
         factory.baseMaterial = SceneMeshes.MaterialFor(SceneMeshes.Lit);
         factory.animationController = anim;
+        // From the deck side, over the truck on the pad: machine and yard above the panel.
+        var cam = new GameObject("FactoryCam", root.transform);
+        cam.transform.localPosition = new Vector3(0.5f, 11f, 7.5f);
+        cam.transform.localRotation = Mathf.Euler(60f, 180f, 0f);
+        factory.camPos = cam.transform;
 
         var templates = new GameObject("ProductModels", root.transform);
         templates.SetActive(false);

@@ -18,8 +18,8 @@ using Data = Rubblewick.Game.Data.Data;
 /// </summary>
 public static class FactoryPanelBuilder
 {
-    public const float Width = 1040f, Height = 430f;
-    private const float ItemW = 92f, ItemH = 158f, ItemGap = 8f;
+    public const float Width = 1040f, Height = 400f;
+    private const float ItemW = 86f, ItemH = 150f, ItemGap = 8f;
     private static readonly Data.UpgradeType[] Rows = { Data.UpgradeType.FactorySpeed, Data.UpgradeType.FactoryQuality, Data.UpgradeType.FactoryStorage };
 
     public static FactoryPanel Build(Transform canvas)
@@ -42,15 +42,15 @@ public static class FactoryPanelBuilder
         // The product in the works.
         RectTransform left = UiKit.Rect("Current", rt, UiKit.TopLeft, new(24f, -66f), new(300f, Height - 88f));
         UiKit.Image(left, "button", UiTheme.Row);
-        RectTransform pic = UiKit.Rect("Picture", left, UiKit.Top, new(0f, -10f), new(150f, 150f));
+        RectTransform pic = UiKit.Rect("Picture", left, UiKit.Top, new(0f, -8f), new(124f, 124f));
         UiKit.Image(pic, "circle", UiTheme.TrackLight);
         panel.imageHolder = UiKit.Stretch("Image", pic, 12f);
-        panel.counterText = UiKit.Label(UiKit.Rect("Count", left, UiKit.Top, new(0f, -168f), new(260f, 40f)), "0/0", 32f, outline: false);
-        panel.progressBar = UiKit.Bar(UiKit.Rect("Progress", left, UiKit.Top, new(0f, -212f), new(250f, 24f)), UiTheme.Progress, UiTheme.TrackLight, inset: 4f);
-        RectTransform total = UiKit.Rect("Total", left, UiKit.Top, new(0f, -244f), new(260f, 36f));
+        panel.counterText = UiKit.Label(UiKit.Rect("Count", left, UiKit.Top, new(0f, -136f), new(260f, 36f)), "0/0", 30f, outline: false);
+        panel.progressBar = UiKit.Bar(UiKit.Rect("Progress", left, UiKit.Top, new(0f, -176f), new(250f, 22f)), UiTheme.Progress, UiTheme.TrackLight, inset: 4f);
+        RectTransform total = UiKit.Rect("Total", left, UiKit.Top, new(0f, -204f), new(260f, 34f));
         UiKit.Icon(total, GameIconsCoin, new Vector2(-70f, 0f), 32f);
         panel.totalPriceText = UiKit.Label(UiKit.Rect("Value", total, UiKit.Center, new(20f, 0f), new(150f, 36f)), "0$", 30f, TextAnchor.MiddleLeft, UiTheme.Coin);
-        RectTransform sell = UiKit.Rect("SellButton", left, UiKit.Bottom, new(0f, 12f), new(220f, 70f));
+        RectTransform sell = UiKit.Rect("SellButton", left, UiKit.Bottom, new(0f, 10f), new(220f, 64f));
         panel.sell = UiKit.Button(sell, ButtonKind.Buy, Localization.LocalizedString("SELL"), onClick: panel.Sell);
 
         // The recipes, four to a row.
@@ -104,26 +104,26 @@ public static class FactoryPanelBuilder
 
     private static FactoryUpgradeButton Row(RectTransform column, UpgradeData data, int index)
     {
-        const float h = 102f;
-        RectTransform row = UiKit.Rect("Row_" + data.type, column, UiKit.TopLeft, new(0f, -index * (h + 9f)), new(300f, h));
+        const float h = 96f;
+        RectTransform row = UiKit.Rect("Row_" + data.type, column, UiKit.TopLeft, new(0f, -index * (h + 8f)), new(300f, h));
         UiKit.Image(row, "button", UiTheme.Row);
-        UiKit.Label(UiKit.Rect("Name", row, UiKit.TopLeft, new(14f, -6f), new(170f, 34f)),
+        UiKit.Label(UiKit.Rect("Name", row, UiKit.TopLeft, new(14f, -4f), new(276f, 32f)),
             Localization.LocalizedString("UPGRADE_" + Upgrades.UpgradeScreenBuilder.Term(data.type)).Replace(" {VALUE}", ""), 22f, TextAnchor.MiddleLeft, outline: false);
         FactoryUpgradeButton button = row.gameObject.AddComponent<FactoryUpgradeButton>();
         button.data = data;
-        button.progressBar = UiKit.Bar(UiKit.Rect("Progress", row, UiKit.BottomLeft, new(14f, 18f), new(140f, 18f)), UiTheme.UpgradeLevel, UiTheme.TrackLight, inset: 3f);
+        button.progressBar = UiKit.Bar(UiKit.Rect("Progress", row, UiKit.BottomLeft, new(14f, 22f), new(140f, 18f)), UiTheme.UpgradeLevel, UiTheme.TrackLight, inset: 3f);
         button.maxColor = UiTheme.Max;
         button.nonMaxColor = UiTheme.UpgradeLevel;
-        Vector2 size = new(124f, 62f), at = new(-10f, 0f);
-        RectTransform buy = UiKit.Rect("BuyButton", row, UiKit.Right, at, size);
+        Vector2 size = new(124f, 52f), at = new(-10f, 8f);
+        RectTransform buy = UiKit.Rect("BuyButton", row, UiKit.BottomRight, at, size);
         UiKit.Button(buy, ButtonKind.Buy, onClick: button.Click);
         button.price = UiKit.Label(buy, "", 26f);
         button.upgradeButton = buy.gameObject;
-        RectTransform grey = UiKit.Rect("InactiveButton", row, UiKit.Right, at, size);
+        RectTransform grey = UiKit.Rect("InactiveButton", row, UiKit.BottomRight, at, size);
         UiKit.Image(grey, "button", UiTheme.Disabled);
         button.priceInactive = UiKit.Label(grey, "", 26f);
         button.inactiveButton = grey.gameObject;
-        RectTransform max = UiKit.Rect("MaxBadge", row, UiKit.Right, at, size);
+        RectTransform max = UiKit.Rect("MaxBadge", row, UiKit.BottomRight, at, size);
         UiKit.Image(max, "button", UiTheme.Max);
         UiKit.Label(max, Localization.LocalizedString("MAX"), 30f);
         button.maxButtonImage = max.gameObject;

@@ -78,10 +78,10 @@ public static class QuestBuilder
         panel.finishButton = UiKit.Button(UiKit.Rect("FinishButton", rt, UiKit.BottomRight, new(-30f, 26f), new(240f, 80f)), ButtonKind.Buy,
             Localization.LocalizedString("FINISH"), onClick: panel.CompleteClick);
 
-        // Beside the HUD: under the money and gems on the left.
+        // Beside the HUD: at the right edge under the shop and settings buttons (the left holds the booster buttons).
         RectTransform hudRoot = hud.main != null && hud.main.GetComponent<RectTransform>() is { } m ? m : hud.GetComponent<RectTransform>()!;
-        RectTransform slot = UiKit.Rect("QuestTrackerSlot", hudRoot, UiKit.TopLeft, new(20f, -230f), new(220f, 4 * EntryHeight));
-        AspectLayout.Add(slot, position: new Vector2(20f, -300f));
+        RectTransform slot = UiKit.Rect("QuestTrackerSlot", hudRoot, UiKit.TopRight, new(-16f, -130f), new(200f, 4 * EntryHeight));
+        AspectLayout.Add(slot, position: new Vector2(-16f, -290f));
         panel.hudTrackerHolder = slot;
         return panel;
     }

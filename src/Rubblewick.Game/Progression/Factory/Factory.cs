@@ -45,6 +45,8 @@ public class Factory : Behaviour
     public Material? baseMaterial;
     public FactoryAnimation? animationController;
     public FactoryPanel? panel;
+    /// <summary>While the panel is up the camera looks at the machine and the yard from here (none: it keeps following).</summary>
+    public Transform? camPos;
 
     private int _productsCount;
     private readonly List<ProductModel> _productObjects = new();
@@ -309,11 +311,21 @@ public class Factory : Behaviour
         if (!other.CompareTag(GrinderTag)) return;
         panel?.Show();
         Analytics.EventPure("Factory:Visit");
+        if (camPos != null && services.TryGet(out Control control))
+        {
+            control.StopCameraFollowing();
+            control.MoveAndRotCamera(camPos, 0.8f);
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(GrinderTag)) return;
         panel?.Hide();
+        if (camPos != null && services.TryGet(out Control control))
+        {
+            control.RestoreCameraFollowing();
+            control.ResetRot();
+        }
     }
 }
