@@ -8,6 +8,7 @@ public static class GameOptions
 {
     public const string SimulateAds = "--simulate-ads";
     public const string Cheat = "--cheat";
+    public const string AnalyticsLogOption = "--analytics-log";
 
     public static readonly IReadOnlyList<CommandLineOption> All =
     [
@@ -15,7 +16,33 @@ public static class GameOptions
         CommandLineOption.WithValue(Cheat, "NAME[=VALUE]",
             "a developer-menu operation once the store is open, repeatable: " + CheatCommand.Known,
             CheatCommand.Problem, repeatable: true),
+        CommandLineOption.WithValue(AnalyticsLogOption, "FILE|-",
+            "write every analytics call as one JSON line to FILE or standard output (off by default)", AnalyticsLogProblem),
     ];
+
+    private static string? AnalyticsLogProblem(string value)
+    {
+        if (value == "-") return null;
+        if (string.IsNullOrWhiteSpace(value)) return "needs a file name or -";
+        if (Directory.Exists(value)) return $"'{value}' is a directory";
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(value));
+        if (dir != null && !Directory.Exists(dir)) return $"'{value}': no such directory";
+        return null;
+    }
+
+    /// <summary>Opens the analytics log when asked for; a file that cannot be created is a bad option.</summary>
+    public static void OpenAnalyticsLog(HostOptions options)
+    {
+        if (options.Value(AnalyticsLogOption) is not { } target) return;
+        try
+        {
+            Services.AnalyticsLog.Open(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLine.Error($"{AnalyticsLogOption} cannot write '{target}': {e.Message}");
+        }
+    }
 
     /// <summary>
     /// Runs every <c>--cheat</c> in command-line order on the store, before the first scene is built.

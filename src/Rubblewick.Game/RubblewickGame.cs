@@ -20,6 +20,8 @@ public sealed class RubblewickGame : IGame
         _bots[TravelBot.Name] = _ => TravelBot.Create();
         _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
+        _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
+        _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
     }
 
@@ -37,6 +39,7 @@ public sealed class RubblewickGame : IGame
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
         GameOptions.ApplyCheats(host.Options);
+        GameOptions.OpenAnalyticsLog(host.Options);
     }
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
@@ -50,6 +53,9 @@ public sealed class RubblewickGame : IGame
         report.Add("current_level", () => Manager() is { CurrentLevel: not null } m ? (object?)m.CurrentLevelId : null);
         report.Add("money", () => Data.Data.Money);
         report.Add("gems", () => Data.Data.Gems);
+        report.Add("city_parts", () => Data.Data.GetCityUpgrade(Progression.City.CityGemContainer.CityIndex));
+        // Gems waiting in the city's container (they fill while the game is closed too).
+        report.Add("city_gems", () => Math.Round(Data.Data.GetCityContainerGems(Progression.City.CityGemContainer.CityIndex), 2));
         report.Add("buildings_unlocked", () => EngineObject.services.Find<Ship>() is { } ship
             ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
@@ -63,6 +69,18 @@ public sealed class RubblewickGame : IGame
     {
         if (_shutDown) return;
         _shutDown = true;
+        try
+        {
+            SaveOnQuit();
+        }
+        finally
+        {
+            AnalyticsLog.Close();
+        }
+    }
+
+    private static void SaveOnQuit()
+    {
         // Leaving the desktop game is the same moment as the phone going to the background: save.
         // A window that lost focus earlier is already paused, but the game kept running since that
         // save, so the island in play is written again.

@@ -27,6 +27,7 @@ public class CampaignBot : Behaviour
     public float lookSeconds = 1.5f;
 
     private CoreLoopBot? _coreLoop;
+    private CityTrip? _cityTrip;
     private ServiceVisits? _services;
     private float _lookTimer;
     private LevelManager? _manager;
@@ -58,6 +59,8 @@ public class CampaignBot : Behaviour
         DontDestroyOnLoad(go);
         CampaignBot bot = go.AddComponent<CampaignBot>();
         bot._coreLoop = go.AddComponent<CoreLoopBot>();
+        bot._cityTrip = CityTrip.Ensure();
+        FreeGemsClaim.Ensure();
         return bot;
     }
 
@@ -101,10 +104,12 @@ public class CampaignBot : Behaviour
 
             case Phase.OnMap:
                 Steer(Vector3.Zero);
+                if (_cityTrip != null && _cityTrip.Busy) break; // in the city; the map comes back after
                 _mapWait += Time.deltaTime;
                 if (!_map.isActiveAndEnabled) { State = Phase.ToExit; break; } // closed under us: drive in again
                 // Watch the unlock animation like a player would, look a moment, then tap the new island and travel.
                 if (_map.IsAnimating && _mapWait < 15f) { _lookTimer = 0f; break; }
+                if (_cityTrip != null && _cityTrip.TryStart(_map)) break;
                 if (_lookTimer == 0f) Log.Info($"Bot campaign: the map shows the way to island {Data.Level + 1} (at {Time.time:0.00} s)");
                 _lookTimer += Time.deltaTime;
                 if (_lookTimer < lookSeconds) break;

@@ -97,6 +97,9 @@ public static class MainSceneBuilder
         registry.Register(manager.guide!);
         Map.WorldMapBuilder.AddTo(hud, manager);
         CityScreenBuilder.AddTo(hud);
+        ShopScreenBuilder.AddTo(hud);
+        // In the main scene, not the city: it fills while the player is on the islands.
+        registry.Register(new GameObject("CityGemContainer", services.transform).AddComponent<Progression.City.CityGemContainer>());
         // After the builders: they replace the HUD's stand-in bar and map with the real ones.
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);

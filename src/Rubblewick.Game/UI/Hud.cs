@@ -55,6 +55,7 @@ public class Hud : Behaviour
         // A rewarded video covers the game and answers the key itself.
         if (Services.MarrowfenAdManagers.HasInstance && Services.MarrowfenAdManagers.Instance.IsShowingRewarded) return;
         if (IsOpen(cityUI)) { cityUI!.Back(); return; }
+        if (shopPanel is ShopPanel shop && shop.IsShown) { shop.Hide(); return; }
         BottomPanel? bottom = _currentBottomPanel;
         if (bottom != null && bottom.gameObject.activeSelf)
         {

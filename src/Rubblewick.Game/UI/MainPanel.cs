@@ -38,7 +38,7 @@ public class MainPanel : UIPanel
     public Button? settingsButton;
     public UIPanel? settingsPanel;
     public ShopPanel? shop;
-    public GameObject? shopNotification;
+    public NotificationShop? shopNotification;
     public DoubleGemPanel? doubleGemPanel;
     public GameObject? boosterIncomeButtonWrapper;
     public GameObject? boosterIncomeTimerWrapper;

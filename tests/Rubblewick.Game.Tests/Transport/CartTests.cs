@@ -1,6 +1,9 @@
+using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Tests.Truck;
 using Rubblewick.Game.Transport;
+using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Tests.Transport;
 
@@ -163,5 +166,34 @@ public class CartTests
         Assert.Equal(2f / joined, f.first.LastCart!.follower!.clipFrom, 2);
         Assert.Equal(7f / joined, f.second.LastCart!.follower!.clipFrom, 2);
         Assert.Equal(1.0, f.second.LastCart!.follower!.clipTo);
+    }
+
+    [Fact]
+    public void ThePanelOffersThePointForFreeAndAClosedOfferStaysClosedUntilTheTruckComesAgain()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new RailFixture(host);
+        Hud hud = EngineObject.services.Require<Hud>();
+        CartPanel panel = CartPanelBuilder.AddTo(hud);
+        panel.OnGrinderCame(f.first);
+        f.pack.Run(0.6f);
+        Assert.True(panel.IsShown);
+        Assert.True(hud.IsAnyPanelOnLevelActive);
+        Assert.Same(f.first, panel.Offered);
+        panel.OnCloseClick();
+        Assert.True(panel.Canceled);
+        f.pack.Run(0.6f);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.False(f.first.Bought);
+
+        panel.OnGrinderCame(f.first);
+        Assert.False(panel.Canceled);
+        panel.OnFreeClick();
+        f.pack.Run(0.6f);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.True(f.first.Bought);
+        Assert.False(f.first.buyModel!.activeSelf);
+        Assert.NotNull(f.first.LastCart);
+        Assert.True(f.rail.Connected);
     }
 }

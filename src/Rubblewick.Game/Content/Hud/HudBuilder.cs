@@ -73,7 +73,10 @@ public static class HudBuilder
         Button shopButton = Button(Rect("ShopButton", p, TopRight, new Vector2(-120, -22), new Vector2(84, 84)), ButtonKind.Buy, icon: "gem", onClick: main.ShowShop);
         RectTransform note = Rect("ShopNotification", shopButton, TopRight, new Vector2(6, 6), new Vector2(30, 30));
         Image(note, "circle", UiTheme.Close);
-        main.shopNotification = note.gameObject;
+        Label(note, "!", 24f);
+        NotificationShop notification = shopButton.gameObject.AddComponent<NotificationShop>();
+        notification.notificationImage = note.gameObject;
+        main.shopNotification = notification;
         note.gameObject.SetActive(false);
 
         AddSaleCoins(p, money);
