@@ -60,6 +60,7 @@ public class Factory : Behaviour
     private bool _started;
     // The loop may end in its first step, before its handle is even stored.
     private bool _looping;
+    private readonly GameTimePause _pause = new();
 
     public int ProductsCount => _productsCount;
     public IReadOnlyList<ProductModel> ProductObjects => _productObjects;
@@ -154,12 +155,10 @@ public class Factory : Behaviour
         if (animationController != null && !animationController.active) animationController.Begin();
         state = State.production;
         _looping = true;
-        var wait = new WaitForSeconds(checkDeltaTime);
         while (true)
         {
             if (!Pass()) break;
-            yield return wait;
-            wait = new WaitForSeconds(checkDeltaTime);
+            yield return _pause.Start(checkDeltaTime);
         }
         _looping = false;
     }
