@@ -112,9 +112,17 @@ public class Factory : Behaviour
             SaveTime();
             return 0;
         }
-        DateTime start = WallClock.TryParseText(stored, out DateTime local) ? local : DateTime.MinValue;
-        return (WallClock.Now - start).TotalSeconds;
+        // The loop asks every second: parse the stored text only when it changed.
+        if (!ReferenceEquals(stored, _parsedText))
+        {
+            _parsedStart = WallClock.TryParseText(stored, out DateTime local) ? local.ToUniversalTime() : DateTime.MinValue;
+            _parsedText = stored;
+        }
+        return (WallClock.UtcNow - _parsedStart).TotalSeconds;
     }
+
+    private static string? _parsedText;
+    private static DateTime _parsedStart;
 
     public static void SaveTime() => Data.FactoryTaskStartSystemTime = WallClock.NowText;
 
