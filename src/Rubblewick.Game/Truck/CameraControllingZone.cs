@@ -19,7 +19,13 @@ public class CameraControllingZone : Behaviour
     public Building.BuildingType buildingType = Building.BuildingType.unknown;
     public Level.LevelProgress? levelProgress;
 
+    /// <summary>How far past the spot where it drove in the truck is eased back when the panel closes.</summary>
+    public float backOffDistance = 1.5f;
+
     protected bool _active;
+    // Set when the panel closes: the pad opens again only once the truck's front has left it.
+    private bool _mustLeave;
+    private Vector3 _entryPosition;
     protected Control? _control;
     protected Vehicle? _vehicle;
     protected Guide? _guide;
@@ -61,7 +67,7 @@ public class CameraControllingZone : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("FrontOfVehicle") || _active) return;
+        if (!other.CompareTag("FrontOfVehicle") || _active || _mustLeave) return;
         _active = true;
         if (_control != null && _vehicle != null)
         {
@@ -70,6 +76,7 @@ public class CameraControllingZone : Behaviour
             MoveCamera(_control, _vehicle);
         }
         Transform? truck = _vehicle != null ? _vehicle.transform : null;
+        if (truck != null) _entryPosition = truck.position;
         if (truck != null && upgradePoint != null)
         {
             Vector3 to = upgradePoint.position - truck.position;
@@ -89,13 +96,37 @@ public class CameraControllingZone : Behaviour
         if (buildingType == Building.BuildingType.upgrade_zone) (_guide ??= services.Require<Guide>()).OnUpgradeZone();
     }
 
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("FrontOfVehicle")) _mustLeave = false;
+    }
+
+    /// <summary>True from closing the panel until the truck's front has driven off the pad.</summary>
+    public bool WaitingForLeave => _mustLeave;
+
     private void OnPanelHiding()
     {
         if (!_active) return;
+        _mustLeave = true;
+        BackOff();
         _control?.RestoreJoystick();
         _control?.RestoreCameraFollowing();
         ProgressBar?.Intro();
         Tween? reset = _control?.camera?.ResetRot();
         Tween.Sequence().AppendInterval(reset != null ? 0.7f + 0.5f : 0.5f).AppendCallback(() => _active = false);
+    }
+
+    // Ease the parked truck back out the way it came, so the next nudge does not drive straight into the pad again.
+    private void BackOff()
+    {
+        Transform? truck = _vehicle != null ? _vehicle.transform : null;
+        if (truck == null || upgradePoint == null) return;
+        Vector3 away = _entryPosition - upgradePoint.position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) return;
+        away = Vector3.Normalize(away);
+        Vector3 to = _entryPosition + away * backOffDistance;
+        to.Y = truck.position.Y;
+        truck.TweenMove(to, 0.45f).SetEase(Ease.OutQuad);
     }
 }

@@ -63,11 +63,22 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Assert.False(control.JoystickStopped);
         _run.StepUntil(() => Vector2.Distance(bar.StartPos, bar.progressBar.anchoredPosition) < 0.5f, 120);
         Assert.Equal(bar.StartPos, bar.progressBar.anchoredPosition); // and came back when the screen closed
+        // Closing backs the truck off the pad, so it stays shut until the truck drives in again.
+        _run.Step(60);
         Vector3 truck = The<Vehicle>().transform.position;
-        Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(parked.X, parked.Z)) < 0.05f, $"truck at {truck}, pad at {parked}");
+        Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(parked.X, parked.Z)) > 2.5f, $"truck at {truck}, pad at {parked}");
+        Assert.False(zone.WaitingForLeave);
+        _run.Step(120);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.False(zone.IsActive);
 
         // Nothing affordable now: no trip.
         Assert.False(shopping.AfterSale());
+
+        // With money again, driving back in opens it again.
+        Data.Money = 1000;
+        Assert.True(shopping.AfterSale());
+        _run.StepUntil(() => panel.gameObject.activeSelf, 1500);
     }
 
     [Fact]
