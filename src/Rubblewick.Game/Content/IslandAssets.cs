@@ -86,7 +86,7 @@ public sealed class IslandAssets : ILevelAssets
             geometry = Make();
         }
         GameObject built = IslandBuilder.BuildTemplate(reference, geometry, setup != null ? _scenery?.Invoke(setup.biome) : null);
-        Log.Debug("Island " + reference + " built: " + geometry.Plan.Blocks.Count + " blocks, " + geometry.Plan.TotalCells + " cells, layout " + template.Name);
+        Log.Info("Island " + reference + " built: " + geometry.Plan.Blocks.Count + " blocks, " + geometry.Plan.TotalCells + " cells, layout " + template.Name);
         return built;
     }
 

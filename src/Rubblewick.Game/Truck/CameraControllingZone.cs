@@ -19,13 +19,12 @@ public class CameraControllingZone : Behaviour
     public Building.BuildingType buildingType = Building.BuildingType.unknown;
     public Level.LevelProgress? levelProgress;
 
-    /// <summary>How far past the spot where it drove in the truck is eased back when the panel closes.</summary>
-    public float backOffDistance = 1.5f;
+    /// <summary>How far from the parking spot the truck must get before the pad opens again.</summary>
+    public float leaveDistance = 3.5f;
 
     protected bool _active;
     // Set when the panel closes: the pad opens again only once the truck's front has left it.
     private bool _mustLeave;
-    private Vector3 _entryPosition;
     protected Control? _control;
     protected Vehicle? _vehicle;
     protected Guide? _guide;
@@ -76,7 +75,6 @@ public class CameraControllingZone : Behaviour
             MoveCamera(_control, _vehicle);
         }
         Transform? truck = _vehicle != null ? _vehicle.transform : null;
-        if (truck != null) _entryPosition = truck.position;
         if (truck != null && upgradePoint != null)
         {
             Vector3 to = upgradePoint.position - truck.position;
@@ -96,9 +94,13 @@ public class CameraControllingZone : Behaviour
         if (buildingType == Building.BuildingType.upgrade_zone) (_guide ??= services.Require<Guide>()).OnUpgradeZone();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    // Distance, not the trigger's exit: a parked truck's nose may sit on the pad's edge, and a nudge
+    // in and out of it is not leaving.
+    protected override void Update()
     {
-        if (other.CompareTag("FrontOfVehicle")) _mustLeave = false;
+        if (!_mustLeave || _vehicle == null || upgradePoint == null) return;
+        Vector3 d = _vehicle.transform.position - upgradePoint.position;
+        if (d.X * d.X + d.Z * d.Z > leaveDistance * leaveDistance) _mustLeave = false;
     }
 
     /// <summary>True from closing the panel until the truck's front has driven off the pad.</summary>
@@ -108,25 +110,10 @@ public class CameraControllingZone : Behaviour
     {
         if (!_active) return;
         _mustLeave = true;
-        BackOff();
         _control?.RestoreJoystick();
         _control?.RestoreCameraFollowing();
         ProgressBar?.Intro();
         Tween? reset = _control?.camera?.ResetRot();
         Tween.Sequence().AppendInterval(reset != null ? 0.7f + 0.5f : 0.5f).AppendCallback(() => _active = false);
-    }
-
-    // Ease the parked truck back out the way it came, so the next nudge does not drive straight into the pad again.
-    private void BackOff()
-    {
-        Transform? truck = _vehicle != null ? _vehicle.transform : null;
-        if (truck == null || upgradePoint == null) return;
-        Vector3 away = _entryPosition - upgradePoint.position;
-        away.Y = 0f;
-        if (away.LengthSquared() < 1e-6f) return;
-        away = Vector3.Normalize(away);
-        Vector3 to = _entryPosition + away * backOffDistance;
-        to.Y = truck.position.Y;
-        truck.TweenMove(to, 0.45f).SetEase(Ease.OutQuad);
     }
 }
