@@ -68,6 +68,9 @@ public static class MainSceneBuilder
         registry.Register(ship);
 
         (BoosterGenerator generator, BoostersTimingController timing) = Boosters.BoosterScene.Build(hud, registry);
+        if (truck.truck.vehicle.petManager is { } pets) Pets.PetsBuilder.WireHud(pets, hud);
+        registry.Register(hud.dailyRewardPanel!);
+        if (truck.truck.vehicle.GetComponent<Progression.Cosmetics.CosmeticManager>() is { } cosmetics) registry.Register(cosmetics);
 
         LevelCatalogue levels = LevelCatalogue.Load();
         var managerObject = new GameObject("LevelManager", world.transform);
@@ -148,7 +151,7 @@ public static class MainSceneBuilder
         GameObject hudObject = hud.gameObject;
         hud.main!.levelProgress = new GameObject("LevelProgress", hud.main.transform).AddComponent<LevelProgress>();
         hud.mapPanel = new GameObject("MapPanel", hudObject.transform).AddComponent<MapPanel>();
-        hud.dailyRewardPanel = new GameObject("DailyRewardPanel", hudObject.transform).AddComponent<DailyRewardPanel>();
+        hud.dailyRewardPanel = Daily.DailyRewardBuilder.Build(hud);
         hud.notificationPanel = new GameObject("UnlockNotificationPanel", hudObject.transform).AddComponent<UnlockNotificationPanel>();
         hudObject.AddComponent<Guide>();
         return hud;
