@@ -58,6 +58,11 @@ public sealed class RubblewickGame : IGame
         report.Add("city_gems", () => Math.Round(Data.Data.GetCityContainerGems(Progression.City.CityGemContainer.CityIndex), 2));
         report.Add("buildings_unlocked", () => EngineObject.services.Find<Ship>() is { } ship
             ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
+        report.Add("current_pet", () => Data.Data.CurrentAnimal);
+        report.Add("pets_unlocked", () => EngineObject.services.Find<Progression.Pets.PetManager>()?.UnlockedCount() ?? 0);
+        report.Add("cosmetics_owned", () => Progression.Cosmetics.CosmeticManager.OwnedCount());
+        report.Add("daily_claimed", () => Enumerable.Range(0, Progression.Daily.DailyRewards.Week.Length).Count(Data.Data.GetDailyRewardClaim));
+        report.Add("days_played", () => Data.Data.DaysPlayed);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
         report.Add("guide_hints_done", () => UI.Guide.HintsDone());

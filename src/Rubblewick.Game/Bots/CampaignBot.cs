@@ -29,6 +29,7 @@ public class CampaignBot : Behaviour
     private CoreLoopBot? _coreLoop;
     private CityTrip? _cityTrip;
     private ServiceVisits? _services;
+    private PetAndDailyVisits? _errands;
     private float _lookTimer;
     private LevelManager? _manager;
     private MapPanel? _map;
@@ -75,6 +76,8 @@ public class CampaignBot : Behaviour
             case Phase.Playing:
                 // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
                 _services ??= ServiceVisits.Ensure();
+                _errands ??= PetAndDailyVisits.Ensure();
+                if (!_carts.Busy && (_errands.Busy || (!_services.Busy && Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
                 if (!_carts.Busy && (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;

@@ -4,6 +4,7 @@ using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.MiniGame;
+using Rubblewick.Game.Resources;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Transport;
 using Rubblewick.Game.Truck;
@@ -29,6 +30,13 @@ public class PuzzlesBot : Behaviour
     private int _dragStage;
     private Vector2 _dragFrom, _dragTo;
     private float _wait;
+    private float _settle;
+    private float _beyondSeconds;
+    private float _sweepSide = 1f;
+    private float? _gapEnd;
+    private RunCounter? _beyond;
+    private RunCounter? _left;
+    public const float BeyondSweepSeconds = 40f;
 
     public static PuzzlesBot Launch()
     {
@@ -47,6 +55,10 @@ public class PuzzlesBot : Behaviour
         stats.Counter("minigames_finished");
         stats.Counter("bridges_built");
         stats.Counter("gems_from_minigames");
+        _beyond = stats.Counter("chunks_beyond_gap");
+        _left = stats.Counter("puzzles_left");
+        ChunkFactory? factory = services.Find<ChunkFactory>();
+        if (factory != null) factory.Created += e => { if (_gapEnd is float z && e.IsNew && e.position.Z > z) _beyond!.Add(); };
     }
 
     protected override void Update()
@@ -63,7 +75,17 @@ public class PuzzlesBot : Behaviour
         foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) { game = m; break; }
         BridgeObject? bridge = null;
         foreach (BridgeObject b in level.bridges) if (b && !b.Build) { bridge = b; break; }
-        if (game == null && bridge == null) { Hand(true); return; }
+        int left = 0;
+        foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) left++;
+        foreach (BridgeObject b in level.bridges) if (b && !b.Build) left++;
+        // A gauge in the run counters: move it by the change.
+        if (_left != null && _left.Value != left) _left.Add(left - _left.Value);
+        if (game == null && bridge == null)
+        {
+            if (CrossAndGrind(level, control, vehicle)) { Hand(false); return; }
+            Hand(true);
+            return;
+        }
         // A panel or the map holds the stick (the arrival, a notice): the core loop knows how to clear those.
         if (control.JoystickStopped && !(game != null && game.Playing) && !(bridge != null && bridge.Building)) { Hand(true); return; }
         Hand(false);
@@ -80,7 +102,15 @@ public class PuzzlesBot : Behaviour
             DriveTowards(control, vehicle, game.transform.position);
             return;
         }
-        if (bridge!.Building) { _stick.Steer(control, Vector3.Zero); DragPieces(bridge); return; }
+        if (bridge!.Building)
+        {
+            _stick.Steer(control, Vector3.Zero);
+            // Let the camera settle over the gap first.
+            _settle += Engine.Timing.Time.deltaTime;
+            if (_settle > 1.2f) DragPieces(bridge);
+            return;
+        }
+        _settle = 0f;
         if (hud.bridgePanel is BridgePanel bp && bp.gameObject.activeSelf && !bp.IsHiding)
         {
             _stick.Steer(control, Vector3.Zero);
@@ -88,6 +118,31 @@ public class PuzzlesBot : Behaviour
             return;
         }
         DriveTowards(control, vehicle, bridge.from != null ? bridge.from.position : bridge.transform.position);
+    }
+
+    // Over the built bridge to the blocks beyond the gap, sweeping them for a while before the core loop takes over.
+    private bool CrossAndGrind(Level.Level level, Control control, Vehicle vehicle)
+    {
+        if (level.bridges.Count == 0 || _beyondSeconds > BeyondSweepSeconds || control.JoystickStopped) return false;
+        BridgeObject b = level.bridges[0];
+        if (!b || b.from == null || b.to == null || !b.Build) return false;
+        _gapEnd = b.to.position.Z;
+        Vector3 p = vehicle.transform.position, from = b.from.position, to = b.to.position;
+        Vector3 goal;
+        if (p.Z < to.Z + 1.5f)
+            goal = p.Z < from.Z - 0.5f && MathF.Abs(p.X - from.X) > 0.6f ? from - 2.5f * Vector3.UnitZ : to + 3f * Vector3.UnitZ;
+        else
+        {
+            _beyondSeconds += Engine.Timing.Time.deltaTime;
+            BigResource2? block = null;
+            foreach (BigResource2 r in level.Generator.bigResources) if (r && r.transform.position.Z > to.Z + 1f) { block = r; break; }
+            if (block == null) return false;
+            Vector3 c = block.transform.position;
+            goal = c + new Vector3(_sweepSide * 4.5f, 0f, 0f);
+            if (MathF.Abs(p.X - goal.X) < 0.8f) _sweepSide = -_sweepSide;
+        }
+        DriveTowards(control, vehicle, goal);
+        return true;
     }
 
     private void Hand(bool toCore)

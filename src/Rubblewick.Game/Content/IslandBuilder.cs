@@ -110,6 +110,7 @@ public static class IslandBuilder
             }
         }
 
+        if (plan.Gap != null) Puzzles.BridgeBuilder.Build(root, plan, geometry, level);
         if (Puzzles.MiniGameBuilder.HasMiniGame(plan.LevelIndex))
             level.miniGames.Add(Puzzles.MiniGameBuilder.Build(root.transform, plan.MiniGamePlace, Puzzles.MiniGameBuilder.DesignFor(plan.LevelIndex)));
 
@@ -134,8 +135,13 @@ public static class IslandBuilder
             Vector2 a = outline[i] * WallShare, b = outline[(i + 1) % outline.Length] * WallShare;
             Vector2 mid = (a + b) / 2f;
             if (MathF.Abs(mid.X) < LadderGap && mid.Y < dockZ + 3f) continue;
+            // Open where a bridge leaves the shore.
+            if (plan.Gap != null && Vector2.Distance(mid, new Vector2(plan.Gap.From.X - plan.Centre.X, plan.Gap.From.Z - plan.Centre.Z)) < 2.6f) continue;
             SceneColliders.Wall(wall.transform, "Wall" + i, a, b, 2f, 0.5f);
         }
+        // Off the pick layer of the bridge pieces: the fat pick cast would stop at the shore.
+        if (plan.Gap != null)
+            for (int i = 0; i < wall.transform.childCount; i++) wall.transform.GetChild(i).gameObject.layer = GroundLayer.Layer;
         return wall;
     }
 

@@ -11,6 +11,10 @@ public sealed class IslandGeometry
     public required MeshData Rim { get; init; }
     public required MeshData Foam { get; init; }
     public required List<MeshData> Mounds { get; init; }
+    /// <summary>Ground, rim and foam of the islet beyond a bridge's gap (none without a gap).</summary>
+    public MeshData? IsletGround { get; init; }
+    public MeshData? IsletRim { get; init; }
+    public MeshData? IsletFoam { get; init; }
 
     /// <summary>Builds the meshes of <paramref name="plan"/>; <paramref name="kindColor"/> gives each resource id its colour.</summary>
     public static IslandGeometry Build(IslandPlan plan, Func<int, Color> kindColor)
@@ -25,6 +29,9 @@ public sealed class IslandGeometry
             Rim = IslandMeshes.Rim(plan.Outline, IslandPlanner.GroundShare, random),
             Foam = IslandMeshes.Foam(plan.Outline, random),
             Mounds = mounds,
+            IsletGround = plan.Gap != null ? IslandMeshes.Ground(plan.Gap.IsletOutline, IslandPlanner.GroundShare, random) : null,
+            IsletRim = plan.Gap != null ? IslandMeshes.Rim(plan.Gap.IsletOutline, IslandPlanner.GroundShare, random) : null,
+            IsletFoam = plan.Gap != null ? IslandMeshes.Foam(plan.Gap.IsletOutline, random) : null,
         };
     }
 }

@@ -21,6 +21,8 @@ public sealed class IslandPlan
     public Vector3 RailPlace { get; set; }
     public Vector3 MiniGamePlace { get; set; }
     public Vector3 BridgePlace { get; set; }
+    /// <summary>The gap a bridge closes, on bridge islands.</summary>
+    public Puzzles.BridgeGap? Gap { get; set; }
     /// <summary>The island's rail to the ship, if it has one.</summary>
     public RailPlan? Rail { get; set; }
 

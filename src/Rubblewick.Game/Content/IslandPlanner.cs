@@ -59,6 +59,7 @@ public static class IslandPlanner
         var plan = new IslandPlan { LevelIndex = levelIndex, TemplateName = template.Name, Seed = Seed(levelIndex) };
         Place(plan, blocks, template, random);
         if (RailPlanner.HasRail(levelIndex)) plan.Rail = RailPlanner.Plan(plan);
+        if (Puzzles.BridgePlanner.HasBridge(levelIndex)) plan.Gap = Puzzles.BridgePlanner.Plan(plan);
         return plan;
     }
 

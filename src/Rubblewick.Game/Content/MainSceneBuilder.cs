@@ -68,6 +68,9 @@ public static class MainSceneBuilder
         registry.Register(ship);
 
         (BoosterGenerator generator, BoostersTimingController timing) = Boosters.BoosterScene.Build(hud, registry);
+        if (truck.truck.vehicle.petManager is { } pets) Pets.PetsBuilder.WireHud(pets, hud);
+        registry.Register(hud.dailyRewardPanel!);
+        if (truck.truck.vehicle.GetComponent<Progression.Cosmetics.CosmeticManager>() is { } cosmetics) registry.Register(cosmetics);
 
         LevelCatalogue levels = LevelCatalogue.Load();
         var managerObject = new GameObject("LevelManager", world.transform);
@@ -115,13 +118,13 @@ public static class MainSceneBuilder
         Light light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
         light.color = Color.Hex("#FFF1D6");
-        light.intensity = 0.85f;
+        light.intensity = 0.78f; // with the ambient an upward face shows its own colour, not a washed-out one
         light.shadowStrength = 0.45f;
 
         RenderSettings.ambientSkyColor = Color.Hex("#C4E6FA");
         RenderSettings.ambientEquatorColor = Color.Hex("#E3DCCD");
         RenderSettings.ambientGroundColor = Color.Hex("#8C8479");
-        RenderSettings.ambientIntensity = 0.5f;
+        RenderSettings.ambientIntensity = 0.48f;
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex("#BFE6F5");
         RenderSettings.fogDensity = 0.0045f;
@@ -149,7 +152,7 @@ public static class MainSceneBuilder
         GameObject hudObject = hud.gameObject;
         hud.main!.levelProgress = new GameObject("LevelProgress", hud.main.transform).AddComponent<LevelProgress>();
         hud.mapPanel = new GameObject("MapPanel", hudObject.transform).AddComponent<MapPanel>();
-        hud.dailyRewardPanel = new GameObject("DailyRewardPanel", hudObject.transform).AddComponent<DailyRewardPanel>();
+        hud.dailyRewardPanel = Daily.DailyRewardBuilder.Build(hud);
         hud.notificationPanel = new GameObject("UnlockNotificationPanel", hudObject.transform).AddComponent<UnlockNotificationPanel>();
         hudObject.AddComponent<Guide>();
         return hud;

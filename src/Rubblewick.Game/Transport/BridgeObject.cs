@@ -122,7 +122,7 @@ public class BridgeObject : Behaviour
     {
         if (_drag || _selectedPart != null || _mainCamera == null) return;
         Ray ray = _mainCamera.ScreenPointToRay(screen);
-        if (!PhysicsWorld.SphereCast(ray.origin, PickRadius, ray.direction, out RaycastHit hit, Reach, 1 << LayerMask.Default) || hit.collider == null) return;
+        if (!PhysicsWorld.SphereCast(ray.origin, PickRadius, ray.direction, out RaycastHit hit, Reach, 1 << LayerMask.Default, QueryTriggerInteraction.Ignore) || hit.collider == null) return;
         BridgePartObj? part = hit.collider.transform.parent?.GetComponent<BridgePartObj>();
         if (part == null || part.atRightPos) return;
         _selectedPart = part;
@@ -136,7 +136,7 @@ public class BridgeObject : Behaviour
             Material? m = r.material;
             if (m == null) continue;
             Tween.To(m, x => x.color, (x, c) => x.color = c, new Color(part.color.r, part.color.g, part.color.b, 0.35f), 0.45f)
-                .SetLoops(-1, LoopType.Yoyo).SetTarget(part.copy);
+                .SetLoops(-1, LoopType.Yoyo);
         }
     }
 
@@ -144,7 +144,7 @@ public class BridgeObject : Behaviour
     {
         if (!_drag || _selectedPart == null || _mainCamera == null) return;
         Ray ray = _mainCamera.ScreenPointToRay(screen);
-        if (PhysicsWorld.Raycast(ray.origin, ray.direction, out RaycastHit hit, Reach, 1 << GameLayers.BridgeDragSurface))
+        if (PhysicsWorld.Raycast(ray.origin, ray.direction, out RaycastHit hit, Reach, 1 << GameLayers.BridgeDragSurface, QueryTriggerInteraction.Collide))
             _selectedPart.transform.position = hit.point + _delta + _touchDeltaZ * Vector3.UnitZ;
     }
 
@@ -155,7 +155,7 @@ public class BridgeObject : Behaviour
         _drag = false;
         if (part.AlmostOnRightPos())
         {
-            if (part.copy != null) { Tween.Kill(part.copy); part.copy.SetActive(false); }
+            if (part.copy != null) { StopPulse(part.copy); part.copy.SetActive(false); }
             part.GoToRightPos(() =>
             {
                 _selectedPart = null;
@@ -165,7 +165,7 @@ public class BridgeObject : Behaviour
         }
         if (part.copy != null)
         {
-            Tween.Kill(part.copy);
+            StopPulse(part.copy);
             foreach (MeshRenderer r in part.copy.GetComponentsInChildren<MeshRenderer>(true))
                 if (r.material != null) r.material.color = new Color(1f, 1f, 1f, 0.12f);
         }
@@ -174,6 +174,12 @@ public class BridgeObject : Behaviour
             part.StartStayAnimation();
             _selectedPart = null;
         });
+    }
+
+    private static void StopPulse(GameObject copy)
+    {
+        foreach (MeshRenderer r in copy.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.material != null) Tween.Kill(r.material);
     }
 
     /// <summary>True when every piece past the first <see cref="leftOnRightPlace"/> stands in its place.</summary>

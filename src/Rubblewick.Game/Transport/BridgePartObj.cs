@@ -28,24 +28,24 @@ public class BridgePartObj : Behaviour
 
     public void StartStayAnimation()
     {
-        transform.TweenScale(Vector3.One + new Vector3(0.05f), 0.85f).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        transform.TweenScale(Vector3.One + new Vector3(0.05f), 0.85f).SetLoops(-1, LoopType.Yoyo);
         Vector3 r = RandomSource.insideUnitSphere;
         Vector3 move = new(r.X * 0.15f * blockSize, 0f, r.Z * 0.15f * blockSize);
-        transform.TweenLocalMove(transform.localPosition + move, RandomSource.Range(1.2f, 2.5f)).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        transform.TweenLocalMove(transform.localPosition + move, RandomSource.Range(1.2f, 2.5f)).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void StopAnimation()
     {
         _waiting = false;
-        Tween.Kill(this);
+        Tween.Kill(transform);
         transform.localScale = Vector3.One;
     }
 
     public void GoToRightPos(Action? onComplete)
     {
         atRightPos = true;
-        transform.TweenLocalMove(rightLocalPos, 0.15f).SetTarget(this).OnComplete(onComplete);
-        transform.TweenLocalRotate(Quaternion.Identity, 0.1f).SetTarget(this);
+        transform.TweenLocalMove(rightLocalPos, 0.15f).OnComplete(onComplete);
+        transform.TweenLocalRotate(Quaternion.Identity, 0.1f);
     }
 
     public void SetToRightPosWithoutAnimation()

@@ -105,4 +105,40 @@ public class CityScenarioTests
         // The shared look of the pieces was never touched.
         Assert.Equal(own, city._parts[0].Renderers()[0].sharedMaterials[0]!.color);
     }
+
+    [Fact]
+    public void TheCityVideosPayTheWholeGemsAndDoubleTheCapacity()
+    {
+        using var run = new GameRun();
+        Data.SetCityUpgrade(0, 1);
+        Data.SetCityContainerGems(0, 7.6f);
+        run.Start();
+        var proxy = new Services.Ads.FakeAdProxy();
+        Rubblewick.Game.Services.MarrowfenAdManagers.Instance.UseProxy(proxy);
+        run.WaitLanded(1);
+        (City _, CityUI ui) = Open(run);
+        run.Step(10);
+        Assert.True(ui.GetGemsButtonShown);
+        int gems = Data.Gems;
+
+        ui.GetGemsRVClicked();
+        proxy.Finish(true);
+        run.Step(60 * 3); // the callback, then the gems fly to the counter
+        Assert.Equal(gems + 7, Data.Gems);
+        Assert.InRange(Data.GetCityContainerGems(0), 0.6f, 0.62f);
+        run.Step(10);
+        Assert.False(ui.GetGemsButtonShown);
+
+        CityGemContainer container = EngineObject.services.Require<CityGemContainer>();
+        Assert.Equal(10, container.Capacity());
+        ui.X2CapacityRVClicked();
+        proxy.Finish(false); // closed early: no boost
+        run.Step(30);
+        Assert.False(container.BoostedCapacity());
+        ui.X2CapacityRVClicked();
+        proxy.Finish(true);
+        run.Step(30);
+        Assert.Equal(20, container.Capacity());
+        Assert.True(ui.TimerShowed);
+    }
 }

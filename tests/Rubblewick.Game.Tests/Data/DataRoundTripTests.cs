@@ -23,7 +23,8 @@ public sealed class DataRoundTripTests
                 Data.SetLevelTiming(2, 42.5f);
                 Data.SetUpgradeLevel(Data.UpgradeType.Spin, 4);
                 Data.Set("note", "kept");
-                Data.LastTimePlayed = "12/22/2026 21:00:00";
+                // Later than the run's clock, so the day count on start leaves it as written.
+                Data.LastTimePlayed = "12/22/2099 21:00:00";
                 Data.Save();
                 first.Step(1f / 60f);
                 Data.Gems = 9; // not saved explicitly: the host's shutdown flushes it
@@ -40,7 +41,7 @@ public sealed class DataRoundTripTests
             Assert.Equal(42.5f, Data.GetLevelTiming(2));
             Assert.Equal(4, Data.GetUpgradeLevel(Data.UpgradeType.Spin));
             Assert.Equal("kept", Data.Get("note", ""));
-            Assert.Equal("12/22/2026 21:00:00", Data.LastTimePlayed);
+            Assert.Equal("12/22/2099 21:00:00", Data.LastTimePlayed);
             // The values came from the file, not from a cache left over from the first run.
             Assert.Equal(1234, PlayerPrefs.Store.GetInt("2.1_money"));
             Assert.Equal(9, PlayerPrefs.Store.GetInt("2.1_gems"));

@@ -45,10 +45,14 @@ public class IslandPlannerTests
                 BlockPlan b = plan.Blocks[i];
                 for (int j = i + 1; j < plan.Blocks.Count; j++)
                     Assert.False(b.Overlaps(plan.Blocks[j], IslandPlanner.Lane - 0.01f), $"level {level}: blocks {i} and {j} overlap");
+                // Blocks beyond a bridge's gap stand on the islet there.
+                bool islet = plan.Gap != null && plan.Gap.FarBlocks.Contains(i);
+                Vector3 centre = islet ? plan.Gap!.IsletCentre : plan.Centre;
+                Vector2[] outline = islet ? plan.Gap!.IsletOutline : plan.Outline;
                 foreach (Vector3 corner in Corners(b))
                 {
-                    Vector2 local = new(corner.X - plan.Centre.X, corner.Z - plan.Centre.Z);
-                    Assert.True(IslandPlanner.Inside(plan.Outline, local), $"level {level}: block {i} leaves the island");
+                    Vector2 local = new(corner.X - centre.X, corner.Z - centre.Z);
+                    Assert.True(IslandPlanner.Inside(outline, local), $"level {level}: block {i} leaves the island");
                 }
                 Assert.False(b.Touches(new Vector2(0f, 2f), 3f, 0f), $"level {level}: block {i} blocks the dock");
             }

@@ -29,6 +29,7 @@ public static class ShipServicesBuilder
         public FactoryPanel? factoryPanel;
         public BuildingPanel? buildingPanel;
         public Progression.Quests.QuestZone? questZone;
+        public Progression.Pets.PetZone? petZone;
         /// <summary>The service zone of each working building, by type (the upgrade pad is the ship's own).</summary>
         public readonly Dictionary<BuildingType, GameObject> zones = new();
     }
@@ -59,6 +60,9 @@ public static class ShipServicesBuilder
                     parts.zones[building.Type] = parts.questZone.gameObject;
                     break;
                 case BuildingType.pets:
+                    parts.zones[building.Type] = Zone(unlocked, building.Type, zoneSize, trigger: true);
+                    parts.petZone = Pets.PetsBuilder.BuildZone(hud, parts.zones[building.Type], EngineObject.services.Find<Progression.Pets.PetManager>());
+                    break;
                 case BuildingType.cosmetics:
                     parts.zones[building.Type] = Zone(unlocked, building.Type, zoneSize, trigger: true);
                     break;
@@ -84,6 +88,7 @@ public static class ShipServicesBuilder
         if (parts.factoryPanel != null) registry.Register(parts.factoryPanel);
         if (parts.buildingPanel != null) registry.Register(parts.buildingPanel);
         if (parts.questZone != null) registry.Register(parts.questZone);
+        if (parts.petZone != null) registry.Register(parts.petZone);
         registry.Register(quests);
         // The report shows these from the start, also while the buildings are still locked.
         if (registry.TryGet(out Game.Services.RunStatistics stats))

@@ -120,6 +120,8 @@ public static class TruckBuilder
         control.vehicle = vehicle;
         FollowingCamera camera = BuildCamera(root, position, yawDegrees, pets);
         control.camera = camera;
+        Pets.PetsBuilder.Attach(pets, body.transform, grinder, collector, grinder.takeCollider as BoxCollider,
+            grinder.sphereCollider?.GetComponent<SphereCollider>());
 
         root.SetActive(true);
         return new Parts { vehicle = vehicle, control = control, grinder = grinder, spikes = spikes, collector = collector, holder = holder, camera = camera };

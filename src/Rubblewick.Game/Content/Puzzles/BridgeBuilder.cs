@@ -1,0 +1,166 @@
+using System.Numerics;
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content.Meshes;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Transport;
+using LevelRoot = Rubblewick.Game.Level.Level;
+
+namespace Rubblewick.Game.Content.Puzzles;
+
+/// <summary>
+/// Builds a bridge island's gap: the islet beyond it, the locked doors at both ends, the deck cut
+/// into pieces that lie beside the gap, their translucent places, the drag surface and the camera place.
+/// </summary>
+public static class BridgeBuilder
+{
+    public const float DeckThickness = 0.3f;
+    private static readonly Color[] PieceColors =
+        [Color.Hex("#FF8A3D"), Color.Hex("#3E8EDE"), Color.Hex("#7BC950"), Color.Hex("#FFD23F"), Color.Hex("#E84855")];
+    private static Material? _marker;
+    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.12f) };
+
+    public static BridgeObject Build(GameObject root, IslandPlan plan, IslandGeometry geometry, LevelRoot level)
+    {
+        BridgeGap gap = plan.Gap ?? throw new InvalidOperationException("the island has no gap");
+        GroundLayer.Register();
+        BuildIslet(root.transform, gap, geometry);
+
+        var bridgeObject = new GameObject("Bridge", root.transform);
+        bridgeObject.transform.localPosition = gap.From;
+        BridgeObject bridge = bridgeObject.AddComponent<BridgeObject>();
+        bridge.colors.AddRange(PieceColors);
+        float length = gap.To.Z - gap.From.Z, width = 2f * gap.BlockSize;
+        // The truck reaches the offer just before the first door.
+        SceneColliders.Box(bridgeObject, new Vector3(0f, 0.6f, -1.6f), new Vector3(width + 1.5f, 1.2f, 2.6f), trigger: true);
+        bridge.from = Marker(bridgeObject.transform, "From", Vector3.Zero);
+        bridge.to = Marker(bridgeObject.transform, "To", new Vector3(0f, 0f, length));
+
+        // The floor under the deck and its side rails stay: the doors keep the truck off until it is built.
+        var floor = new GameObject("DeckFloor", bridgeObject.transform) { layer = GroundLayer.Layer };
+        SceneColliders.Box(floor, new Vector3(0f, -0.5f, length / 2f), new Vector3(width, 1f, length + 1f), trigger: false);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var rail = new GameObject("Rail", bridgeObject.transform) { layer = GroundLayer.Layer };
+            SceneColliders.Box(rail, new Vector3(side * (width / 2f + 0.25f), 0.8f, length / 2f), new Vector3(0.5f, 1.6f, length + 1f), trigger: false);
+        }
+        bridge._lockDoor1 = Door(bridgeObject.transform, "LockDoor1", new Vector3(0f, 0f, 0.3f), width);
+        bridge._lockDoor2 = Door(bridgeObject.transform, "LockDoor2", new Vector3(0f, 0f, length - 0.3f), width);
+
+        var drag = new GameObject("DragSurface", bridgeObject.transform) { layer = GameLayers.BridgeDragSurface };
+        SceneColliders.Box(drag, new Vector3(0f, -0.01f, length / 2f), new Vector3(40f, 0.02f, length + 24f), trigger: true);
+
+        var deck = new GameObject("Deck", bridgeObject.transform);
+        var cut = new Bridge();
+        var random = new System.Random(plan.Seed ^ 0x2f6b);
+        cut.Create((gap.Columns, 2), bridge.minPartSize, bridge.maxPartSize, (a, b) => random.Next(a, b));
+        bridge._bridge = cut;
+        for (int i = 0; i < cut.Parts.Count; i++)
+            bridge._partsObjects.Add(Piece(deck.transform, cut.Parts[i], i, gap, i < bridge.leftOnRightPlace));
+
+        var cam = new GameObject("CamPos", bridgeObject.transform);
+        var middle = new Vector3(0f, 0f, length / 2f);
+        cam.transform.localPosition = middle + new Vector3(0f, 14f, -7f);
+        cam.transform.rotation = Mathf.LookRotation(middle - cam.transform.localPosition, Vector3.UnitY);
+        bridge.camPos = cam.transform;
+        level.bridges.Add(bridge);
+        return bridge;
+    }
+
+    /// <summary>Cell (column, row) of the deck in the bridge's space: columns run across the gap, rows side by side.</summary>
+    public static Vector3 CellCentre((int x, int y) cell, float blockSize)
+        => new((cell.y - 0.5f) * blockSize, 0f, (cell.x + 0.5f) * blockSize);
+
+    private static BridgePartObj Piece(Transform deck, BridgePart part, int index, BridgeGap gap, bool inPlace)
+    {
+        Vector3 centre = Vector3.Zero;
+        foreach ((int x, int y) b in part.Blocks) centre += CellCentre(b, gap.BlockSize);
+        centre /= part.Size();
+        var go = new GameObject("Piece" + index, deck);
+        BridgePartObj piece = go.AddComponent<BridgePartObj>();
+        piece.rightLocalPos = centre;
+        piece.blockSize = gap.BlockSize;
+        var copy = new GameObject("Place" + index, deck);
+        copy.transform.localPosition = centre;
+        var look = new MeshData();
+        look.AddBox(new Vector3(0f, -DeckThickness / 2f, 0f), new Vector3(gap.BlockSize * 0.96f, DeckThickness, gap.BlockSize * 0.96f), Color.white,
+            top: Color.Hex("#FFF6E6"));
+        foreach ((int x, int y) b in part.Blocks)
+        {
+            Vector3 offset = CellCentre(b, gap.BlockSize) - centre;
+            var block = new GameObject("Block", go.transform);
+            block.transform.localPosition = offset;
+            var model = new GameObject("Model", block.transform);
+            SceneMeshes.Attach(model, look);
+            SceneColliders.Box(block, new Vector3(0f, -DeckThickness / 2f, 0f), new Vector3(gap.BlockSize, DeckThickness, gap.BlockSize), trigger: false);
+            var ghost = new GameObject("Block", copy.transform);
+            ghost.transform.localPosition = offset;
+            MeshRenderer? r = SceneMeshes.Attach(ghost, look, SceneMeshes.Unlit);
+            if (r != null) r.sharedMaterial = MarkerMaterial;
+        }
+        piece.copy = copy;
+        if (inPlace)
+        {
+            go.transform.localPosition = centre;
+            piece.atRightPos = true;
+            copy.SetActive(false);
+        }
+        else
+        {
+            // Beside the gap over the water, alternating sides, spread along it.
+            float side = index % 2 == 0 ? 1f : -1f;
+            go.transform.localPosition = new Vector3(side * (gap.BlockSize * 2.6f + 1.2f * ((index / 2) % 2)), 0.2f,
+                gap.BlockSize * (0.8f + 1.7f * (index / 2)));
+            go.transform.localRotation = Mathf.Euler(0f, 90f * (index % 3) + 15f, 0f);
+        }
+        return piece;
+    }
+
+    private static GameObject Door(Transform parent, string name, Vector3 at, float width)
+    {
+        var door = new GameObject(name, parent) { layer = GroundLayer.Layer };
+        door.transform.localPosition = at;
+        var mesh = new MeshData();
+        Color wood = Color.Hex("#A0642D"), dark = Color.Hex("#6E4220");
+        mesh.AddBox(new Vector3(-width / 2f - 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
+        mesh.AddBox(new Vector3(width / 2f + 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
+        for (int k = 0; k < 3; k++) mesh.AddBox(new Vector3(0f, 0.35f + k * 0.5f, 0f), new Vector3(width, 0.3f, 0.16f), wood);
+        mesh.AddBox(new Vector3(0f, 0.85f, -0.1f), new Vector3(0.4f, 0.4f, 0.1f), Color.Hex("#FFC83D"));
+        var model = new GameObject("Model", door.transform);
+        SceneMeshes.Attach(model, mesh);
+        SceneColliders.Box(door, new Vector3(0f, 1f, 0f), new Vector3(width + 0.6f, 2f, 0.4f), trigger: false);
+        return door;
+    }
+
+    private static void BuildIslet(Transform parent, BridgeGap gap, IslandGeometry geometry)
+    {
+        var islet = new GameObject("Islet", parent);
+        islet.transform.localPosition = gap.IsletCentre;
+        if (geometry.IsletGround != null) SceneMeshes.Attach(new GameObject("GroundMesh", islet.transform), geometry.IsletGround, SceneMeshes.BiomeGround);
+        if (geometry.IsletRim != null) SceneMeshes.Attach(new GameObject("Rim", islet.transform), geometry.IsletRim);
+        if (geometry.IsletFoam != null) SceneMeshes.Attach(new GameObject("Foam", islet.transform), geometry.IsletFoam, SceneMeshes.Unlit);
+        var floor = new GameObject("Floor", islet.transform) { layer = GroundLayer.Layer };
+        float r = BridgePlanner.IsletRadius * 1.1f;
+        SceneColliders.Box(floor, new Vector3(0f, -0.5f, 0f), new Vector3(2f * r, 1f, 2f * r), trigger: false);
+        Vector2[] outline = gap.IsletOutline;
+        var south = new Vector2(0f, -BridgePlanner.IsletRadius);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i] * 0.95f, b = outline[(i + 1) % outline.Length] * 0.95f;
+            if (Vector2.Distance((a + b) / 2f, south) < gap.BlockSize * 2.2f) continue;
+            SceneColliders.Wall(islet.transform, "Wall" + i, a, b, 2f, 0.5f);
+        }
+        for (int i = 0; i < islet.transform.childCount; i++)
+        {
+            GameObject child = islet.transform.GetChild(i).gameObject;
+            if (child.name.StartsWith("Wall", StringComparison.Ordinal)) child.layer = GroundLayer.Layer;
+        }
+    }
+
+    private static Transform Marker(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        return go.transform;
+    }
+}
