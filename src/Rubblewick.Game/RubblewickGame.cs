@@ -38,6 +38,8 @@ public sealed class RubblewickGame : IGame
         GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
+        host.CheckedFigures.AddRange(["money", "gems", "stars", "level", "located_level",
+            Services.RunStatistics.ChunksCreated, Services.RunStatistics.ChunksCollected, Services.RunStatistics.ChunksSold]);
         GameOptions.ApplyCheats(host.Options);
         GameOptions.OpenAnalyticsLog(host.Options);
     }
