@@ -23,6 +23,7 @@ public sealed class RubblewickGame : IGame
         _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
         _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
+        _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
     }
 
     public string StartScene => MainSceneName;

@@ -35,6 +35,12 @@ public sealed class GameHost : IDisposable
 
     public InputReplayer? Replayer => _replayer;
 
+    /// <summary>
+    /// Scripted devices: each runs right after the backend polled, with the frame number, and writes the
+    /// feed as a mouse or keyboard would (at the start of the frame, before anything reads it).
+    /// </summary>
+    public List<Action<int>> FeedWriters { get; } = new();
+
     public HostOptions Options { get; }
     public IHostBackend Backend => _backend;
     public FrameSynchronizationContext SyncContext => _sync;
@@ -164,6 +170,7 @@ public sealed class GameHost : IDisposable
             return false;
         }
         // What the game reads this frame: the recording's input over the devices', or the devices' kept.
+        foreach (Action<int> write in FeedWriters) write(FramesRun);
         _replayer?.ApplyInput(FramesRun);
         _recorder?.CaptureInput(FramesRun, realDelta);
         Runtime.MainThreadId = Environment.CurrentManagedThreadId;
