@@ -15,8 +15,13 @@ public sealed class RubblewickGame : IGame
     private readonly Dictionary<string, Action<GameHost>> _bots = new(StringComparer.Ordinal);
     private bool _shutDown;
 
-    public RubblewickGame()
+    private bool _frontDoor;
+
+    /// <param name="frontDoor">Open on the start scene (the program does); without it the main scene
+    /// is built at once, as the tests and tools that drive the game directly expect.</param>
+    public RubblewickGame(bool frontDoor = false)
     {
+        _frontDoor = frontDoor;
         _bots[TravelBot.Name] = _ => TravelBot.Create();
         _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
@@ -26,7 +31,7 @@ public sealed class RubblewickGame : IGame
         _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
     }
 
-    public string StartScene => MainSceneName;
+    public string StartScene => _frontDoor ? Content.StartSceneBuilder.SceneName : MainSceneName;
 
     public IReadOnlyCollection<string> BotNames => _bots.Keys;
 
@@ -38,11 +43,14 @@ public sealed class RubblewickGame : IGame
         Content.ContentValidator.ValidateShipped();
         GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
+        SceneManager.Register(Content.StartSceneBuilder.SceneName, Content.StartSceneBuilder.Build);
         AddReportFields(host.Report);
         host.CheckedFigures.AddRange(["money", "gems", "stars", "level", "located_level",
             Services.RunStatistics.ChunksCreated, Services.RunStatistics.ChunksCollected, Services.RunStatistics.ChunksSold]);
         GameOptions.ApplyCheats(host.Options);
         GameOptions.OpenAnalyticsLog(host.Options);
+        // The front door is for a player at the window; scripted and headless runs start in the game.
+        _frontDoor &= !host.Options.Headless && host.Options.Bot == null && host.Options.Values("--replay").Count == 0;
     }
 
     public void StartBot(string name, GameHost host) => _bots[name](host);
@@ -68,6 +76,7 @@ public sealed class RubblewickGame : IGame
         report.Add("days_played", () => Data.Data.DaysPlayed);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
+        report.Add("consent", () => Engine.Storage.PlayerPrefs.GetInt(UI.PrivacyPolicy.ConsentKey, 0));
         report.Add("guide_hints_done", () => UI.Guide.HintsDone());
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
         report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());

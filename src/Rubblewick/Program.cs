@@ -14,7 +14,7 @@ public static class Program
         // First, before anything hashes: the same seed and options must give the same run in every process.
         // Only as the process's own entry point: a host process (tests) already has tables keyed the old way.
         if (System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly) HashSeed.Fix();
-        var game = new RubblewickGame();
+        var game = new RubblewickGame(frontDoor: true);
         HostOptions options;
         try
         {
@@ -44,7 +44,7 @@ public static class Program
     {
         // Caught from the very start, so a signal during start-up is a quit as well.
         using var signals = new QuitSignals();
-        game ??= new RubblewickGame();
+        game ??= new RubblewickGame(frontDoor: true);
         try
         {
             if (options.ReplayPath != null) ReplaySetup.Apply(options, game);

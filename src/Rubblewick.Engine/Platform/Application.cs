@@ -37,11 +37,26 @@ public static class Application
         Log.Info("Application quit requested");
     }
 
-    public static void OpenURL(string url)
+    /// <summary>
+    /// Opens a web address in the system browser. Only absolute http and https addresses reach the
+    /// system: a link from game data must never start a program or open a local file.
+    /// </summary>
+    public static bool OpenURL(string url)
     {
+        if (!IsWebAddress(url))
+        {
+            Log.Warning($"Open URL refused (only http and https open): {url}");
+            return false;
+        }
         Log.Info($"Open URL: {url}");
         urlOpened?.Invoke(url);
+        return true;
     }
+
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>Delivered by the host when focus is lost or regained.</summary>
     public static void SetPaused(bool paused)

@@ -1,0 +1,56 @@
+using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.UI;
+using Rubblewick.Game.UI;
+
+namespace Rubblewick.Game.Bots;
+
+/// <summary>
+/// Walks through the start scene as a player does: taps AGREE on the consent panel when it asks,
+/// then START, and goes away once the main scene is up. Every scripted run passes the front door.
+/// </summary>
+public sealed class FrontDoorBot : Behaviour
+{
+    private float _look = 0.25f;
+
+    public bool Agreed { get; private set; }
+    public bool Started { get; private set; }
+
+    public static FrontDoorBot Launch()
+    {
+        var go = new GameObject("FrontDoorBot");
+        DontDestroyOnLoad(go);
+        return go.AddComponent<FrontDoorBot>();
+    }
+
+    protected override void Update()
+    {
+        SplashScreen? splash = FindObjectOfType<SplashScreen>();
+        if (splash == null)
+        {
+            // The main scene is up (or the run never had a front door).
+            if (SceneManager.GetActiveScene().name == RubblewickGame.MainSceneName) Destroy(gameObject);
+            return;
+        }
+        // A player looks before tapping.
+        _look -= Engine.Timing.Time.unscaledDeltaTime;
+        if (_look > 0f) return;
+        _look = 0.25f;
+        PrivacyPolicy? policy = splash.privacyPolicy;
+        if (policy != null && policy.Shown)
+        {
+            Transform? agree = policy.transform.Find("Panel/Agree");
+            if (agree != null && BotTap.Tap(agree.gameObject))
+            {
+                Agreed = true;
+                Log.Info("Bot: agreed to the privacy policy");
+            }
+            return;
+        }
+        if (!Started && splash.startGame != null && splash.startGame.activeInHierarchy && BotTap.Tap(splash.startGame))
+        {
+            Started = true;
+            Log.Info("Bot: tapped START");
+        }
+    }
+}
