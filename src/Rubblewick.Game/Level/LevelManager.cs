@@ -290,7 +290,7 @@ public class LevelManager : Behaviour
         CurrentLevel.Save(_currentLevelId);
         levelTimings?.SetTimesToData();
         Data.Data.Save();
-        Log.Debug("SAVE");
+        Log.Info("SAVE"); // one line per save; the snapshot resume check reads it
     }
 
     private static async Task Slide(Transform target, Vector3 to)
