@@ -23,6 +23,7 @@ public sealed class RubblewickGame : IGame
         _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
         _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
+        _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
     }
 
     public string StartScene => MainSceneName;
@@ -38,6 +39,8 @@ public sealed class RubblewickGame : IGame
         GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
+        host.CheckedFigures.AddRange(["money", "gems", "stars", "level", "located_level",
+            Services.RunStatistics.ChunksCreated, Services.RunStatistics.ChunksCollected, Services.RunStatistics.ChunksSold]);
         GameOptions.ApplyCheats(host.Options);
         GameOptions.OpenAnalyticsLog(host.Options);
     }
