@@ -41,8 +41,10 @@ public sealed class FeedFinger
         _sell ??= EngineObject.FindObjectOfType<SellZone>();
         // The island's blocks are built after the first frames and replaced on the next island.
         if (_blocks == null || frame % 120 == 0) _blocks = EngineObject.FindObjectsOfType<BigResource2>();
-        RectTransform? ring = _control != null && _control.joystick != null ? _control.joystick.background : null;
-        if (ring == null || !ring.gameObject.activeInHierarchy || _vehicle == null)
+        Joystick? stick = _control != null ? _control.joystick : null;
+        RectTransform? ring = stick != null ? stick.background : null;
+        // The ring itself hides while no finger is down: the stick's own object says whether it takes touches.
+        if (stick == null || ring == null || !stick.isActiveAndEnabled || _vehicle == null)
         {
             Touch(_at, false);
             return;
