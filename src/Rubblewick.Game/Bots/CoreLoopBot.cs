@@ -43,6 +43,7 @@ public class CoreLoopBot : Behaviour
     private Vector3 _detourDir;
     private int _detourSide = 1;
     private float _rescanTimer;
+    private int _loadAtSweep, _emptySweeps;
 
     public State CurrentState => _state;
 
@@ -94,10 +95,19 @@ public class CoreLoopBot : Behaviour
                         Vector3 heading = Flat(_vehicle.transform.forward);
                         _sweepEnd = _target + Mathf.SafeNormalize(heading) * sweepOvershoot;
                         _state = State.Sweeping;
+                        _loadAtSweep = pack != null ? pack.Count + pack.InFlight : 0;
                     }
                     else
                     {
                         MarkIfEmpty(_targetBlock, _targetCell);
+                        // A cell the drum passes over without throwing anything (resource out of its reach)
+                        // would be picked again and again: after a few empty passes it counts as empty.
+                        if (pack != null && pack.Count + pack.InFlight <= _loadAtSweep && ++_emptySweeps >= 3)
+                        {
+                            if (_targetBlock >= 0 && _targetCell >= 0) _cellEmpty[_targetBlock][_targetCell] = true;
+                            _emptySweeps = 0;
+                        }
+                        else if (pack != null && pack.Count + pack.InFlight > _loadAtSweep) _emptySweeps = 0;
                         _state = State.Searching;
                     }
                     break;

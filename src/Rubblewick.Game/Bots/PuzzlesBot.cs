@@ -35,6 +35,7 @@ public class PuzzlesBot : Behaviour
     private float _sweepSide = 1f;
     private float? _gapEnd;
     private RunCounter? _beyond;
+    private RunCounter? _left;
     public const float BeyondSweepSeconds = 40f;
 
     public static PuzzlesBot Launch()
@@ -55,6 +56,7 @@ public class PuzzlesBot : Behaviour
         stats.Counter("bridges_built");
         stats.Counter("gems_from_minigames");
         _beyond = stats.Counter("chunks_beyond_gap");
+        _left = stats.Counter("puzzles_left");
         ChunkFactory? factory = services.Find<ChunkFactory>();
         if (factory != null) factory.Created += e => { if (_gapEnd is float z && e.IsNew && e.position.Z > z) _beyond!.Add(); };
     }
@@ -73,6 +75,11 @@ public class PuzzlesBot : Behaviour
         foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) { game = m; break; }
         BridgeObject? bridge = null;
         foreach (BridgeObject b in level.bridges) if (b && !b.Build) { bridge = b; break; }
+        int left = 0;
+        foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) left++;
+        foreach (BridgeObject b in level.bridges) if (b && !b.Build) left++;
+        // A gauge in the run counters: move it by the change.
+        if (_left != null && _left.Value != left) _left.Add(left - _left.Value);
         if (game == null && bridge == null)
         {
             if (CrossAndGrind(level, control, vehicle)) { Hand(false); return; }

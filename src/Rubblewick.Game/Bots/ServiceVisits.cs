@@ -25,12 +25,13 @@ public sealed class ServiceVisits : Behaviour
     /// <summary>Seconds the bot looks at the factory's panel (its yard and counters) before it sells.</summary>
     public float lookSeconds = 2.5f;
     /// <summary>Deck z of the lane the visits drive along (ship space).</summary>
-    public const float LaneZ = 0.35f;
+    public const float LaneZ = 0.1f;
 
     private Step _step = Step.Idle;
     private float _stepTime, _stuck, _detour;
     private Vector3 _last, _detourDir;
     private int _side = 1;
+    private bool _tapped;
     private Vehicle? _vehicle;
     private Control? _control;
     private readonly StickFinger _stick = new(new PointerEventData { pointerId = 13, useDragThreshold = false });
@@ -70,6 +71,7 @@ public sealed class ServiceVisits : Behaviour
         if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"ServiceVisits: {_step} -> {step}");
         _step = step;
         _stepTime = 0f;
+        _tapped = false;
         _stuck = 0f;
     }
 
@@ -80,6 +82,12 @@ public sealed class ServiceVisits : Behaviour
         if (!IsAlive(_control)) _control = FindObjectOfType<Control>();
         if (_vehicle == null) { Go(Step.Idle); return; }
         _stepTime += Time.deltaTime;
+        // Brushed the exit pad: the map opened and stopped the stick. Close it, as a player would.
+        if (_control != null && _control.JoystickStopped && services.TryGet(out UI.Hud hud) && hud.mapPanel is { IsShown: true } map)
+        {
+            map.Hide();
+            return;
+        }
         // Rolled back onto the upgrade pad on the way: it parks the truck and opens its screen; close it and go on.
         if (HeldByZone() is { } zone)
         {
@@ -98,8 +106,9 @@ public sealed class ServiceVisits : Behaviour
             case Step.AtFactory:
                 Steer(Vector3.Zero);
                 if (FactoryNow is not { } fa || fa.panel == null) { Go(Step.ToQuest); break; }
-                if (_stepTime > lookSeconds && fa.ProductsCount > 0 && fa.panel.sell != null)
+                if (!_tapped && _stepTime > lookSeconds && fa.ProductsCount > 0 && fa.panel.sell != null)
                 {
+                    _tapped = true;
                     Log.Info($"Bot: the factory sells {fa.ProductsCount} products at {fa.SalePrice} each (frame {Time.frameCount})");
                     Tap(fa.panel.sell.gameObject);
                     if (fa.ProductsCount == 0) FactorySales++;
@@ -115,8 +124,9 @@ public sealed class ServiceVisits : Behaviour
             case Step.AtQuest:
                 Steer(Vector3.Zero);
                 if (QuestPad is not { panel: { } panel } || Quests is not { } q) { Go(Step.Idle); break; }
-                if (_stepTime > 0.8f && _stepTime < 1.0f)
+                if (!_tapped && _stepTime > 0.8f)
                 {
+                    _tapped = true;
                     if (!q.QuestAccepted && panel.acceptButton != null && panel.acceptButton.gameObject.activeInHierarchy)
                     {
                         Tap(panel.acceptButton.gameObject);

@@ -39,6 +39,9 @@ public class CubedObject : Behaviour
     public Dictionary<(int, int, int), Color> preparedColors = new();
 
     private readonly Collider[] _hits = new Collider[HitBufferSize];
+    private readonly Stack<LittleCube> _spare = new();
+    /// <summary>Spare cubes made when a game starts.</summary>
+    public int spareCubes = 1500;
     private Action? _finishCallBack;
     private FollowingCamera? _cam;
     private Control? _control;
@@ -91,7 +94,7 @@ public class CubedObject : Behaviour
 
     // The island may have moved since creation: the grid follows the model where it stands now,
     // and the prepared surface gets its cubes when the game starts.
-    private void ShowPreparedCubes()
+    public void ShowPreparedCubes()
     {
         if (littleCubesHolder == null || littleCubesHolder.transform.childCount > 0) return;
         LoadAbstrFromTextAsset();
@@ -101,6 +104,7 @@ public class CubedObject : Behaviour
             Color c = preparedColors.TryGetValue(e.Key, out Color pc) ? pc : defaultColor;
             GenerateLittleCube(e.Value.Pos, GameLayers.VisibleCube, c, e.Key);
         }
+        PrepareSpareCubes(spareCubes);
     }
 
     private void ActivatePickAxe()
@@ -148,8 +152,17 @@ public class CubedObject : Behaviour
     public LittleCube? GenerateLittleCube(Vector3 pos, int mask, Color color, (int x, int y, int z) posInMap)
     {
         if (littleCubePrefab == null || littleCubesHolder == null) return null;
-        LittleCube cube = Instantiate(littleCubePrefab, pos, Quaternion.Identity, littleCubesHolder.transform);
-        cube.gameObject.SetActive(true);
+        LittleCube cube;
+        if (_spare.Count > 0)
+        {
+            cube = _spare.Pop();
+            cube.transform.position = pos;
+            cube.transform.rotation = Quaternion.Identity;
+        }
+        else
+        {
+            cube = Instantiate(littleCubePrefab, pos, Quaternion.Identity, littleCubesHolder.transform);
+        }
         cube.color = color;
         cube.destroyedColor = destroyedColor;
         float holderScale = littleCubesHolder.transform.lossyScale.X;
@@ -157,7 +170,28 @@ public class CubedObject : Behaviour
         cube.gameObject.layer = mask;
         cube.cubedObject = this;
         cube.posInMap = posInMap;
+        cube.ResetLife();
+        cube.gameObject.SetActive(true);
         return cube;
+    }
+
+    /// <summary>Makes <paramref name="count"/> cubes ahead of play, so a hit reuses them instead of copying the prefab.</summary>
+    public void PrepareSpareCubes(int count)
+    {
+        if (littleCubePrefab == null || littleCubesHolder == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            LittleCube cube = Instantiate(littleCubePrefab, Vector3.Zero, Quaternion.Identity, littleCubesHolder.transform);
+            cube.gameObject.SetActive(false);
+            _spare.Push(cube);
+        }
+    }
+
+    /// <summary>A cube that left the surface without falling goes back to the spares.</summary>
+    public void Recycle(LittleCube cube)
+    {
+        cube.gameObject.SetActive(false);
+        _spare.Push(cube);
     }
 
     public void OnFinishAxing()

@@ -38,6 +38,14 @@ public class LittleCube : Behaviour
         if (!_colored) InitColor();
     }
 
+    /// <summary>Back on the surface with a fresh colour (a reused cube).</summary>
+    public void ResetLife()
+    {
+        _startLife = 100f;
+        IsHit = false;
+        InitColor();
+    }
+
     public void SetSize(float size) => transform.localScale = new Vector3(size);
 
     public void InitColor()
@@ -74,6 +82,10 @@ public class LittleCube : Behaviour
             _body.isKinematic = false;
             _body.AddForce(Vector3.Normalize(RandomSource.onUnitSphere) * (hitPower / 15f), ForceMode.Impulse);
             Destroy(gameObject, RandomSource.Range(minTimeForDestroy, maxTimeForDestroy));
+        }
+        else if (cubedObject != null)
+        {
+            cubedObject.Recycle(this);
         }
         else
         {

@@ -184,4 +184,28 @@ public class ActiveBoosterTests
         bar.SetProgressValue(0.1f, false);
         Assert.Equal(0.1f, bar.Value, 3);
     }
+
+    [Fact]
+    public void No_booster_drops_while_the_drum_works_beside_a_cart_point_of_the_landed_island()
+    {
+        using var w = new BoosterWorld(beforeStart: () => BoosterWorld.Place(1, 1)); // island 1 has a rail
+        Rubblewick.Game.Transport.Rail? rail = w.Manager.CurrentLevel!.Rail;
+        Assert.NotNull(rail);
+        List<Vector3> points = rail!.GetCartPointsPos();
+        Assert.NotEmpty(points);
+        BoosterGenerator g = w.Generator;
+        g.randomEveryChunks = g.randomEveryChunksForLevel1 = new Rubblewick.Game.Data.IntPair(1, 2);
+        g.randomTimeInSec = default;
+        g.OnLevelStart();
+        Vector3 forward = Vector3.UnitZ;
+
+        foreach (Vector3 p in points)
+            for (int i = 0; i < 5; i++) g.OnChunkCreatedOnLevel(p, p + new Vector3(3f, 0f, 2f), forward, false);
+        Assert.False(g.AnyOnGround);
+
+        // Far from every cart point the same chunks drop at once.
+        Vector3 far = points[0] + new Vector3(500f, 0f, 0f);
+        for (int i = 0; i < 3; i++) g.OnChunkCreatedOnLevel(far, far, forward, false);
+        Assert.True(g.AnyOnGround);
+    }
 }

@@ -145,13 +145,28 @@ public class BoosterOfferTests
         Assert.True(pickup.IsDestroyed);
     }
 
-    [Fact]
-    public void Closing_the_level_clears_the_ground()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // even with its offer up: the offer goes with it and starts nothing
+    public void Closing_the_level_clears_the_ground(bool offerOpen)
     {
-        using var w = new BoosterWorld();
-        w.Pickup(BoosterType.superDps, AwayFromTruck(w));
+        using var w = new BoosterWorld(beforeStart: () => BoosterWorld.Place(1, 2));
+        Booster pickup = w.Pickup(BoosterType.superDps, AwayFromTruck(w));
+        if (offerOpen) pickup.OnGrinderTouch(w.Timing);
+        Assert.Equal(offerOpen, w.Panel.gameObject.activeSelf);
         Assert.True(w.Generator.AnyOnGround);
+
         w.Generator.ClearBoostersOnGround();
         Assert.False(w.Generator.AnyOnGround);
+        w.Seconds(0.5f);
+
+        Assert.True(pickup.IsDestroyed);
+        Assert.False(w.Panel.gameObject.activeSelf);
+        w.Panel.Show("BOOSTER_SUPER_DPS", null, BoosterType.superDps, 5);
+        w.Step(2);
+        w.Panel.GetFreeButton();                   // a stale pick-up listener would start its booster now
+        w.Seconds(0.5f);
+        Assert.Equal(0, w.Stat(BoostersTimingController.TakenCounter));
+        Assert.False(w.Grinder.SuperDpsOn);
     }
 }

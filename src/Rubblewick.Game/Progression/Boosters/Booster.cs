@@ -197,6 +197,15 @@ public class Booster : Behaviour
     {
         transform.TweenKill();
         model?.TweenKill();
-        if (_panel != null) _panel.onAfterHide -= OnPanelHidden;
+        BoosterPanel? panel = _panel;
+        if (panel == null) return;
+        // Gone while its offer is up (the level closed): the offer goes too, and tells nobody.
+        panel.onCancel -= OnCancel;
+        panel.onClose -= OnClose;
+        panel.onAdsButtonSuccess -= OnSuccessOutcome;
+        panel.onBuyButtonSuccess -= OnSuccessOutcome;
+        panel.onFreeButtonSuccess -= OnSuccessOutcome;
+        panel.onAfterHide -= OnPanelHidden;
+        if (_uiShowed && !_destroyed && panel && panel.gameObject.activeSelf) panel.Close();
     }
 }

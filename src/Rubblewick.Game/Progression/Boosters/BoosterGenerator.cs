@@ -35,8 +35,8 @@ public partial class BoosterGenerator : Behaviour
     public IntPair randomEveryChunksForLevel1 = new(150, 200);
     public IntPair randomDelayForConditioned = new(30, 100);
     /// <summary>
-    /// Where the current island's carts load. Until carts exist the island has none, so the rule
-    /// never stops a drop; tests give their own points.
+    /// Where the current island's carts load, when given (tests); otherwise the points of the
+    /// island's rail as they lie once the island has landed.
     /// </summary>
     public Func<IReadOnlyList<Vector3>>? cartPoints;
 
@@ -51,6 +51,7 @@ public partial class BoosterGenerator : Behaviour
     private bool _started;
     private AudioEffects? _audio;
     private RunCounter? _dropped;
+    private readonly List<Vector3> _levelCartPoints = new();
     private ChunkFactory? _factory;
     private Truck.Grinder? _grinder;
 
@@ -115,6 +116,10 @@ public partial class BoosterGenerator : Behaviour
     {
         EnsureStarted();
         _randomEveryChunks = PlayerData.Level <= 1 && PlayerData.LastLocatedLevel == 0 ? randomEveryChunksForLevel1 : randomEveryChunks;
+        // Taken now, not when the island was made: it is made 100 units off and slides in.
+        _levelCartPoints.Clear();
+        Transport.Rail? rail = levelManager != null && levelManager.CurrentLevel != null ? levelManager.CurrentLevel.Rail : null;
+        if (rail != null) _levelCartPoints.AddRange(rail.GetCartPointsPos());
     }
 
     public void OnHardResource(int instanceId) => _hardResourceIds.Add(instanceId);
@@ -167,7 +172,7 @@ public partial class BoosterGenerator : Behaviour
 
     private bool NearCartPoint(Vector3 grinderPos)
     {
-        IReadOnlyList<Vector3> points = cartPoints?.Invoke() ?? (IReadOnlyList<Vector3>?)levelManager?.CurrentLevel?.CartPointsPos ?? Array.Empty<Vector3>();
+        IReadOnlyList<Vector3> points = cartPoints?.Invoke() ?? _levelCartPoints;
         for (int i = 0; i < points.Count; i++)
             if (Vector3.DistanceSquared(grinderPos, points[i]) < CartPointDistanceSqr) return true;
         return false;

@@ -60,6 +60,7 @@ public class Factory : Behaviour
     private bool _started;
     // The loop may end in its first step, before its handle is even stored.
     private bool _looping;
+    private readonly GameTimePause _pause = new();
 
     public int ProductsCount => _productsCount;
     public IReadOnlyList<ProductModel> ProductObjects => _productObjects;
@@ -111,9 +112,17 @@ public class Factory : Behaviour
             SaveTime();
             return 0;
         }
-        DateTime start = WallClock.TryParseText(stored, out DateTime local) ? local : DateTime.MinValue;
-        return (WallClock.Now - start).TotalSeconds;
+        // The loop asks every second: parse the stored text only when it changed.
+        if (!ReferenceEquals(stored, _parsedText))
+        {
+            _parsedStart = WallClock.TryParseText(stored, out DateTime local) ? local.ToUniversalTime() : DateTime.MinValue;
+            _parsedText = stored;
+        }
+        return (WallClock.UtcNow - _parsedStart).TotalSeconds;
     }
+
+    private static string? _parsedText;
+    private static DateTime _parsedStart;
 
     public static void SaveTime() => Data.FactoryTaskStartSystemTime = WallClock.NowText;
 
@@ -154,12 +163,10 @@ public class Factory : Behaviour
         if (animationController != null && !animationController.active) animationController.Begin();
         state = State.production;
         _looping = true;
-        var wait = new WaitForSeconds(checkDeltaTime);
         while (true)
         {
             if (!Pass()) break;
-            yield return wait;
-            wait = new WaitForSeconds(checkDeltaTime);
+            yield return _pause.Start(checkDeltaTime);
         }
         _looping = false;
     }

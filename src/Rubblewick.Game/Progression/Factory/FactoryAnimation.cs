@@ -32,6 +32,7 @@ public class FactoryAnimation : Behaviour
     private Coroutine? _chunks, _smoke;
     // Its own draws: the decoration must not shift what the seeded game draws next.
     private System.Random _rng = new(1);
+    private readonly GameTimePause _spawnPause = new(), _smokePause = new();
     private ResourceData? _resData;
     private ChunksPool? _pool;
 
@@ -62,7 +63,7 @@ public class FactoryAnimation : Behaviour
     {
         while (true)
         {
-            yield return new WaitForSeconds(spawnTime);
+            yield return _spawnPause.Start(spawnTime);
             SpawnChunk();
         }
     }
@@ -71,7 +72,7 @@ public class FactoryAnimation : Behaviour
     {
         while (true)
         {
-            yield return new WaitForSeconds(smokeInterval);
+            yield return _smokePause.Start(smokeInterval);
             if (smokePS == null || pipes.Length == 0) continue;
             Transform pipe = pipes[_rng.Next(pipes.Length)];
             smokePS.transform.position = pipe.position;
