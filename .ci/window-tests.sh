@@ -1,9 +1,17 @@
 #!/usr/bin/env bash
 # Runs every windowed test ([WindowFact]) under Xvfb, each in its own test process: the game opens
 # one window per process, and Mesa does not survive a window being closed and opened again in the
-# same process reliably. Expects a Release build and xvfb-run (see window-smoke.sh).
+# same process reliably. Needs xvfb-run (see window-smoke.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+# Builds what it runs when the Release build is missing or older than the sources.
+dll=tests/Rubblewick.Game.Tests/bin/Release/net10.0/Rubblewick.Game.Tests.dll
+if [ ! -f "$dll" ] || [ -n "$(find src tests -name '*.cs' -newer "$dll" -not -path '*/obj/*' -print -quit)" ]; then
+  echo "window tests: building (Release)"
+  dotnet build Rubblewick.sln -c Release --nologo -v q
+  touch "$dll"
+fi
 
 mapfile -t tests < <(python3 - <<'PY'
 import pathlib, re

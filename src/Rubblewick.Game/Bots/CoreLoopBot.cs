@@ -24,6 +24,8 @@ public class CoreLoopBot : Behaviour
     public float sweepOvershoot = 2.2f;
     /// <summary>Seconds without progress before the bot backs off and tries around an obstacle.</summary>
     public float stuckSeconds = 1.5f;
+    /// <summary>Sweeps in a row over one cell that grind nothing before the bot leaves that cell alone.</summary>
+    public int fruitlessSweeps = 3;
 
     private Vehicle? _vehicle;
     private Control? _control;
@@ -34,6 +36,8 @@ public class CoreLoopBot : Behaviour
     // Cell markers, not positions: the island slides into place after it is built.
     private readonly List<Transform[]> _cells = new();
     private readonly List<bool[]> _cellEmpty = new();
+    private readonly List<int[]> _cellMisses = new();
+    private int _leftAtPick;
     private readonly Vector3[] _probe = new Vector3[1];
     private State _state = State.Searching;
     private Vector3 _target;
@@ -46,6 +50,10 @@ public class CoreLoopBot : Behaviour
     private int _loadAtSweep, _emptySweeps;
 
     public State CurrentState => _state;
+    /// <summary>The block and cell the bot is working on (-1 when none).</summary>
+    public (int block, int cell) Target => (_targetBlock, _targetCell);
+    /// <summary>Cells left alone though the probe still finds resource there: sweep after sweep ground nothing.</summary>
+    public int CellsGivenUp { get; private set; }
 
     /// <summary>Starts the bot for this run (kept across scene loads).</summary>
     public static CoreLoopBot Launch()
@@ -181,6 +189,7 @@ public class CoreLoopBot : Behaviour
             _blocks.Clear();
             _cells.Clear();
             _cellEmpty.Clear();
+            _cellMisses.Clear();
             foreach (BigResource2 b in FindObjectsOfType<BigResource2>())
             {
                 if (b.resPoints == null) continue;
@@ -190,6 +199,7 @@ public class CoreLoopBot : Behaviour
                 for (int i = 0; i < n; i++) cells[i] = b.posHolder!.GetChild(i);
                 _cells.Add(cells);
                 _cellEmpty.Add(new bool[n]);
+                _cellMisses.Add(new int[n]);
             }
             _state = State.Searching;
         }
@@ -226,6 +236,7 @@ public class CoreLoopBot : Behaviour
         }
         if (_targetBlock < 0) return false;
         _target = Flat(_cells[_targetBlock][_targetCell].position);
+        _leftAtPick = LeftPoints(_blocks[_targetBlock]);
         _stuckTimer = 0f;
         return true;
     }
@@ -239,8 +250,18 @@ public class CoreLoopBot : Behaviour
     private void MarkIfEmpty(int b, int i)
     {
         if (b < 0 || b >= _blocks.Count || i < 0) return;
-        if (!CellHasResource(_blocks[b], _cells[b][i].position)) _cellEmpty[b][i] = true;
+        BigResource2 block = _blocks[b];
+        if (!CellHasResource(block, _cells[b][i].position)) { _cellEmpty[b][i] = true; return; }
+        // A scrap the drum keeps missing must not hold the whole island: after a few sweeps that
+        // ground nothing, the cell is left alone like a player would.
+        if (LeftPoints(block) < _leftAtPick) { _cellMisses[b][i] = 0; return; }
+        if (++_cellMisses[b][i] < fruitlessSweeps) return;
+        _cellEmpty[b][i] = true;
+        CellsGivenUp++;
     }
+
+    private static int LeftPoints(BigResource2 block)
+        => block.resPoints != null && block.resPoints.Indexer.IsBuilt ? block.resPoints.Indexer.GetLeftPoints() : 0;
 
     private void RefreshEmptyCells()
     {

@@ -130,7 +130,7 @@ public sealed class ServiceVisits : Behaviour
                     if (!q.QuestAccepted && panel.acceptButton != null && panel.acceptButton.gameObject.activeInHierarchy)
                     {
                         Tap(panel.acceptButton.gameObject);
-                        if (q.QuestAccepted) { QuestsAccepted++; Log.Info("Bot: accepted a quest"); }
+                        if (q.QuestAccepted) { QuestsAccepted++; Log.Info($"Bot: accepted a quest (frame {Time.frameCount})"); }
                     }
                     else if (q.QuestComplete && panel.finishButton != null && panel.finishButton.gameObject.activeInHierarchy)
                     {

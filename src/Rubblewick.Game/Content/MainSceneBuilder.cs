@@ -117,13 +117,13 @@ public static class MainSceneBuilder
         Light light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
         light.color = Color.Hex("#FFF1D6");
-        light.intensity = 0.85f;
+        light.intensity = 0.78f; // with the ambient an upward face shows its own colour, not a washed-out one
         light.shadowStrength = 0.45f;
 
         RenderSettings.ambientSkyColor = Color.Hex("#C4E6FA");
         RenderSettings.ambientEquatorColor = Color.Hex("#E3DCCD");
         RenderSettings.ambientGroundColor = Color.Hex("#8C8479");
-        RenderSettings.ambientIntensity = 0.5f;
+        RenderSettings.ambientIntensity = 0.48f;
         RenderSettings.fog = true;
         RenderSettings.fogColor = Color.Hex("#BFE6F5");
         RenderSettings.fogDensity = 0.0045f;

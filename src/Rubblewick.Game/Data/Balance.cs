@@ -24,7 +24,7 @@ public class Balance : Behaviour
 
     protected override void Awake()
     {
-        Log.Info("BALANCE: 0");
+        Log.Debug("BALANCE: 0");
         if (balanceAsset.Length == 0)
         {
             Log.Error("Balance has no table asset; every look-up will fail");

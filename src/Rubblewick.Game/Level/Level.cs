@@ -87,12 +87,12 @@ public class Level : Behaviour
             int count = counts[id];
             if (kind.collectPrefab != null) kind.collectPrefab.price = price;
             kind.hardness = resData.GetHardnessById(id);
-            Log.Info("ResID: " + id + "  count: " + count + " Price: " + price + " ResSum = " + count * price);
-            Log.Info("ResID: " + kind.resourceId + " have " + kind.hardness + " hardness");
+            Log.Debug("ResID: " + id + "  count: " + count + " Price: " + price + " ResSum = " + count * price);
+            Log.Debug("ResID: " + kind.resourceId + " have " + kind.hardness + " hardness");
             all += count;
         }
         ChunksAll = all;
-        Log.Info("Total count of chunks: " + ChunksAll);
+        Log.Debug("Total count of chunks: " + ChunksAll);
     }
 
     /// <summary>Makes every chunk this level can throw up front, so grinding never creates one.</summary>

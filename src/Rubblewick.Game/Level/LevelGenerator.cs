@@ -50,7 +50,7 @@ public class LevelGenerator : Behaviour
             counts[key] += cells * resData.GetResourceById(block.resourceId).chunks;
         }
 
-        Log.Info("Total sum was: " + sum);
+        Log.Debug("Total sum was: " + sum);
         long remaining = sum;
         int n = ids.Count;
         for (int i = 0; i < n; i++)
@@ -67,7 +67,7 @@ public class LevelGenerator : Behaviour
 
         long total = 0;
         foreach (int id in ids) total += (long)counts[id] * prices[id];
-        Log.Info("Total sum: " + total);
+        Log.Debug("Total sum: " + total);
         return (ids, prices, counts);
     }
 

@@ -130,7 +130,7 @@ public class LevelManager : Behaviour
             ?? throw new InvalidOperationException("Asset '" + setup.levelReference + "' has no Level");
         CurrentLevel = level;
         _currentLevelId = levelId;
-        Log.Info("Level setup for level:" + levelId + "; moneysumindex=" + setup.moneySumIndex + " resources from " + setup.minResourceId);
+        Log.Debug("Level setup for level:" + levelId + "; moneysumindex=" + setup.moneySumIndex + " resources from " + setup.minResourceId);
 
         level.InitBigRes(setup.minResourceId);
         level.ChangeChunks(setup.moneySumIndex);
@@ -290,7 +290,7 @@ public class LevelManager : Behaviour
         CurrentLevel.Save(_currentLevelId);
         levelTimings?.SetTimesToData();
         Data.Data.Save();
-        Log.Info("SAVE");
+        Log.Debug("SAVE");
     }
 
     private static async Task Slide(Transform target, Vector3 to)

@@ -35,7 +35,7 @@ public class GridCalc
         if (_scales.TryGetValue(resourceId, out float s)) return s;
         s = boundsSize.X == 0f ? 1f : MathF.Abs(offset / boundsSize.X);
         _scales[resourceId] = s;
-        Log.Info("Grid bounds calculated for resource " + boundsSize);
+        Log.Debug("Grid bounds calculated for resource " + boundsSize);
         return s;
     }
 }

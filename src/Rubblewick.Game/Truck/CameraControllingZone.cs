@@ -19,7 +19,12 @@ public class CameraControllingZone : Behaviour
     public Building.BuildingType buildingType = Building.BuildingType.unknown;
     public Level.LevelProgress? levelProgress;
 
+    /// <summary>How far from the parking spot the truck must get before the pad opens again.</summary>
+    public float leaveDistance = 3.5f;
+
     protected bool _active;
+    // Set when the panel closes: the pad opens again only once the truck's front has left it.
+    private bool _mustLeave;
     protected Control? _control;
     protected Vehicle? _vehicle;
     protected Guide? _guide;
@@ -61,7 +66,7 @@ public class CameraControllingZone : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("FrontOfVehicle") || _active) return;
+        if (!other.CompareTag("FrontOfVehicle") || _active || _mustLeave) return;
         _active = true;
         if (_control != null && _vehicle != null)
         {
@@ -89,9 +94,22 @@ public class CameraControllingZone : Behaviour
         if (buildingType == Building.BuildingType.upgrade_zone) (_guide ??= services.Require<Guide>()).OnUpgradeZone();
     }
 
+    // Distance, not the trigger's exit: a parked truck's nose may sit on the pad's edge, and a nudge
+    // in and out of it is not leaving.
+    protected override void Update()
+    {
+        if (!_mustLeave || _vehicle == null || upgradePoint == null) return;
+        Vector3 d = _vehicle.transform.position - upgradePoint.position;
+        if (d.X * d.X + d.Z * d.Z > leaveDistance * leaveDistance) _mustLeave = false;
+    }
+
+    /// <summary>True from closing the panel until the truck's front has driven off the pad.</summary>
+    public bool WaitingForLeave => _mustLeave;
+
     private void OnPanelHiding()
     {
         if (!_active) return;
+        _mustLeave = true;
         _control?.RestoreJoystick();
         _control?.RestoreCameraFollowing();
         ProgressBar?.Intro();

@@ -21,7 +21,16 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         try
         {
-            Rl.Raylib.InitAudioDevice();
+            // Without a card raylib warns as well; our own line below is the one that stays.
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+            try
+            {
+                NativeStderrMute.Run(Rl.Raylib.InitAudioDevice);
+            }
+            finally
+            {
+                Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            }
             if (!Rl.Raylib.IsAudioDeviceReady())
             {
                 Log.Info("no sound device: audio is silent");

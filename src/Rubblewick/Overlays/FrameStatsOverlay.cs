@@ -25,8 +25,10 @@ internal sealed class FrameStatsOverlay : IOverlayPainter
         FrameInfo f = FrameInfo.Current;
         string text = $"{f.Fps:0} fps  {f.WorkMs:0.00} ms work  {f.FrameMs:0.00} ms frame\n{f.DrawCalls} draws  {f.Triangles} triangles  {f.Renderers} renderers  {screenWidth}x{screenHeight}";
         Vector2 size = Rl.Raylib.MeasureTextEx(_font, text, 18, 1);
-        Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(8, 8, size.X + 20, size.Y + 14), 0.25f, 6, new Rl.Color(20, 24, 32, 170));
-        Rl.Raylib.DrawTextEx(_font, text, new Vector2(18, 15), 18, 1, new Rl.Color(240, 248, 255, 255));
+        // Bottom left: the money counters and the top buttons own the top edge.
+        float x = 8, y = screenHeight - size.Y - 22;
+        Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(x, y, size.X + 20, size.Y + 14), 0.25f, 6, new Rl.Color(20, 24, 32, 170));
+        Rl.Raylib.DrawTextEx(_font, text, new Vector2(x + 10, y + 7), 18, 1, new Rl.Color(240, 248, 255, 255));
     }
 
     public void Unload()

@@ -54,6 +54,11 @@ void main()
     float ground = 1.0 - smoothstep(0.55, 0.85, h);
     float grain = hash(floor(fragPosition.xz * 12.0)) * 0.22 + hash(floor(fragPosition.xz * 31.0)) * 0.12;
     vec3 trench = base.rgb * (0.58 - grain * 0.5) + vec3(0.04, 0.02, 0.0);
+    // Darkening a dark material leaves a black hole: its trenches turn to lighter dust instead.
+    float lum = dot(base.rgb, vec3(0.3, 0.59, 0.11));
+    float dark = 1.0 - smoothstep(0.16, 0.4, lum);
+    vec3 dust = mix(base.rgb, vec3(0.62, 0.58, 0.54), 0.5) * (0.92 - grain * 0.4);
+    trench = mix(trench, dust, dark);
     vec3 albedo = mix(base.rgb, trench, ground);
 
     vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));

@@ -94,7 +94,6 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         try
         {
             foreach (Canvas canvas in _canvases)
@@ -108,7 +107,6 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthTest();
             _graphics.Clear();
             _canvases.Clear();
         }

@@ -177,7 +177,12 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         FrameInfo.Current.DrawCalls = _renderer?.DrawCalls ?? 0;
         FrameInfo.Current.Triangles = _renderer?.Triangles ?? 0;
         FrameInfo.Current.Renderers = _renderer?.DrawnRenderers ?? 0;
+        // 2D layers over the scene: nothing of theirs may be depth-tested against the 3D frame.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthTest();
         _overlays!.Paint(w, h);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthTest();
         if (beforeSwap != null)
         {
             Rl.Rlgl.DrawRenderBatchActive(); // the 2D layers are still in raylib's batch

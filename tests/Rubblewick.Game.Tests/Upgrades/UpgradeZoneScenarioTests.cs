@@ -66,8 +66,27 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Vector3 truck = The<Vehicle>().transform.position;
         Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(parked.X, parked.Z)) < 0.05f, $"truck at {truck}, pad at {parked}");
 
+        // Still on the pad after closing: a nudge does not open it again, only leaving and coming back does.
+        Assert.True(zone.WaitingForLeave);
+        Transform body = The<Vehicle>().transform;
+        foreach (float nudge in new[] { 0.4f, 1.2f, 2f, 1f, 0f })
+        {
+            body.position = truck + body.forward * nudge;
+            _run.Step(40);
+            Assert.False(panel.gameObject.activeSelf, $"opened again after a nudge of {nudge}");
+        }
+        Assert.False(zone.IsActive);
         // Nothing affordable now: no trip.
         Assert.False(shopping.AfterSale());
+
+        // Driven off the pad and, with money again, back in: it opens again.
+        Vector3 sell = The<SellZone>().transform.position;
+        body.position = new Vector3(sell.X, truck.Y, sell.Z);
+        _run.Step(30);
+        Assert.False(zone.WaitingForLeave);
+        Data.Money = 1000;
+        Assert.True(shopping.AfterSale());
+        _run.StepUntil(() => panel.gameObject.activeSelf, 1500);
     }
 
     [Fact]

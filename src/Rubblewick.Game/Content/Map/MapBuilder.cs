@@ -95,6 +95,12 @@ public static class MapBuilder
             BuildNode(nodes, panel, level, levels, biome);
         }
 
+        // Drawn after the nodes, so a note over one island is never covered by the next.
+        Text hint = UiKit.Label("Hint", nodes, "", 44f, Vector2.Zero, new Vector2(640f, 70f));
+        hint.raycastTarget = false;
+        hint.gameObject.SetActive(false);
+        panel.hintText = hint;
+
         UiKit.TitleBar(root, Localization.LocalizedString("MAP"), TopBar, panel.Hide);
         BuildBottomBar(root, panel);
 

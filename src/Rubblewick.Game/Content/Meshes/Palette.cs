@@ -9,8 +9,8 @@ public static class Palette
     public static readonly Color WaterLight = Color.Hex("#7FE3F2");
     public static readonly Color Shallow = Color.Hex("#6BDCEB");
     public static readonly Color Foam = Color.Hex("#F4FDFF");
-    public static readonly Color Sand = Color.Hex("#F6E2B3");
-    public static readonly Color WetSand = Color.Hex("#D9BC86");
+    public static readonly Color Sand = Color.Hex("#F2D8A7");
+    public static readonly Color WetSand = Color.Hex("#D6B984");
     public static readonly Color DeepSand = Color.Hex("#B7A27A");
     public static readonly Color Sky = Color.Hex("#9FD8F0");
     public static readonly Color Hull = Color.Hex("#F7F7F2");

@@ -102,7 +102,7 @@ public static class QuestBuilder
         RectTransform p = UiKit.Rect("Product", templates, UiKit.TopLeft, Vector2.Zero, new(220f, EntryHeight - 4f));
         QuestTrackerProduct product = p.gameObject.AddComponent<QuestTrackerProduct>();
         product.holder = UiKit.Rect("Picture", p, UiKit.Left, new(4f, 0f), new(56f, 56f));
-        UiKit.Label(UiKit.Rect("Name", p, UiKit.Left, new(68f, 0f), new(150f, 40f)), Localization.LocalizedString("REWARD"), 24f, TextAnchor.MiddleLeft);
+        product.rewardText = UiKit.Label(UiKit.Rect("Reward", p, UiKit.Left, new(68f, 0f), new(150f, 40f)), "", 30f, TextAnchor.MiddleLeft, UiTheme.Coin);
         product.doneMark = Mark(p, null);
         tracker.productTemplate = product;
 

@@ -69,6 +69,7 @@ public class QuestTracker : Behaviour
             _product = Instantiate(productTemplate, holder.transform);
             _product.gameObject.SetActive(true);
             Place(_product, row++);
+            if (_product.rewardText != null) _product.rewardText.text = "+$" + _questManager.QuestPayout.ToString(CultureInfo.InvariantCulture);
             if (product.image != null && _product.holder != null)
             {
                 ProductImage image = Instantiate(product.image, _product.holder.transform);

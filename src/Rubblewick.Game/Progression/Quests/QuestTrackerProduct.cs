@@ -8,4 +8,6 @@ public class QuestTrackerProduct : Behaviour
 {
     public RectTransform? holder;
     public DoneMark? doneMark;
+    /// <summary>What handing the quest in pays.</summary>
+    public Text? rewardText;
 }

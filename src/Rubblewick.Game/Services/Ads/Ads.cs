@@ -106,7 +106,7 @@ public sealed class Ads : Behaviour
     private void Init(string note)
     {
         _inited = true;
-        Log.Info("Ads Inited: " + note);
+        Log.Debug("Ads Inited: " + note);
     }
 
     private void Request(Action? onSuccess, Action? onFail, float delayAfterClose)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
@@ -217,8 +218,15 @@ public class MapItem : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (!_showed) return;
-        if (image) image!.transform.localScale = Vector3.One;
+        if (_showed && image) image!.transform.localScale = Vector3.One;
+        // A drag that started on the node scrolls the sea; it is not a tap.
+        if (eventData.dragging) return;
+        if (!_showed)
+        {
+            if (level > Data.Level) Panel?.TappedLocked(this);
+            return;
+        }
+        if (level == Data.LastLocatedLevel) Panel?.ShowHint(this, Localization.LocalizedString(MapPanel.YouAreHereHint));
         Panel?.SelectLevel(this, true);
     }
 

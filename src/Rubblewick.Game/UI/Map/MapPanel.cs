@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
@@ -39,6 +40,17 @@ public class MapPanel : UIPanel
     private LevelSaverLoader? _saverLoader;
     private Coroutine? _animation;
     private bool _shown;
+    private MapItem? _shaking;
+
+    public const string YouAreHereHint = "You are here";
+    public const string LockedHintKey = "Clear island {0} to open";
+    /// <summary>How far above the tapped node's centre the hint shows.</summary>
+    private const float HintRise = 150f;
+
+    /// <summary>The note shown over a tapped node (built hidden with the panel).</summary>
+    public Text? hintText;
+    /// <summary>The text of the last note shown.</summary>
+    public string? LastHint { get; private set; }
 
     public IReadOnlyList<MapItem> Items
     {
@@ -120,11 +132,9 @@ public class MapPanel : UIPanel
 
             if (item.level == located)
             {
-                if (located > 1)
-                {
-                    StopAnimations();
-                    _animation = StartCoroutine(ScrollTo(item, 0.25f));
-                }
+                // The map opens on the island the ship is at, wherever that is on the route.
+                StopAnimations();
+                _animation = StartCoroutine(ScrollTo(item, 0f));
                 item.YouAreHere?.SetActive(true);
                 SelectLevel(item, false);
             }
@@ -209,6 +219,58 @@ public class MapPanel : UIPanel
         float pivotY = node.pivot.Y;
         float h = node.rect.height;
         return Mathf.Clamp01((contentHeight + parentY + y + (0.5f - pivotY) * h - viewHeight / 2f) / (contentHeight - viewHeight));
+    }
+
+    /// <summary>A locked island was tapped: it shakes and says which island opens it.</summary>
+    public void TappedLocked(MapItem item)
+    {
+        Transform t = item.transform;
+        if (_shaking != item)
+        {
+            _shaking = item;
+            Vector3 rest = t.localPosition;
+            t.TweenShakePosition(0.4f, new Vector3(16f, 6f, 0f), 20, 90f, true).OnKill(() =>
+            {
+                t.localPosition = rest;
+                if (_shaking == item) _shaking = null;
+            });
+        }
+        Audio.WrongAction();
+        ShowHint(item, LockedHint(item.level));
+    }
+
+    /// <summary>What a locked island says: the island before it opens it.</summary>
+    public static string LockedHint(int level)
+        => string.Format(CultureInfo.InvariantCulture, Localization.LocalizedString(LockedHintKey), level);
+
+    /// <summary>A short note over a node that fades away again.</summary>
+    public void ShowHint(MapItem item, string text)
+    {
+        if (!hintText) return;
+        Text hint = hintText!;
+        LastHint = text;
+        hint.text = text;
+        RectTransform rt = hint.rectTransform;
+        // Nodes and the note share a parent: the node's own anchoring places the note over it.
+        if (item.GetComponent<RectTransform>() is { } node)
+        {
+            rt.anchorMin = node.anchorMin;
+            rt.anchorMax = node.anchorMax;
+            rt.anchoredPosition = node.anchoredPosition + new Vector2(0f, (0.5f - node.pivot.Y) * node.rect.height + HintRise);
+        }
+        hint.gameObject.SetActive(true);
+        Transform t = hint.transform;
+        Tween.Kill(t);
+        Tween.Kill(hint);
+        t.localScale = new Vector3(0.6f);
+        var c = hint.color;
+        c.a = 1f;
+        hint.color = c;
+        Tween.Sequence().SetTarget(t)
+            .Append(t.TweenScale(1f, 0.18f).SetEase(Ease.OutBack))
+            .AppendInterval(1.6f)
+            .Append(hint.TweenFade(0f, 0.3f))
+            .AppendCallback(() => hint.gameObject.SetActive(false));
     }
 
     /// <summary>Selects a node unless its level is still growing back (then its clock shakes).</summary>
