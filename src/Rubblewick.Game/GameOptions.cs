@@ -17,7 +17,8 @@ public static class GameOptions
             "a developer-menu operation once the store is open, repeatable: " + CheatCommand.Known,
             CheatCommand.Problem, repeatable: true),
         CommandLineOption.WithValue(AnalyticsLogOption, "FILE|-",
-            "write every analytics call as one JSON line to FILE or standard output (off by default)", AnalyticsLogProblem),
+            "write every analytics call as one JSON line to FILE or standard output (off by default)", AnalyticsLogProblem,
+            shapesRun: false),
     ];
 
     private static string? AnalyticsLogProblem(string value)

@@ -25,6 +25,7 @@ public sealed class RubblewickGame : IGame
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
         _bots[PetPickLookBot.Name] = _ => PetPickLookBot.Launch();
         _bots[ShowroomBot.Name] = _ => ShowroomBot.Launch();
+        _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
     }
 
     public string StartScene => MainSceneName;
@@ -40,6 +41,8 @@ public sealed class RubblewickGame : IGame
         GameLayers.Register();
         SceneManager.Register(MainSceneName, Content.MainSceneBuilder.Build);
         AddReportFields(host.Report);
+        host.CheckedFigures.AddRange(["money", "gems", "stars", "level", "located_level",
+            Services.RunStatistics.ChunksCreated, Services.RunStatistics.ChunksCollected, Services.RunStatistics.ChunksSold]);
         GameOptions.ApplyCheats(host.Options);
         GameOptions.OpenAnalyticsLog(host.Options);
     }

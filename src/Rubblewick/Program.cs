@@ -1,5 +1,6 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Hosting.Replay;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Storage;
 using Rubblewick.Game;
@@ -46,6 +47,7 @@ public static class Program
         game ??= new RubblewickGame();
         try
         {
+            if (options.ReplayPath != null) ReplaySetup.Apply(options, game);
             StartupChecks.Check(options, game);
         }
         catch (CommandLine.Error e)

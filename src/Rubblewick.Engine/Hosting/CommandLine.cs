@@ -48,6 +48,10 @@ public static class CommandLine
         CommandLineOption.WithValue("--clock-offset", "S", "shift the wall clock by S seconds (may be negative)",
             v => Offset(v) == null ? $"needs a number of seconds within a century, not '{v}'" : null,
             apply: (o, v) => o.ClockOffset = Offset(v)!.Value),
+        CommandLineOption.WithValue("--record", "FILE", "record the input the game reads (and its seed and options) for an exact replay",
+            v => FileProblem(v), apply: (o, v) => o.RecordPath = v),
+        CommandLineOption.WithValue("--replay", "FILE", "play a recording back instead of the devices or a bot (headless or in the window)",
+            v => string.IsNullOrWhiteSpace(v) ? "needs a file" : null, apply: (o, v) => o.ReplayPath = v),
         CommandLineOption.Flag("--help", "show this text", o => o.ShowHelp = true),
     ];
 
@@ -76,7 +80,22 @@ public static class CommandLine
             throw new Error("--screenshot needs the window; drop --headless");
         if (o.Headless && o.Window != null)
             throw new Error("--window needs the window; drop --headless");
+        if (o.ReplayPath != null)
+        {
+            if (o.Bot != null) throw new Error("--replay plays the recorded input; drop --bot");
+            if (o.RecordPath != null) throw new Error("--replay and --record together: a replay is already recorded");
+            if (o.Seed != null || o.Frames != null || o.Seconds != null || o.ClockOffset != 0)
+                throw new Error("--replay takes the seed, length and clock from the recording; drop --seed, --frames, --seconds and --clock-offset");
+        }
         return o;
+    }
+
+    private static string? FileProblem(string v)
+    {
+        if (string.IsNullOrWhiteSpace(v)) return "needs a file";
+        if (Directory.Exists(v)) return $"'{v}' is a directory";
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(v));
+        return dir != null && !Directory.Exists(dir) ? $"'{v}': no such directory" : null;
     }
 
     /// <summary>The help text: the host's options, then the game's.</summary>

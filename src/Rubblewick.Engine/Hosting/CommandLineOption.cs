@@ -10,8 +10,9 @@ public sealed class CommandLineOption
     private readonly Action<HostOptions, string?>? _apply;
 
     private CommandLineOption(string name, string? valueName, string help, bool repeatable,
-        Func<string, string?>? check, Action<HostOptions, string?>? apply)
+        Func<string, string?>? check, Action<HostOptions, string?>? apply, bool shapesRun = true)
     {
+        ShapesRun = shapesRun;
         if (!name.StartsWith("--", StringComparison.Ordinal) || name.Length < 3 || name.Contains(' '))
             throw new ArgumentException($"option name '{name}' must look like --word", nameof(name));
         if (help.Contains('\n')) throw new ArgumentException("the help text is one line", nameof(help));
@@ -34,6 +35,9 @@ public sealed class CommandLineOption
     /// <summary>May be given more than once; every value is kept in order.</summary>
     public bool Repeatable { get; }
 
+    /// <summary>Whether the option changes how the run plays (a recording keeps it); false for outputs such as logs.</summary>
+    public bool ShapesRun { get; }
+
     public bool IsFlag => ValueName == null;
 
     /// <summary>
@@ -49,10 +53,10 @@ public sealed class CommandLineOption
     /// value is kept for <see cref="HostOptions.Value"/> and <see cref="HostOptions.Values"/>.
     /// </summary>
     public static CommandLineOption WithValue(string name, string valueName, string help,
-        Func<string, string?>? check = null, bool repeatable = false, Action<HostOptions, string>? apply = null)
+        Func<string, string?>? check = null, bool repeatable = false, Action<HostOptions, string>? apply = null, bool shapesRun = true)
     {
         if (string.IsNullOrWhiteSpace(valueName)) throw new ArgumentException("a value option names its value", nameof(valueName));
-        return new(name, valueName, help, repeatable, check, apply == null ? null : (o, v) => apply(o, v!));
+        return new(name, valueName, help, repeatable, check, apply == null ? null : (o, v) => apply(o, v!), shapesRun);
     }
 
     /// <summary>Checks <paramref name="value"/> (null for a flag) and stores it in <paramref name="options"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Hosting.Replay;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Storage;
 using Rubblewick.Engine.Timing;
@@ -23,6 +24,22 @@ public sealed class GameHost : IDisposable
     private IGame? _game;
     private readonly DataDirectoryLock _dataLock;
     private volatile bool _stopRequested;
+    private InputRecorder? _recorder;
+    private InputReplayer? _replayer;
+
+    /// <summary>Seconds of game time between a recording's checkpoints.</summary>
+    public const double CheckpointSeconds = 10.0;
+
+    /// <summary>Report fields a recording checks on replay (the game names them in <see cref="IGame.Configure"/>).</summary>
+    public List<string> CheckedFigures { get; } = new();
+
+    public InputReplayer? Replayer => _replayer;
+
+    /// <summary>
+    /// Scripted devices: each runs right after the backend polled, with the frame number, and writes the
+    /// feed as a mouse or keyboard would (at the start of the frame, before anything reads it).
+    /// </summary>
+    public List<Action<int>> FeedWriters { get; } = new();
 
     public HostOptions Options { get; }
     public IHostBackend Backend => _backend;
@@ -62,7 +79,9 @@ public sealed class GameHost : IDisposable
         RandomSource.InitState(options.Seed ?? Environment.TickCount);
         WallClock.Offset = TimeSpan.FromSeconds(options.ClockOffset);
         // Fixed frames run as fast as the machine allows: the wall clock follows them, not the machine.
-        if (options.FixedDt) WallClock.RunAtFrameSpeed(DateTime.UtcNow);
+        options.StartUtc ??= DateTime.UtcNow;
+        // A replay's clock follows its frames from the recorded instant, as the recorded run's did.
+        if (options.FixedDt || options.Replay != null) WallClock.RunAtFrameSpeed(options.StartUtc.Value);
         Application.persistentDataPath = options.DataDir;
         Log.OpenFile(options.DataDir);
         PlayerPrefs.Store = new PreferenceStore(options.DataDir);
@@ -81,9 +100,38 @@ public sealed class GameHost : IDisposable
             string known = game.BotNames.Count == 0 ? "none yet" : string.Join(", ", game.BotNames);
             throw new CommandLine.Error($"unknown bot '{Options.Bot}' (known: {known})");
         }
+        StartRecordingOrReplay(game);
         SceneManager.LoadSceneImmediate(game.StartScene);
         if (Options.Bot != null) game.StartBot(Options.Bot, this);
         _wall.Start();
+    }
+
+    private void StartRecordingOrReplay(IGame game)
+    {
+        IReadOnlyDictionary<string, string> Figures() => Report.ReadJson(CheckedFigures);
+        if (Options.Replay is { } rec)
+        {
+            _replayer = new InputReplayer(rec, Figures);
+            Report.Add("replay_frames", () => _replayer.FramesPlayed);
+            Report.Add("replay_matched", () => _replayer.Matched);
+            Report.Add("replay_diverged_at", () => _replayer.DivergedAt);
+            Report.Add("replay_difference", () => _replayer.Difference);
+        }
+        if (Options.RecordPath is { } path)
+        {
+            var shaping = new HashSet<string>(StringComparer.Ordinal);
+            foreach (CommandLineOption o in game.Options) if (o.ShapesRun) shaping.Add(o.Name);
+            var kept = Options.GameValues().Where(v => shaping.Contains(v.Key)).ToList();
+            string header = InputRecording.HeaderLine(Options, Application.version, CheckpointSeconds, kept);
+            try
+            {
+                _recorder = new InputRecorder(path, header, Options.FixedDt, CheckpointSeconds, Figures);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLine.Error($"--record cannot write '{path}': {e.Message}");
+            }
+        }
     }
 
     /// <summary>Runs frames until a stop condition (frames, seconds, quit, window closed).</summary>
@@ -94,11 +142,13 @@ public sealed class GameHost : IDisposable
         while (true)
         {
             if (Options.Frames.HasValue && FramesRun >= Options.Frames.Value) break;
+            if (_replayer != null && FramesRun >= _replayer.Frames) break;
             if (Options.Seconds.HasValue && Time.timeAsDouble >= Options.Seconds.Value - 1e-9) break;
             if (Application.quitRequested || _stopRequested) break;
 
             double now = pace.Elapsed.TotalSeconds;
-            float dt = Options.FixedDt || FramesRun == 0 ? HostOptions.FixedFrameSeconds : (float)(now - last);
+            float dt = _replayer != null ? _replayer.DeltaFor(FramesRun)
+                : Options.FixedDt || FramesRun == 0 ? HostOptions.FixedFrameSeconds : (float)(now - last);
             last = now;
             if (!Step(dt)) break;
         }
@@ -119,6 +169,10 @@ public sealed class GameHost : IDisposable
             Application.SetPaused(true);
             return false;
         }
+        // What the game reads this frame: the recording's input over the devices', or the devices' kept.
+        foreach (Action<int> write in FeedWriters) write(FramesRun);
+        _replayer?.ApplyInput(FramesRun);
+        _recorder?.CaptureInput(FramesRun, realDelta);
         Runtime.MainThreadId = Environment.CurrentManagedThreadId;
         SceneRegistry scenes = Runtime.Scenes;
         CoroutineRunner routines = Runtime.Coroutines;
@@ -162,6 +216,8 @@ public sealed class GameHost : IDisposable
         SceneManager.ProcessPendingLoad();
 
         FramesRun++;
+        _recorder?.AfterFrame(FramesRun);
+        _replayer?.AfterFrame(FramesRun);
         double workMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency - waited * 1000.0;
         _stats.Record(FramesRun, Math.Max(0, workMs));
         return true;
@@ -208,6 +264,9 @@ public sealed class GameHost : IDisposable
         if (_disposed) return;
         try
         {
+            // The last figures before the game's own shutdown (which saves), as a replay sees them.
+            _replayer?.Finish();
+            _recorder?.Finish();
             _game?.Shutdown(this);
             Application.RaiseQuitting();
             PlayerPrefs.Save();
@@ -224,6 +283,7 @@ public sealed class GameHost : IDisposable
         Shutdown();
         _disposed = true;
         _backend.Dispose();
+        _recorder?.Dispose();
         Log.CloseFile();
         _dataLock.Dispose();
         Application.isPlaying = false;

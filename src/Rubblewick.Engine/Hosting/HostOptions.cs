@@ -19,6 +19,14 @@ public sealed class HostOptions
     /// <summary>Seconds added to the wall clock (may be negative).</summary>
     public double ClockOffset { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Where the run's input is recorded (--record).</summary>
+    public string? RecordPath { get; set; }
+    /// <summary>The recording file to play back (--replay).</summary>
+    public string? ReplayPath { get; set; }
+    /// <summary>The loaded recording a replay plays; its seed, clock and options are already in these options.</summary>
+    public Replay.InputRecording? Replay { get; set; }
+    /// <summary>The wall-clock instant the run starts at under fixed frames; null takes now.</summary>
+    public DateTime? StartUtc { get; set; }
 
     public const float FixedFrameSeconds = 1f / 60f;
 
@@ -42,6 +50,15 @@ public sealed class HostOptions
     {
         Set(name, value, append: true);
         return this;
+    }
+
+    /// <summary>Every game option given, in command-line order (a value of null for a flag).</summary>
+    public IReadOnlyList<KeyValuePair<string, string?>> GameValues()
+    {
+        var all = new List<KeyValuePair<string, string?>>();
+        foreach (KeyValuePair<string, List<string?>> o in _byName)
+            foreach (string? v in o.Value) all.Add(new(o.Key, v));
+        return all;
     }
 
     internal void Set(string name, string? value, bool append)

@@ -35,6 +35,17 @@ public sealed class ReportFields
     /// <summary>The game's single keys in the order they were added.</summary>
     public IReadOnlyList<string> Keys => _fields.ConvertAll(f => f.Key);
 
+    /// <summary>The named fields as JSON text (null for a missing one), read now: a recording's checked figures.</summary>
+    public Dictionary<string, string> ReadJson(IReadOnlyList<string> keys)
+    {
+        var all = new Dictionary<string, object?>(StringComparer.Ordinal);
+        WriteTo(all);
+        var d = new Dictionary<string, string>(keys.Count, StringComparer.Ordinal);
+        foreach (string k in keys)
+            d[k] = all.TryGetValue(k, out object? v) ? System.Text.Json.JsonSerializer.Serialize(v) : "null";
+        return d;
+    }
+
     internal void WriteTo(IDictionary<string, object?> report)
     {
         foreach (KeyValuePair<string, Func<object?>> f in _fields) report[f.Key] = f.Value();

@@ -92,6 +92,38 @@ public static class Input
 
         public static void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
 
+        /// <summary>Copies everything the game can read this frame into <paramref name="into"/> (a recording keeps it).</summary>
+        public static void Capture(InputState into)
+        {
+            into.ScreenWidth = screenWidth;
+            into.ScreenHeight = screenHeight;
+            into.MousePresent = mousePresent;
+            into.MousePosition = mousePosition;
+            into.MouseDelta = mouseDelta;
+            into.Scroll = mouseScrollDelta;
+            into.Buttons = (_mouse[0] ? 1 : 0) | (_mouse[1] ? 2 : 0) | (_mouse[2] ? 4 : 0);
+            Array.Copy(_keys, into.Keys, _keys.Length);
+            into.Axes.Clear();
+            foreach (KeyValuePair<string, float> a in _axes) into.Axes[a.Key] = a.Value;
+        }
+
+        /// <summary>
+        /// Makes <paramref name="state"/> what the game reads this frame, in place of the devices
+        /// (a replay). Call after <see cref="BeginFrame"/>: presses and releases still show as such.
+        /// </summary>
+        public static void Apply(InputState state)
+        {
+            SetScreenSize(state.ScreenWidth, state.ScreenHeight);
+            mousePresent = state.MousePresent;
+            mousePosition = state.MousePosition;
+            mouseDelta = state.MouseDelta;
+            mouseScrollDelta = state.Scroll;
+            for (int b = 0; b < _mouse.Length; b++) _mouse[b] = (state.Buttons & (1 << b)) != 0;
+            Array.Copy(state.Keys, _keys, _keys.Length);
+            _axes.Clear();
+            foreach (KeyValuePair<string, float> a in state.Axes) _axes[a.Key] = a.Value;
+        }
+
         public static void Reset()
         {
             Array.Clear(_keys);
