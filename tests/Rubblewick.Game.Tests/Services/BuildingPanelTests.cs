@@ -62,4 +62,24 @@ public class BuildingPanelTests
         Assert.False(panel._buyButton.gameObject.activeSelf);
         Assert.EndsWith("3", panel._unlockText.text);
     }
+
+    [Fact]
+    public void ABuildingThatOpensWhileItsOfferShowsTakesTheOfferDown()
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
+        var hud = TestServices.Use(new GameObject("Hud").AddComponent<Hud>());
+        BuildingPanel panel = new GameObject("BuildingPanel", hud.transform).AddComponent<BuildingPanel>();
+        hud.buildingPanel = panel;
+        Building factory = new GameObject("Factory").AddComponent<Building>();
+        factory._type = Building.BuildingType.factory;
+        factory._levelToUnlock = 4;
+        factory._hud = hud;
+        host.Step(1f / 60f);
+        panel.Show(factory);
+        Assert.True(panel.gameObject.activeSelf);
+        factory.Unlock(); // the ship opens it at an arrival while the truck stands in front
+        host.Step(1f / 60f);
+        Assert.False(panel.gameObject.activeSelf);
+    }
 }
