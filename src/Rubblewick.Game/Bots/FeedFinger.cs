@@ -23,6 +23,9 @@ public sealed class FeedFinger
     private SellZone? _sell;
     private List<BigResource2>? _blocks;
     private bool _selling;
+    // Its own touch: in the window the mouse writes the feed first every frame, and the finger writes over it.
+    private bool _down;
+    private Vector2 _at;
 
     public static FeedFinger Attach(GameHost host)
     {
@@ -40,19 +43,19 @@ public sealed class FeedFinger
         RectTransform? ring = _control != null && _control.joystick != null ? _control.joystick.background : null;
         if (ring == null || !ring.gameObject.activeInHierarchy || _vehicle == null)
         {
-            Input.Feed.SetMouse(Input.mousePosition, false);
+            Touch(_at, false);
             return;
         }
         Vector2 centre = ring.LocalToScreen(ring.rect.center);
         // A press lands on the ring's centre; the drag starts on the next frame.
-        if (!Input.GetMouseButton(0)) { Input.Feed.SetMouse(centre, true); return; }
+        if (!_down) { Touch(centre, true); return; }
 
         Vector3 pos = _vehicle.transform.position;
         Collector? pack = _vehicle.collector;
         if (pack != null && pack.FullShown) _selling = true;
         if (pack != null && pack.Count == 0) _selling = false;
         Vector3? goal = _selling && _sell != null ? _sell.transform.position : NearestBlock(pos);
-        if (goal is not { } g) { Input.Feed.SetMouse(centre, false); return; }
+        if (goal is not { } g) { Touch(centre, false); return; }
         Vector2 to = new(g.X - pos.X, g.Z - pos.Z);
         if (to.LengthSquared() < 1e-4f) to = Vector2.UnitY;
         // A slow weave across the way, so the truck cuts a swathe through a block instead of one furrow.
@@ -60,7 +63,14 @@ public sealed class FeedFinger
         Vector2 dir = Vector2.Normalize(to);
         dir = Vector2.Normalize(dir + new Vector2(-dir.Y, dir.X) * weave);
         Vector2 local = ring.rect.center + dir * (ring.rect.width * 0.45f);
-        Input.Feed.SetMouse(ring.LocalToScreen(local), true);
+        Touch(ring.LocalToScreen(local), true);
+    }
+
+    private void Touch(Vector2 at, bool down)
+    {
+        _at = at;
+        _down = down;
+        Input.Feed.SetMouse(at, down);
     }
 
     private Vector3? NearestBlock(Vector3 pos)

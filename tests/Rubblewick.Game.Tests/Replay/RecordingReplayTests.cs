@@ -60,6 +60,29 @@ public class RecordingReplayTests
         finally { Delete(dir); }
     }
 
+    // Six seconds played in the window under a virtual display, the finger dragging the stick through
+    // the feed over the window's own mouse input; replayed here on the headless host.
+    [Fact]
+    public void A_recorded_window_session_with_pointer_drags_replays_headless()
+    {
+        string rec = Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "window-finger.rec");
+        InputRecording recording = InputRecording.Load(rec, Application.version);
+        Assert.Equal("1280x720", recording.Window);
+        Assert.Contains(recording.Changes, c => c.State.Buttons == 1 && c.State.MouseDelta != System.Numerics.Vector2.Zero);
+        string dir = TempDir();
+        try
+        {
+            string b = Path.Combine(dir, "b.json");
+            (int code, string[] stderr) = Replay(rec, dir, b);
+            Assert.True(code == 0, string.Join('\n', stderr));
+            using JsonDocument r = JsonDocument.Parse(File.ReadAllText(b));
+            Assert.Equal("headless", r.RootElement.GetProperty("backend").GetString());
+            Assert.Equal(recording.EndFrame, r.RootElement.GetProperty("replay_frames").GetInt32());
+            Assert.True(r.RootElement.GetProperty("replay_matched").GetBoolean(), r.RootElement.GetProperty("replay_difference").ToString());
+        }
+        finally { Delete(dir); }
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "version", "was recorded by version" },
