@@ -36,6 +36,9 @@ public class PuzzlesBot : Behaviour
     private float? _gapEnd;
     private RunCounter? _beyond;
     private RunCounter? _left;
+    private readonly float[] _carveMs = new float[36000];
+    private int _carveFrames;
+    private long _lastStamp;
     public const float BeyondSweepSeconds = 40f;
 
     public static PuzzlesBot Launch()
@@ -80,6 +83,7 @@ public class PuzzlesBot : Behaviour
         foreach (BridgeObject b in level.bridges) if (b && !b.Build) left++;
         // A gauge in the run counters: move it by the change.
         if (_left != null && _left.Value != left) _left.Add(left - _left.Value);
+        if (_carveFrames > 0 && (game == null || !game.Playing)) ReportCarving();
         if (game == null && bridge == null)
         {
             if (CrossAndGrind(level, control, vehicle)) { Hand(false); return; }
@@ -92,7 +96,7 @@ public class PuzzlesBot : Behaviour
 
         if (game != null)
         {
-            if (game.Playing) { _stick.Steer(control, Vector3.Zero); Carve(game); return; }
+            if (game.Playing) { _stick.Steer(control, Vector3.Zero); TimeCarving(); Carve(game); return; }
             if (hud.miniGamePanel is MiniGamePanel panel && panel.gameObject.activeSelf && !panel.IsHiding)
             {
                 _stick.Steer(control, Vector3.Zero);
@@ -143,6 +147,29 @@ public class PuzzlesBot : Behaviour
         }
         DriveTowards(control, vehicle, goal);
         return true;
+    }
+
+    // Wall time of the frames while the mini-game runs (window runs: the carving's own frame rate).
+    private void TimeCarving()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastStamp != 0 && _carveFrames < _carveMs.Length)
+            _carveMs[_carveFrames++] = (float)((now - _lastStamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _lastStamp = now;
+    }
+
+    private void ReportCarving()
+    {
+        Array.Sort(_carveMs, 0, _carveFrames);
+        float median = _carveMs[_carveFrames / 2];
+        RunStatistics? stats = services.Find<RunStatistics>();
+        if (stats != null)
+        {
+            stats.Counter("carving_frames").Add(_carveFrames);
+            stats.Counter("carving_frame_us_p50").Add((long)(median * 1000f));
+        }
+        _carveFrames = 0;
+        _lastStamp = 0;
     }
 
     private void Hand(bool toCore)

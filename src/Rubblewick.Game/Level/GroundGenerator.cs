@@ -12,12 +12,16 @@ public class GroundGenerator : Behaviour
     public GameObject? wallFadeCollider;
     public GameObject? wall;
     public GameObject? surfaceGenerator;
+    /// <summary>Further ground of the same island (an islet beyond a bridge), drawn like <see cref="groundMesh"/>.</summary>
+    public List<GameObject> moreGround = new();
 
     /// <summary>Sets the ground renderer's material.</summary>
     public void SetMaterial(Material material)
     {
         MeshRenderer? renderer = groundMesh?.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.sharedMaterial = material;
+        foreach (GameObject more in moreGround)
+            if (more != null && more.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = material;
     }
 
     public Material? CurrentMaterial => groundMesh?.GetComponent<MeshRenderer>()?.sharedMaterial;

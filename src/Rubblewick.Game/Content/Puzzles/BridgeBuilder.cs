@@ -18,7 +18,7 @@ public static class BridgeBuilder
     private static readonly Color[] PieceColors =
         [Color.Hex("#FF8A3D"), Color.Hex("#3E8EDE"), Color.Hex("#7BC950"), Color.Hex("#FFD23F"), Color.Hex("#E84855")];
     private static Material? _marker;
-    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.12f) };
+    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.3f) };
 
     public static BridgeObject Build(GameObject root, IslandPlan plan, IslandGeometry geometry, LevelRoot level)
     {
@@ -136,7 +136,12 @@ public static class BridgeBuilder
     {
         var islet = new GameObject("Islet", parent);
         islet.transform.localPosition = gap.IsletCentre;
-        if (geometry.IsletGround != null) SceneMeshes.Attach(new GameObject("GroundMesh", islet.transform), geometry.IsletGround, SceneMeshes.BiomeGround);
+        if (geometry.IsletGround != null)
+        {
+            var ground = new GameObject("GroundMesh", islet.transform);
+            SceneMeshes.Attach(ground, geometry.IsletGround, SceneMeshes.BiomeGround);
+            parent.GetComponentInChildren<GroundGenerator>(true)?.moreGround.Add(ground);
+        }
         if (geometry.IsletRim != null) SceneMeshes.Attach(new GameObject("Rim", islet.transform), geometry.IsletRim);
         if (geometry.IsletFoam != null) SceneMeshes.Attach(new GameObject("Foam", islet.transform), geometry.IsletFoam, SceneMeshes.Unlit);
         var floor = new GameObject("Floor", islet.transform) { layer = GroundLayer.Layer };
