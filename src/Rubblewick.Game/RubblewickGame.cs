@@ -70,6 +70,7 @@ public sealed class RubblewickGame : IGame
         report.Add("days_played", () => Data.Data.DaysPlayed);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
+        report.Add("guide_hints_done", () => UI.Guide.HintsDone());
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
         report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());
         report.Add("chunks_on_ground", () => Manager()?.CurrentLevel?.GetChunksOnGround());

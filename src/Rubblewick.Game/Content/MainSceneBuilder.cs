@@ -107,6 +107,7 @@ public static class MainSceneBuilder
         registry.Register(hud.main!.levelProgress!);
         registry.Register(hud.mapPanel!);
         registry.Register(hud);
+        HudLayout.GuideHudBuilder.Build(hud, manager.guide!, control.vehicle!.transform);
     }
 
     private static void BuildLights(Transform parent)

@@ -193,8 +193,18 @@ public class Collector : Behaviour
             StopBoxPulse();
             capacityBar?.ClearColor();
             capacityWarning?.gameObject.SetActive(false);
+            // The endless backpack never fills, but a load the size of the capacity is still the
+            // moment to head for the ship: the listeners (the guide) hear of it once per load.
+            if (n >= c && !_loadReported)
+            {
+                _loadReported = true;
+                onFullCapacity?.Invoke();
+            }
+            else if (n < c) _loadReported = false;
         }
     }
+
+    private bool _loadReported;
 
     private void StopBoxPulse()
     {
