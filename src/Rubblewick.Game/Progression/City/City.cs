@@ -77,11 +77,11 @@ public class City : Behaviour
 
     protected override void Awake()
     {
-        _ui = services.Find<UI.Hud>()?.cityUI as CityUI ?? FindObjectOfType<CityUI>(true);
+        _ui = services.Require<UI.Hud>().cityUI as CityUI;
         if (_ui != null) _ui.City = this;
-        _balance = services.Find<Balance>() ?? FindObjectOfType<Balance>(true);
-        _audio = services.Find<AudioEffects>() ?? FindObjectOfType<AudioEffects>(true);
-        _cityGemContainer = services.Find<CityGemContainer>() ?? FindObjectOfType<CityGemContainer>(true);
+        _balance = services.Require<Balance>();
+        _audio = services.Require<AudioEffects>();
+        _cityGemContainer = services.Require<CityGemContainer>();
         _dontDrawObjectsIds = new HashSet<int>();
         foreach (GameObject o in _dontDrawObjects)
             if (o != null) _dontDrawObjectsIds.Add(o.GetInstanceID());

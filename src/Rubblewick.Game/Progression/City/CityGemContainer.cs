@@ -41,7 +41,7 @@ public class CityGemContainer : Behaviour
 
     protected override void Start()
     {
-        _balance ??= services.Find<Balance>() ?? FindObjectOfType<Balance>(true);
+        _balance ??= services.Require<Balance>();
         UpdatePerformance();
         // The time since the last run counts in full: this is the offline accrual.
         AddGemsByDeltaTime();

@@ -28,7 +28,7 @@ public class NotificationShop : Behaviour
     {
         if (notificationImage != null)
             notificationImage.transform.TweenPunchRotation(new Vector3(0f, 0f, 30f), 1f, 4, 1f).SetLoops(-1);
-        shop ??= services.Find<Hud>()?.main?.shop ?? FindObjectOfType<ShopPanel>(true);
+        shop ??= services.Require<Hud>().main?.shop;
         // Shown first, so that Hide starts the checks.
         notificationImage?.SetActive(true);
         Hide();

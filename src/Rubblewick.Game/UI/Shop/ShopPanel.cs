@@ -61,8 +61,8 @@ public class ShopPanel : UIPanel
 
     protected override void Start()
     {
-        _main ??= services.Find<Hud>()?.main ?? FindObjectOfType<MainPanel>(true);
-        _audioEffects ??= services.Find<AudioEffects>() ?? FindObjectOfType<AudioEffects>(true);
+        _main ??= services.Require<Hud>().main;
+        _audioEffects ??= services.Require<AudioEffects>();
     }
 
     protected override void Update()
