@@ -21,6 +21,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     public float deadZone;
     /// <summary>Whether "Horizontal"/"Vertical" input drives the stick while no finger is on it.</summary>
     public bool useInputAxes = true;
+    /// <summary>Shows <see cref="background"/> only while a finger holds the stick (it would cover the scene otherwise).</summary>
+    public bool hideWhenIdle;
 
     [NonSerialized] private bool _held;
     [NonSerialized] private Vector2 _input;
@@ -45,7 +47,17 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
 
-    protected internal override void Start() => RememberRest();
+    protected internal override void Start()
+    {
+        RememberRest();
+        ShowRing(_held);
+    }
+
+    private void ShowRing(bool shown)
+    {
+        if (hideWhenIdle && background != null && background.gameObject != gameObject && background.gameObject.activeSelf != shown)
+            background.gameObject.SetActive(shown);
+    }
 
     private void RememberRest()
     {
@@ -61,6 +73,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
         _input = Vector2.Zero;
         if (handle != null) handle.anchoredPosition = Vector2.Zero;
         if (mode == JoystickMode.Floating && background != null && _restKnown) background.anchoredPosition = _restPosition;
+        ShowRing(false);
     }
 
     protected internal override void OnDisable() => Release();
@@ -71,6 +84,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         RememberRest();
         _held = true;
+        ShowRing(true);
         if (mode == JoystickMode.Floating && background != null)
         {
             // The background's pivot goes under the finger.

@@ -40,8 +40,10 @@ public sealed class FeedFinger
         _vehicle ??= EngineObject.FindObjectOfType<Vehicle>();
         _sell ??= EngineObject.FindObjectOfType<SellZone>();
         _blocks ??= EngineObject.FindObjectsOfType<BigResource2>();
-        RectTransform? ring = _control != null && _control.joystick != null ? _control.joystick.background : null;
-        if (ring == null || !ring.gameObject.activeInHierarchy || _vehicle == null)
+        Joystick? stick = _control != null ? _control.joystick : null;
+        RectTransform? ring = stick != null ? stick.background : null;
+        // The ring itself hides while no finger is down: the stick's own object says whether it takes touches.
+        if (stick == null || ring == null || !stick.isActiveAndEnabled || _vehicle == null)
         {
             Touch(_at, false);
             return;

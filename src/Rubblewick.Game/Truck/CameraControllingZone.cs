@@ -15,6 +15,8 @@ public class CameraControllingZone : Behaviour
 {
     public Transform? upgradePoint;
     public Transform? upgradeCam;
+    /// <summary>The pose used instead on screens taller than wide (optional).</summary>
+    public Transform? upgradeCamPortrait;
     public BottomPanel? uiPanel;
     public Building.BuildingType buildingType = Building.BuildingType.unknown;
     public Level.LevelProgress? levelProgress;
@@ -61,7 +63,9 @@ public class CameraControllingZone : Behaviour
 
     protected virtual void MoveCamera(Control control, Vehicle vehicle)
     {
-        if (upgradeCam != null) control.MoveAndRotCamera(upgradeCam, 1f);
+        bool portrait = Engine.Input.Input.screenHeight > Engine.Input.Input.screenWidth;
+        Transform? pose = portrait && upgradeCamPortrait != null ? upgradeCamPortrait : upgradeCam;
+        if (pose != null) control.MoveAndRotCamera(pose, 1f);
     }
 
     protected override void OnTriggerEnter(Collider other)

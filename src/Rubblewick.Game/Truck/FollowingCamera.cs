@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Input;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Game.Progression.Pets;
@@ -22,6 +23,10 @@ public class FollowingCamera : Behaviour
     public PetManager? petManager;
     /// <summary>Vertical field of view in degrees, as the camera on this object draws it.</summary>
     public float fieldOfView = 40f;
+    /// <summary>The screen shape <see cref="fieldOfView"/> is made for; narrower screens keep its width of view.</summary>
+    public float referenceAspect = 16f / 9f;
+    /// <summary>The widest vertical angle used on narrow screens; past it the camera backs away instead.</summary>
+    public float maxFieldOfView = 62f;
 
     private Vector3 _offset;
     private Vector3 _baseOffset;
@@ -33,6 +38,8 @@ public class FollowingCamera : Behaviour
     private bool _following = true;
     private float _shakeTime, _shakeDuration, _shakeStrength;
     private Vector3 _appliedShake;
+    private Camera? _camera;
+    private float _pullBack = 1f;
 
     public Vector3 Offset => _offset;
     public bool Moved => _moved;
@@ -53,6 +60,7 @@ public class FollowingCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        FitView();
         if (_moved || _inEffectProcess || !_following || target == null)
         {
             // Something else places the camera now; a shake only rides on the following.
@@ -60,9 +68,33 @@ public class FollowingCamera : Behaviour
             return;
         }
         float eagle = petManager != null ? petManager.GetEagleBonus() : 1f;
-        Vector3 goal = target.position + _offset * eagle + directionOffset * directionOffsetFactor;
+        Vector3 goal = target.position + _offset * (eagle * _pullBack) + directionOffset * directionOffsetFactor;
         Vector3 from = transform.position - _appliedShake;
         transform.position = Mathf.SmoothDamp(from, goal, ref velocity, smoothTime, Time.deltaTime) + NextShake();
+    }
+
+    // On a portrait screen the same angle would show a sliver of the island: keep the width of view.
+    private void FitView()
+    {
+        _camera ??= GetComponent<Camera>();
+        if (_camera == null) return;
+        float aspect = Input.screenWidth / (float)Math.Max(1, Input.screenHeight);
+        (float fov, float pullBack) = ViewFor(fieldOfView, aspect, referenceAspect, maxFieldOfView);
+        _camera.fieldOfView = fov;
+        _pullBack = pullBack;
+    }
+
+    /// <summary>
+    /// The vertical angle and how far to back away (a factor on the following distance) so that a
+    /// screen of <paramref name="aspect"/> sees as wide as <paramref name="baseFov"/> does at <paramref name="referenceAspect"/>.
+    /// </summary>
+    public static (float fieldOfView, float pullBack) ViewFor(float baseFov, float aspect, float referenceAspect, float maxFov)
+    {
+        if (!(aspect > 0f) || aspect >= referenceAspect) return (baseFov, 1f);
+        float halfTan = MathF.Tan(baseFov * 0.5f * Mathf.Deg2Rad) * referenceAspect / aspect;
+        float needed = 2f * MathF.Atan(halfTan) * Mathf.Rad2Deg;
+        if (needed <= maxFov) return (needed, 1f);
+        return (maxFov, halfTan / MathF.Tan(maxFov * 0.5f * Mathf.Deg2Rad));
     }
 
     /// <summary>Shakes the following camera for <paramref name="duration"/> seconds, fading from <paramref name="strength"/> units.</summary>

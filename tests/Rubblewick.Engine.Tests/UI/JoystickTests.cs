@@ -112,4 +112,33 @@ public class JoystickTests
         Pointer(new Vector2(250, 200), false);
         Assert.Equal(Vector2.Zero, j.Direction);
     }
+
+    [Theory]
+    [InlineData(JoystickMode.Floating)]
+    [InlineData(JoystickMode.Fixed)]
+    public void A_stick_that_hides_when_idle_shows_only_under_a_finger(JoystickMode mode)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Joystick j = Build(mode);
+        j.hideWhenIdle = true;
+        host.Step(1f / 60f);
+        Assert.False(j.background!.gameObject.activeSelf);
+
+        EngineInput.Feed.SetKey(KeyCode.D, true);                  // keys drive: still hidden
+        host.Step(1f / 60f);
+        Assert.Equal(1f, j.Horizontal);
+        Assert.False(j.background.gameObject.activeSelf);
+        EngineInput.Feed.SetKey(KeyCode.D, false);
+
+        Pointer(new Vector2(220, 190), true);
+        host.Step(1f / 60f);
+        Assert.True(j.background.gameObject.activeSelf);
+        if (mode == JoystickMode.Floating) AssertNear(new Vector2(220, 190), j.background.screenPosition);
+        Pointer(new Vector2(260, 190), true);
+        Assert.True(j.Horizontal > 0f);
+
+        Pointer(new Vector2(260, 190), false);
+        host.Step(1f / 60f);
+        Assert.False(j.background.gameObject.activeSelf);
+    }
 }

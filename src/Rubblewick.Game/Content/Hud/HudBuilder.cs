@@ -154,6 +154,7 @@ public static class HudBuilder
         Image(handle, "circle", UiTheme.StickKnob);
         Joystick stick = zone.gameObject.AddComponent<Joystick>();
         stick.mode = JoystickMode.Floating;
+        stick.hideWhenIdle = true;
         stick.background = bg;
         stick.handle = handle;
         return stick;

@@ -26,6 +26,8 @@ public static class UpgradeZoneBuilder
     public const float CameraPitch = 60f;
     /// <summary>The camera looks this far left of the truck, so the truck shows right of the HUD's capacity bar.</summary>
     public const float CameraLookAside = 12f;
+    /// <summary>On a portrait screen the screen covers the lower two thirds: the camera looks further down so the truck shows above it.</summary>
+    public const float PortraitCameraPitch = 68f;
 
     /// <summary>Camera position relative to the parked truck, in pad space.</summary>
     public static Vector3 CameraOffset
@@ -56,9 +58,14 @@ public static class UpgradeZoneBuilder
         cam.transform.localPosition = CameraOffset;
         cam.transform.localRotation = Mathf.Euler(CameraPitch, ParkYaw + CameraAround - CameraLookAside, 0f);
 
+        var portrait = new GameObject("UpgradeCamPortrait", t);
+        portrait.transform.localPosition = CameraOffset;
+        portrait.transform.localRotation = Mathf.Euler(PortraitCameraPitch, ParkYaw + CameraAround, 0f);
+
         CameraControllingZone zone = pad.AddComponent<CameraControllingZone>();
         zone.upgradePoint = park.transform;
         zone.upgradeCam = cam.transform;
+        zone.upgradeCamPortrait = portrait.transform;
         zone.uiPanel = panel;
         zone.buildingType = Building.BuildingType.upgrade_zone;
         return zone;
