@@ -28,6 +28,8 @@ public sealed class RubblewickGame : IGame
         _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
         _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
+        _bots[PetPickLookBot.Name] = _ => PetPickLookBot.Launch();
+        _bots[ShowroomBot.Name] = _ => ShowroomBot.Launch();
         _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
     }
 
@@ -71,7 +73,7 @@ public sealed class RubblewickGame : IGame
             ? ship.buildings.Count(b => Data.Data.IsBuildingUnlocked((int)b.Type)) : 0);
         report.Add("current_pet", () => Data.Data.CurrentAnimal);
         report.Add("pets_unlocked", () => EngineObject.services.Find<Progression.Pets.PetManager>()?.UnlockedCount() ?? 0);
-        report.Add("cosmetics_owned", () => Progression.Cosmetics.CosmeticManager.OwnedCount());
+        report.Add("cosmetics_owned", () => EngineObject.services.Find<Progression.Cosmetics.CosmeticManager>()?.OwnedCount() ?? 0);
         report.Add("daily_claimed", () => Enumerable.Range(0, Progression.Daily.DailyRewards.Week.Length).Count(Data.Data.GetDailyRewardClaim));
         report.Add("days_played", () => Data.Data.DaysPlayed);
         // Every run counter (chunks, upgrades, level changes and whatever later features count).

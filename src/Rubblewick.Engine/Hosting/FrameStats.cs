@@ -4,7 +4,8 @@ namespace Rubblewick.Engine.Hosting;
 public sealed class FrameStats
 {
     public const int WarmupFrames = 120;
-    private readonly List<double> _frameMs = new(4096);
+    // Room for a quarter hour at 60 fps: growing the list would show up as frame allocation.
+    private readonly List<double> _frameMs = new(1 << 16);
     private long _allocAtWarmup = -1;
     private long _allocLast;
     private int _framesAfterWarmup;

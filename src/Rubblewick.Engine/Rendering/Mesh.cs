@@ -15,6 +15,9 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private Color[] _colors = [];
     private readonly List<int[]> _subMeshes = [[]];
+    // Used lengths: the arrays may hold spare room so that growing in place reuses them.
+    private int _vCount, _nCount, _uvCount, _cCount;
+    private readonly List<int> _subCounts = [0];
     private Bounds _bounds;
 
     public string name { get; set; } = "";
@@ -26,30 +29,30 @@ public sealed class Mesh
     public Mesh() { }
     public Mesh(string name) => this.name = name;
 
-    public int vertexCount => _vertices.Length;
+    public int vertexCount => _vCount;
 
     public Vector3[] vertices
     {
-        get => (Vector3[])_vertices.Clone();
-        set { _vertices = value == null ? [] : (Vector3[])value.Clone(); RecalculateBounds(); Touch(); }
+        get => GetVertexSpan().ToArray();
+        set { SetVertices(value); }
     }
 
     public Vector3[] normals
     {
-        get => (Vector3[])_normals.Clone();
-        set { _normals = value == null ? [] : (Vector3[])value.Clone(); Touch(); }
+        get => GetNormalSpan().ToArray();
+        set { SetNormals(value); }
     }
 
     public Vector2[] uv
     {
-        get => (Vector2[])_uv.Clone();
-        set { _uv = value == null ? [] : (Vector2[])value.Clone(); Touch(); }
+        get => GetUVSpan().ToArray();
+        set { SetUVs(value); }
     }
 
     public Color[] colors
     {
-        get => (Color[])_colors.Clone();
-        set { _colors = value == null ? [] : (Color[])value.Clone(); Touch(); }
+        get => GetColorSpan().ToArray();
+        set { SetColors(value); }
     }
 
     /// <summary>All sub-meshes' indices, concatenated. Setting it makes a single sub-mesh.</summary>
@@ -58,10 +61,10 @@ public sealed class Mesh
         get
         {
             int total = 0;
-            foreach (int[] s in _subMeshes) total += s.Length;
+            foreach (int c in _subCounts) total += c;
             var all = new int[total];
             int at = 0;
-            foreach (int[] s in _subMeshes) { s.CopyTo(all, at); at += s.Length; }
+            for (int i = 0; i < _subMeshes.Count; i++) { SubMesh(i).CopyTo(all.AsSpan(at)); at += _subCounts[i]; }
             return all;
         }
         set
@@ -69,6 +72,8 @@ public sealed class Mesh
             int[] checkedIndices = CheckIndices(value ?? []); // refuse before touching the old indices
             _subMeshes.Clear();
             _subMeshes.Add(checkedIndices);
+            _subCounts.Clear();
+            _subCounts.Add(checkedIndices.Length);
             Touch();
         }
     }
@@ -79,8 +84,8 @@ public sealed class Mesh
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "a mesh has at least one sub-mesh");
-            while (_subMeshes.Count > value) _subMeshes.RemoveAt(_subMeshes.Count - 1);
-            while (_subMeshes.Count < value) _subMeshes.Add([]);
+            while (_subMeshes.Count > value) { _subMeshes.RemoveAt(_subMeshes.Count - 1); _subCounts.RemoveAt(_subCounts.Count - 1); }
+            while (_subMeshes.Count < value) { _subMeshes.Add([]); _subCounts.Add(0); }
             Touch();
         }
     }
@@ -91,27 +96,113 @@ public sealed class Mesh
         set => _bounds = value;
     }
 
-    public int[] GetTriangles(int subMesh) => (int[])SubMesh(subMesh).Clone();
+    public int[] GetTriangles(int subMesh) => SubMesh(subMesh).ToArray();
 
     public void SetTriangles(int[] indices, int subMesh)
     {
         if (subMesh < 0) throw new ArgumentOutOfRangeException(nameof(subMesh));
         if (subMesh >= _subMeshes.Count) subMeshCount = subMesh + 1;
-        _subMeshes[subMesh] = CheckIndices(indices ?? []);
+        int[] checkedIndices = CheckIndices(indices ?? []);
+        _subMeshes[subMesh] = checkedIndices;
+        _subCounts[subMesh] = checkedIndices.Length;
         Touch();
     }
 
-    public void SetVertices(ReadOnlySpan<Vector3> v) { _vertices = v.ToArray(); RecalculateBounds(); Touch(); }
-    public void SetNormals(ReadOnlySpan<Vector3> n) { _normals = n.ToArray(); Touch(); }
-    public void SetUVs(ReadOnlySpan<Vector2> uv) { _uv = uv.ToArray(); Touch(); }
-    public void SetColors(ReadOnlySpan<Color> c) { _colors = c.ToArray(); Touch(); }
+    // Copies into the held buffer when it is big enough, so a mesh rewritten at one size stops allocating.
+    public void SetVertices(ReadOnlySpan<Vector3> v) { Store(ref _vertices, ref _vCount, v); RecalculateBounds(); Touch(); }
+    public void SetNormals(ReadOnlySpan<Vector3> n) { Store(ref _normals, ref _nCount, n); Touch(); }
+    public void SetUVs(ReadOnlySpan<Vector2> uv) { Store(ref _uv, ref _uvCount, uv); Touch(); }
+    public void SetColors(ReadOnlySpan<Color> c) { Store(ref _colors, ref _cCount, c); Touch(); }
 
     // Zero-copy read access for the renderer and tools.
-    public ReadOnlySpan<Vector3> GetVertexSpan() => _vertices;
-    public ReadOnlySpan<Vector3> GetNormalSpan() => _normals;
-    public ReadOnlySpan<Vector2> GetUVSpan() => _uv;
-    public ReadOnlySpan<Color> GetColorSpan() => _colors;
+    public ReadOnlySpan<Vector3> GetVertexSpan() => _vertices.AsSpan(0, _vCount);
+    public ReadOnlySpan<Vector3> GetNormalSpan() => _normals.AsSpan(0, _nCount);
+    public ReadOnlySpan<Vector2> GetUVSpan() => _uv.AsSpan(0, _uvCount);
+    public ReadOnlySpan<Color> GetColorSpan() => _colors.AsSpan(0, _cCount);
     public ReadOnlySpan<int> GetTriangleSpan(int subMesh) => SubMesh(subMesh);
+
+    /// <summary>
+    /// Writable colours, one per vertex (white where the mesh had none); call <see cref="MarkModified"/> after editing.
+    /// </summary>
+    public Span<Color> EditColors()
+    {
+        if (_cCount != _vCount)
+        {
+            if (_colors.Length < _vCount) _colors = new Color[_vCount];
+            Array.Fill(_colors, Color.white, 0, _vCount);
+            _cCount = _vCount;
+        }
+        return _colors.AsSpan(0, _cCount);
+    }
+
+    /// <summary>
+    /// Grows the mesh in place by <paramref name="addVertices"/> vertices (with normals, uvs and colours) and
+    /// <paramref name="addIndices"/> indices, merged into one sub-mesh, and hands out the new parts to fill.
+    /// Buffers keep spare room, so a mesh that keeps growing reallocates only now and then. Attributes the
+    /// mesh lacked are filled (up normals, zero uvs, white colours). Call <see cref="FinishAppend"/> after filling.
+    /// </summary>
+    public void BeginAppend(int addVertices, int addIndices, out Span<Vector3> v, out Span<Vector3> n,
+        out Span<Vector2> uv, out Span<Color> c, out Span<int> indices)
+    {
+        int old = _vCount, total = old + addVertices;
+        Grow(ref _vertices, old, total);
+        GrowFilled(ref _normals, ref _nCount, old, total, Vector3.UnitY);
+        GrowFilled(ref _uv, ref _uvCount, old, total, Vector2.Zero);
+        GrowFilled(ref _colors, ref _cCount, old, total, Color.white);
+        _vCount = _nCount = _uvCount = _cCount = total;
+
+        int oldIndices = 0;
+        foreach (int count in _subCounts) oldIndices += count;
+        int[] merged = _subMeshes[0];
+        if (_subMeshes.Count > 1 || merged.Length < oldIndices + addIndices)
+        {
+            var into = merged.Length >= oldIndices + addIndices ? merged : new int[Room(oldIndices + addIndices)];
+            int at = _subCounts[0];
+            if (!ReferenceEquals(into, merged)) merged.AsSpan(0, at).CopyTo(into);
+            for (int s = 1; s < _subMeshes.Count; s++) { SubMesh(s).CopyTo(into.AsSpan(at)); at += _subCounts[s]; }
+            merged = into;
+            _subMeshes.Clear(); _subMeshes.Add(merged);
+            _subCounts.Clear(); _subCounts.Add(oldIndices);
+        }
+        _subCounts[0] = oldIndices + addIndices;
+        v = _vertices.AsSpan(old, addVertices);
+        n = _normals.AsSpan(old, addVertices);
+        uv = _uv.AsSpan(old, addVertices);
+        c = _colors.AsSpan(old, addVertices);
+        indices = merged.AsSpan(oldIndices, addIndices);
+    }
+
+    /// <summary>Ends an append, dropping the last <paramref name="unusedIndices"/> indices handed out, and refreshes bounds.</summary>
+    public void FinishAppend(int unusedIndices = 0)
+    {
+        _subCounts[0] -= Math.Clamp(unusedIndices, 0, _subCounts[0]);
+        RecalculateBounds();
+        Touch();
+    }
+
+    private static int Room(int needed) => Math.Max(needed, needed + needed / 2);
+
+    private static void Grow<T>(ref T[] array, int keep, int total)
+    {
+        if (array.Length >= total) return;
+        var bigger = new T[Room(total)];
+        array.AsSpan(0, keep).CopyTo(bigger);
+        array = bigger;
+    }
+
+    private static void GrowFilled<T>(ref T[] array, ref int count, int vertices, int total, T fill)
+    {
+        bool had = count == vertices;
+        Grow(ref array, had ? vertices : 0, total);
+        if (!had) Array.Fill(array, fill, 0, total);
+    }
+
+    private static void Store<T>(ref T[] array, ref int count, ReadOnlySpan<T> from)
+    {
+        if (array.Length < from.Length) array = from.ToArray();
+        else from.CopyTo(array);
+        count = from.Length;
+    }
 
     public void MarkDynamic() => isDynamic = true;
 
@@ -120,12 +211,13 @@ public sealed class Mesh
 
     public void Clear()
     {
-        _vertices = [];
-        _normals = [];
-        _uv = [];
-        _colors = [];
+        // The buffers stay for the next fill.
+        _vCount = _nCount = _uvCount = _cCount = 0;
+        int[] first = _subMeshes[0];
         _subMeshes.Clear();
-        _subMeshes.Add([]);
+        _subMeshes.Add(first);
+        _subCounts.Clear();
+        _subCounts.Add(0);
         _bounds = default;
         Touch();
     }
@@ -133,9 +225,10 @@ public sealed class Mesh
     /// <summary>Per-vertex normals averaged from the faces that share the vertex (duplicate vertices for flat faces).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
-        foreach (int[] tris in _subMeshes)
+        var n = new Vector3[_vCount];
+        for (int s = 0; s < _subMeshes.Count; s++)
         {
+            ReadOnlySpan<int> tris = SubMesh(s);
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -150,14 +243,15 @@ public sealed class Mesh
             n[i] = l > 1e-12f ? n[i] / l : Vector3.UnitY;
         }
         _normals = n;
+        _nCount = n.Length;
         Touch();
     }
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0) { _bounds = default; return; }
+        if (_vCount == 0) { _bounds = default; return; }
         Vector3 lo = _vertices[0], hi = _vertices[0];
-        foreach (Vector3 v in _vertices) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
+        foreach (Vector3 v in GetVertexSpan()) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
         var b = new Bounds();
         b.SetMinMax(lo, hi);
         _bounds = b;
@@ -177,9 +271,9 @@ public sealed class Mesh
         {
             if (ci.mesh == null) continue;
             vCount += ci.mesh.vertexCount;
-            anyNormals |= ci.mesh._normals.Length == ci.mesh.vertexCount && ci.mesh.vertexCount > 0;
-            anyUv |= ci.mesh._uv.Length == ci.mesh.vertexCount && ci.mesh.vertexCount > 0;
-            anyColors |= ci.mesh._colors.Length == ci.mesh.vertexCount && ci.mesh.vertexCount > 0;
+            anyNormals |= ci.mesh._nCount == ci.mesh.vertexCount && ci.mesh.vertexCount > 0;
+            anyUv |= ci.mesh._uvCount == ci.mesh.vertexCount && ci.mesh.vertexCount > 0;
+            anyColors |= ci.mesh._cCount == ci.mesh.vertexCount && ci.mesh.vertexCount > 0;
         }
         var v = new Vector3[vCount];
         var n = anyNormals ? new Vector3[vCount] : [];
@@ -200,16 +294,16 @@ public sealed class Mesh
                 v[baseVertex + i] = Vector3.Transform(m._vertices[i], mat);
                 if (anyNormals)
                 {
-                    Vector3 src = m._normals.Length == m.vertexCount ? m._normals[i] : Vector3.UnitY;
+                    Vector3 src = m._nCount == m.vertexCount ? m._normals[i] : Vector3.UnitY;
                     Vector3 t = Vector3.TransformNormal(src, normalMat);
                     float l = t.Length();
                     n[baseVertex + i] = l > 1e-12f ? t / l : Vector3.UnitY;
                 }
-                if (anyUv) uv[baseVertex + i] = m._uv.Length == m.vertexCount ? m._uv[i] : Vector2.Zero;
-                if (anyColors) col[baseVertex + i] = m._colors.Length == m.vertexCount ? m._colors[i] : Color.white;
+                if (anyUv) uv[baseVertex + i] = m._uvCount == m.vertexCount ? m._uv[i] : Vector2.Zero;
+                if (anyColors) col[baseVertex + i] = m._cCount == m.vertexCount ? m._colors[i] : Color.white;
             }
             int first = Math.Clamp(ci.subMeshIndex, 0, m._subMeshes.Count - 1);
-            int[] src2 = m._subMeshes[first];
+            ReadOnlySpan<int> src2 = m.SubMesh(first);
             var dst = new int[src2.Length];
             for (int i = 0; i + 2 < src2.Length; i += 3)
             {
@@ -225,26 +319,29 @@ public sealed class Mesh
         _normals = n;
         _uv = uv;
         _colors = col;
+        _vCount = v.Length; _nCount = n.Length; _uvCount = uv.Length; _cCount = col.Length;
         _subMeshes.Clear();
         if (mergeSubMeshes) _subMeshes.Add(merged.ToArray());
         else if (subs.Count == 0) _subMeshes.Add([]);
         else _subMeshes.AddRange(subs);
+        _subCounts.Clear();
+        foreach (int[] sub in _subMeshes) _subCounts.Add(sub.Length);
         RecalculateBounds();
         Touch();
     }
 
-    private int[] SubMesh(int index)
+    private ReadOnlySpan<int> SubMesh(int index)
     {
         if (index < 0 || index >= _subMeshes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"sub-mesh {index} of {_subMeshes.Count}");
-        return _subMeshes[index];
+        return _subMeshes[index].AsSpan(0, _subCounts[index]);
     }
 
     private int[] CheckIndices(int[] indices)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException($"triangle index count {indices.Length} is not a multiple of 3");
         foreach (int i in indices)
-            if ((uint)i >= (uint)_vertices.Length)
-                throw new ArgumentException($"triangle index {i} is outside the {_vertices.Length} vertices");
+            if ((uint)i >= (uint)_vCount)
+                throw new ArgumentException($"triangle index {i} is outside the {_vCount} vertices");
         return (int[])indices.Clone();
     }
 

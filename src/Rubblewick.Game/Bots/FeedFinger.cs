@@ -39,7 +39,8 @@ public sealed class FeedFinger
         _control ??= EngineObject.FindObjectOfType<Control>();
         _vehicle ??= EngineObject.FindObjectOfType<Vehicle>();
         _sell ??= EngineObject.FindObjectOfType<SellZone>();
-        _blocks ??= EngineObject.FindObjectsOfType<BigResource2>();
+        // The island's blocks are built after the first frames and replaced on the next island.
+        if (_blocks == null || frame % 120 == 0) _blocks = EngineObject.FindObjectsOfType<BigResource2>();
         Joystick? stick = _control != null ? _control.joystick : null;
         RectTransform? ring = stick != null ? stick.background : null;
         // The ring itself hides while no finger is down: the stick's own object says whether it takes touches.

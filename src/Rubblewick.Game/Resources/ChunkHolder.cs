@@ -298,13 +298,8 @@ public class ChunkHolder : Behaviour
     public static void MarkVerticesByY(Mesh mesh, float y)
     {
         ReadOnlySpan<Vector3> v = mesh.GetVertexSpan();
-        Color[] colors = mesh.colors;
-        if (colors.Length != v.Length)
-        {
-            // Unmarked geometry stays white rather than black under the holder shader.
-            colors = new Color[v.Length];
-            Array.Fill(colors, Color.white);
-        }
+        // Unmarked geometry stays white rather than black under the holder shader (missing colours come white).
+        Span<Color> colors = mesh.EditColors();
         var mark = new Color(0, 0, 0, 0.5f);
         for (int sub = 0; sub < mesh.subMeshCount; sub++)
         {
@@ -317,7 +312,7 @@ public class ChunkHolder : Behaviour
                 colors[a] = mark; colors[b] = mark; colors[c] = mark;
             }
         }
-        mesh.colors = colors;
+        mesh.MarkModified();
     }
 
     private void AddHolder(Material material)

@@ -5,7 +5,7 @@ namespace Rubblewick.Game.Resources;
 
 /// <summary>
 /// Appends transformed pieces to a pile's combined mesh. The result equals combining the old mesh
-/// with the pieces, but the old geometry is copied, not transformed again, so a bake costs little
+/// with the pieces, but the old geometry stays where it is in the mesh's buffers, so a bake costs little
 /// more than its own 25 chunks however tall the pile is. Marks set on the old colours survive.
 /// </summary>
 internal static class PileMesh
@@ -23,28 +23,11 @@ internal static class PileMesh
         }
         if (addV == 0) return;
 
-        int total = oldCount + addV;
-        var v = new Vector3[total];
-        var n = new Vector3[total];
-        var uv = new Vector2[total];
-        var col = new Color[total];
-        oldV.CopyTo(v);
-        CopyOrFill(target.GetNormalSpan(), n, oldCount, Vector3.UnitY);
-        CopyOrFill(target.GetUVSpan(), uv, oldCount, Vector2.Zero);
-        CopyOrFill(target.GetColorSpan(), col, oldCount, Color.white);
-
-        int oldT = 0;
-        for (int s = 0; s < target.subMeshCount; s++) oldT += target.GetTriangleSpan(s).Length;
-        var tris = new int[oldT + addT];
+        // The buffers keep spare room, so a bake rarely allocates.
+        target.BeginAppend(addV, addT, out Span<Vector3> v, out Span<Vector3> n, out Span<Vector2> uv, out Span<Color> col, out Span<int> tris);
         int at = 0;
-        for (int s = 0; s < target.subMeshCount; s++)
-        {
-            ReadOnlySpan<int> t = target.GetTriangleSpan(s);
-            t.CopyTo(tris.AsSpan(at));
-            at += t.Length;
-        }
-
-        int baseVertex = oldCount;
+        int baseVertex = 0;
+        int offset = oldCount;
         foreach (CombineInstance ci in pieces)
         {
             Mesh? m = ci.mesh;
@@ -72,24 +55,14 @@ internal static class PileMesh
                 for (int i = 0; i + 2 < t.Length; i += 3)
                 {
                     // A mirroring matrix (a negative pile offset) turns faces inside out; keep them outwards.
-                    tris[at++] = t[i] + baseVertex;
-                    tris[at++] = (mirrored ? t[i + 2] : t[i + 1]) + baseVertex;
-                    tris[at++] = (mirrored ? t[i + 1] : t[i + 2]) + baseVertex;
+                    tris[at++] = t[i] + offset + baseVertex;
+                    tris[at++] = (mirrored ? t[i + 2] : t[i + 1]) + offset + baseVertex;
+                    tris[at++] = (mirrored ? t[i + 1] : t[i + 2]) + offset + baseVertex;
                 }
             }
             baseVertex += count;
         }
 
-        target.SetVertices(v);
-        target.SetNormals(n);
-        target.SetUVs(uv);
-        target.SetColors(col);
-        target.triangles = at == tris.Length ? tris : tris[..at];
-    }
-
-    private static void CopyOrFill<T>(ReadOnlySpan<T> source, T[] into, int count, T fill)
-    {
-        if (source.Length == count) source.CopyTo(into);
-        else Array.Fill(into, fill, 0, count);
+        target.FinishAppend(tris.Length - at);
     }
 }

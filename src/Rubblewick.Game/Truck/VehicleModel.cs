@@ -17,6 +17,8 @@ public class VehicleModel : Behaviour
     public Transform? flagPolePoint;
     public Transform? backPack;
     public Transform? camPos;
+    /// <summary>The same view for a window taller than wide (falls back to <see cref="camPos"/>).</summary>
+    public Transform? camPosTall;
     /// <summary>Wheel sets indexed by speed level; a level past the end shows the last set.</summary>
     public List<GameObject> wheels = new();
 }

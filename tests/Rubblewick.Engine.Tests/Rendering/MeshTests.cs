@@ -136,4 +136,52 @@ public class MeshTests
         Assert.Equal(new[] { 0, 2, 1, 1, 2, 3 }, m.triangles);
         Assert.Throws<ArgumentOutOfRangeException>(() => m.GetTriangles(2));
     }
+
+    // A mesh grown in place keeps spare room in its buffers: only the used part may ever show.
+    [Fact]
+    public void Growing_in_place_equals_a_fresh_mesh_and_spare_room_never_shows()
+    {
+        var m = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One] };
+        m.subMeshCount = 2;
+        m.SetTriangles([0, 2, 1], 0);
+        m.SetTriangles([1, 2, 3], 1);
+        int version = m.version;
+
+        // No colours, normals or uvs yet: they come filled; two sub-meshes merge into one.
+        m.BeginAppend(3, 5, out Span<Vector3> v, out Span<Vector3> n, out Span<Vector2> uv, out Span<Color> c, out Span<int> idx);
+        v[0] = new Vector3(0, 5, 0); v[1] = new Vector3(1, 5, 0); v[2] = new Vector3(0, 5, 1);
+        n.Fill(Vector3.UnitX); uv.Fill(Vector2.One); c.Fill(Color.red);
+        idx[0] = 4; idx[1] = 6; idx[2] = 5;
+        m.FinishAppend(2);
+        Assert.True(m.version > version);
+        Assert.Equal(7, m.vertexCount);
+        Assert.Equal(new[] { 0, 2, 1, 1, 2, 3, 4, 6, 5 }, m.triangles);
+        Assert.Equal(1, m.subMeshCount);
+        Assert.Equal(Enumerable.Repeat(Color.white, 4).Concat(Enumerable.Repeat(Color.red, 3)), m.colors);
+        Assert.Equal(Enumerable.Repeat(Vector3.UnitY, 4).Concat(Enumerable.Repeat(Vector3.UnitX, 3)), m.normals);
+        Assert.Equal(7, m.uv.Length);
+        Assert.Equal(5f, m.bounds.max.Y, 5);
+
+        // Second growth keeps everything before it, colours marked in place included.
+        m.EditColors()[0] = Color.black;
+        m.BeginAppend(1, 0, out v, out _, out _, out c, out _);
+        v[0] = new Vector3(0, -2, 0); c[0] = Color.red;
+        m.FinishAppend();
+        Assert.Equal(8, m.vertexCount);
+        Assert.Equal(Color.black, m.GetColorSpan()[0]);
+        Assert.Equal(new Vector3(0, 5, 1), m.GetVertexSpan()[6]);
+        Assert.Equal(-2f, m.bounds.min.Y, 5);
+
+        // Emptied and refilled smaller: the spare room left behind stays out of every view.
+        m.Clear();
+        Assert.Equal(0, m.vertexCount);
+        Assert.Empty(m.triangles);
+        Assert.Equal(0, m.GetColorSpan().Length);
+        m.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ];
+        m.triangles = [0, 2, 1];
+        Assert.Equal(3, m.GetVertexSpan().Length);
+        Assert.Equal(0, m.GetNormalSpan().Length);
+        Assert.Equal(new[] { 0, 2, 1 }, m.triangles);
+        Assert.Throws<ArgumentException>(() => m.triangles = [0, 1, 3]);
+    }
 }

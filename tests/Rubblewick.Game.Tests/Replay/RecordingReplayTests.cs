@@ -52,6 +52,8 @@ public class RecordingReplayTests
             Assert.Equal(a.RootElement.GetProperty("frames").GetInt32(), r.RootElement.GetProperty("replay_frames").GetInt32());
             foreach (string key in Figures)
                 Assert.Equal(a.RootElement.GetProperty(key).GetRawText(), r.RootElement.GetProperty(key).GetRawText());
+            // The finger drove the truck into the rubble: the figures come from the replayed input.
+            Assert.True(r.RootElement.GetProperty("chunks_created").GetInt32() > 0);
             // The cheat came from the recording, not the replay's command line.
             Assert.Equal(321, r.RootElement.GetProperty("money").GetInt32());
             // The pointer moved: the recording holds more than the still first frame.
@@ -60,7 +62,7 @@ public class RecordingReplayTests
         finally { Delete(dir); }
     }
 
-    // Six seconds played in the window under a virtual display, the finger dragging the stick through
+    // Twelve seconds played in the window under a virtual display, the finger dragging the stick through
     // the feed over the window's own mouse input; replayed here on the headless host.
     [Fact]
     public void A_recorded_window_session_with_pointer_drags_replays_headless()
@@ -68,6 +70,8 @@ public class RecordingReplayTests
         string rec = Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "window-finger.rec");
         InputRecording recording = InputRecording.Load(rec, Application.version);
         Assert.Equal("1280x720", recording.Window);
+        // The drags ground rubble: the figures depend on the input being played back.
+        Assert.NotEqual("0", recording.EndFigures!["chunks_created"]);
         Assert.Contains(recording.Changes, c => c.State.Buttons == 1 && c.State.MouseDelta != System.Numerics.Vector2.Zero);
         string dir = TempDir();
         try

@@ -38,7 +38,7 @@ public static class PetsBuilder
     {
         var holder = new GameObject("PetHolder", body);
         // On the bonnet beside the driver, facing forward, where the camera sees it whole.
-        holder.transform.localPosition = new Vector3(0.45f, 0.86f, 0.45f);
+        holder.transform.localPosition = Truck.TruckBuilder.Anchors[0].petHolder;
         pets.animalHolder = holder.transform;
         pets.collector = collector;
         pets.takeCollider = box;

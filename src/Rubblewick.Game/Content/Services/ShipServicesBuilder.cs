@@ -30,6 +30,7 @@ public static class ShipServicesBuilder
         public BuildingPanel? buildingPanel;
         public Progression.Quests.QuestZone? questZone;
         public Progression.Pets.PetZone? petZone;
+        public Progression.Cosmetics.CosmeticZone? cosmeticZone;
         /// <summary>The service zone of each working building, by type (the upgrade pad is the ship's own).</summary>
         public readonly Dictionary<BuildingType, GameObject> zones = new();
     }
@@ -65,6 +66,7 @@ public static class ShipServicesBuilder
                     break;
                 case BuildingType.cosmetics:
                     parts.zones[building.Type] = Zone(unlocked, building.Type, zoneSize, trigger: true);
+                    parts.cosmeticZone = Cosmetics.CosmeticsBuilder.BuildZone(hud, parts.zones[building.Type]);
                     break;
                 case BuildingType.bank:
                     // No service lives here yet: its sign is up, its pad has no trigger.
@@ -89,6 +91,11 @@ public static class ShipServicesBuilder
         if (parts.buildingPanel != null) registry.Register(parts.buildingPanel);
         if (parts.questZone != null) registry.Register(parts.questZone);
         if (parts.petZone != null) registry.Register(parts.petZone);
+        if (parts.cosmeticZone != null)
+        {
+            registry.Register(parts.cosmeticZone);
+            if (parts.cosmeticZone.panel != null) registry.Register(parts.cosmeticZone.panel);
+        }
         registry.Register(quests);
         // The report shows these from the start, also while the buildings are still locked.
         if (registry.TryGet(out Game.Services.RunStatistics stats))

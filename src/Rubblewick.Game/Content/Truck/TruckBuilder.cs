@@ -47,6 +47,14 @@ public static class TruckBuilder
         public required FollowingCamera camera;
     }
 
+    /// <summary>The bodies' attachment points: the classic truck, the low rally body and the tall hauler.</summary>
+    public static readonly TruckAnchors[] Anchors =
+    {
+        new(0, new(0f, 0.55f, 1.85f), new(0f, 0.8f, 1.6f), new(0f, 0.8f, -0.85f), new(0f, 0.82f, -0.25f), new(-0.7f, 0.75f, -0.6f), new(0.45f, 0.86f, 0.45f), new(0.55f, 1.95f, -0.75f)),
+        new(100, new(0f, 0.55f, 1.95f), new(0f, 0.8f, 1.7f), new(0f, 0.72f, -0.95f), new(0f, 0.62f, -0.2f), new(-0.75f, 0.68f, -0.3f), new(0.45f, 0.9f, 0.8f), new(-0.7f, 0.62f, -1.8f)),
+        new(101, new(0f, 0.55f, 2.0f), new(0f, 0.8f, 1.75f), new(0f, 0.67f, -0.9f), new(0f, 0.85f, 0.55f), new(-0.8f, 0.67f, -1.55f), new(0f, 1.67f, 0.75f), new(0.9f, 2.05f, 0.15f)),
+    };
+
     public static Parts Build(Vector3 position, float yawDegrees, Transform? parent = null)
     {
         var root = new GameObject("Truck", parent);
@@ -72,17 +80,20 @@ public static class TruckBuilder
         VehicleModel model = body.AddComponent<VehicleModel>();
         model.baseColor = TruckPalette.Body;
         cosmetics.currentVehicleModel = model;
-        Spawn(body, "Chassis", TruckMeshes.Body, Lit, Vector3.Zero);
-        GameObject driver = Spawn(body, "Driver", TruckMeshes.Driver, Lit, new Vector3(0f, 0.82f, -0.25f));
+        GameObject paint = Spawn(body, "Chassis", CosmeticMeshes.BodyPaint(0), Lit, Vector3.Zero);
+        GameObject details = Spawn(body, "ChassisDetails", CosmeticMeshes.BodyDetails(0), Lit, Vector3.Zero);
+        model.modelRends.Add(paint.GetComponent<MeshRenderer>()!);
+        GameObject driver = Spawn(body, "Driver", CosmeticMeshes.Shirt, Lit, Anchors[0].driver);
         model.driverPoint = driver.transform;
-        Spawn(driver, "Hat", TruckMeshes.Hat, Lit, new Vector3(0f, 0.84f, 0f));
-        GameObject pole = Spawn(body, "FlagPole", TruckMeshes.Pole, Lit, new Vector3(-0.7f, 0.75f, -0.6f));
+        Spawn(driver, "Head", CosmeticMeshes.DriverHead, Lit, Vector3.Zero);
+        GameObject hat = Spawn(driver, "Hat", CosmeticMeshes.Hat(0), Lit, new Vector3(0f, 0.84f, 0f));
+        GameObject pole = Spawn(body, "FlagPole", TruckMeshes.Pole, Lit, Anchors[0].flagPole);
         model.flagPolePoint = pole.transform;
-        GameObject flag = Spawn(pole, "Flag", TruckMeshes.Flag, Lit, Vector3.Zero);
+        GameObject flag = Spawn(pole, "Flag", CosmeticMeshes.Flag(0), Lit, Vector3.Zero);
         flag.AddComponent<FlagWave>();
 
         var fumesObject = new GameObject("Fumes", body.transform);
-        fumesObject.transform.localPosition = new Vector3(0.55f, 1.95f, -0.75f);
+        fumesObject.transform.localPosition = Anchors[0].fumes;
         model.fumesPoint = fumesObject.transform;
         vehicle.fumeParticles = FumesBuilder.Build(fumesObject);
 
@@ -122,6 +133,37 @@ public static class TruckBuilder
         control.camera = camera;
         Pets.PetsBuilder.Attach(pets, body.transform, grinder, collector, grinder.takeCollider as BoxCollider,
             grinder.sphereCollider?.GetComponent<SphereCollider>());
+        model.petHolderPoint = pets.animalHolder;
+
+        cosmetics.truckModels = Anchors.ToList();
+        cosmetics.bodyMeshes = id => (CosmeticMeshes.BodyPaint(id), CosmeticMeshes.BodyDetails(id));
+        cosmetics.truckColors = CosmeticMeshes.TruckColors;
+        cosmetics.driverColors = CosmeticMeshes.DriverColors;
+        cosmetics.flagColors = CosmeticMeshes.FlagColors;
+        cosmetics.hats = new[] { 0, 100 }.ToDictionary(i => i, CosmeticMeshes.Hat);
+        cosmetics.flags = new[] { 0, 100 }.ToDictionary(i => i, CosmeticMeshes.Flag);
+        cosmetics.bodyPaint = paint.GetComponent<MeshFilter>();
+        cosmetics.bodyDetails = details.GetComponent<MeshFilter>();
+        cosmetics.hatFilter = hat.GetComponent<MeshFilter>();
+        cosmetics.flagFilter = flag.GetComponent<MeshFilter>();
+        cosmetics.driverRenderer = driver.GetComponent<MeshRenderer>();
+        cosmetics.DriverTransform = driver.transform;
+        cosmetics.FlagPoleTransform = pole.transform;
+        cosmetics.FumesTransform = fumesObject.transform;
+        cosmetics.PetHolderTransform = pets.animalHolder;
+        cosmetics.GrinderTransform = grinder.transform;
+        cosmetics.FrontalColliderTransform = front.transform;
+        cosmetics.CollectorTransform = model.backPack;
+        var camPos = new GameObject("CosmeticsCamPos", root.transform);
+        // Front right of the truck, aimed past it so it sits in the upper left, clear of the panel.
+        camPos.transform.localPosition = new Vector3(5.6f, 5.0f, 6.8f);
+        camPos.transform.LookAt(root.transform.TransformPoint(new Vector3(-1.5f, 0.2f, 1.6f)));
+        model.camPos = camPos.transform;
+        // A tall window is narrow: stand further back and keep the truck centred above the panel.
+        var camTall = new GameObject("CosmeticsCamPosTall", root.transform);
+        camTall.transform.localPosition = new Vector3(6.5f, 7.5f, 8.0f);
+        camTall.transform.LookAt(root.transform.TransformPoint(new Vector3(0.4f, -2.2f, -0.4f)));
+        model.camPosTall = camTall.transform;
 
         root.SetActive(true);
         return new Parts { vehicle = vehicle, control = control, grinder = grinder, spikes = spikes, collector = collector, holder = holder, camera = camera };
