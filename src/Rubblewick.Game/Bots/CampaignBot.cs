@@ -37,11 +37,7 @@ public class CampaignBot : Behaviour
     private Vehicle? _vehicle;
     private int _target = -1;
     private float _mapWait;
-    private float _stuckTimer;
-    private float _detourTimer;
-    private int _detourSide = 1;
-    private Vector3 _detourDir;
-    private Vector3 _lastPos;
+    private readonly StuckDetour _detour = new(0.7f);
     private Control? _control;
     private readonly StickFinger _stick = new(new PointerEventData());
     private readonly CartTrips _carts = new();
@@ -89,7 +85,7 @@ public class CampaignBot : Behaviour
                 {
                     Log.Info($"Bot campaign: island {Data.Level + 1} is open; heading for the exit point");
                     SetCoreLoop(false);
-                    _stuckTimer = 0f;
+                    _detour.RestartWatch();
                     State = Phase.ToExit;
                 }
                 break;
@@ -176,28 +172,7 @@ public class CampaignBot : Behaviour
             }
         }
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
-        if (_detourTimer > 0f)
-        {
-            _detourTimer -= Time.deltaTime;
-            Steer(_detourDir);
-            return;
-        }
-        // Stuck: under 0.3 m in a second of driving (the physics jitters by millimetres).
-        _stuckTimer += Time.deltaTime;
-        if (_stuckTimer >= 1f)
-        {
-            bool stuck = Vector3.Distance(pos, _lastPos) < 0.3f;
-            _stuckTimer = 0f;
-            _lastPos = pos;
-            if (stuck)
-            {
-                _detourSide = -_detourSide;
-                _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _detourSide - dir * 0.5f);
-                _detourTimer = 0.7f;
-                dir = _detourDir;
-            }
-        }
-        Steer(dir);
+        Steer(_detour.Steer(pos, dir));
     }
 
     private void Steer(Vector3 dir)

@@ -24,9 +24,8 @@ public sealed class CartTrips
     private CartPoint? _point;
     private Cart? _cart;
     private bool _loadStarted;
-    private float _tripTime, _stuckTimer, _detourTimer;
-    private int _detourSide = 1;
-    private Vector3 _detourDir, _lastPos;
+    private float _tripTime;
+    private readonly StuckDetour _detour = new(0.8f);
 
     public bool Busy => _point != null;
     public int Trips { get; private set; }
@@ -114,27 +113,7 @@ public sealed class CartTrips
     private void Drive(Control? control, Vector3 pos, Vector3 goal)
     {
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
-        if (_detourTimer > 0f)
-        {
-            _detourTimer -= Time.deltaTime;
-            _stick.Steer(control, _detourDir);
-            return;
-        }
-        _stuckTimer += Time.deltaTime;
-        if (_stuckTimer >= 1f)
-        {
-            bool stuck = Vector3.Distance(pos, _lastPos) < 0.3f;
-            _stuckTimer = 0f;
-            _lastPos = pos;
-            if (stuck)
-            {
-                _detourSide = -_detourSide;
-                _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _detourSide - dir * 0.5f);
-                _detourTimer = 0.8f;
-                dir = _detourDir;
-            }
-        }
-        _stick.Steer(control, dir);
+        _stick.Steer(control, _detour.Steer(pos, dir));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -23,9 +23,8 @@ public sealed class PetAndDailyVisits : Behaviour
     public float legTimeout = 25f;
 
     private Step _step = Step.Idle;
-    private float _stepTime, _stuck, _detour;
-    private Vector3 _last, _detourDir;
-    private int _side = 1;
+    private float _stepTime;
+    private readonly StuckDetour _detour = new(0.6f);
     private Vehicle? _vehicle;
     private Control? _control;
     private readonly StickFinger _stick = new(new PointerEventData { pointerId = 15, useDragThreshold = false });
@@ -77,7 +76,7 @@ public sealed class PetAndDailyVisits : Behaviour
     {
         _step = step;
         _stepTime = 0f;
-        _stuck = 0f;
+        _detour.RestartWatch();
     }
 
     protected override void Update()
@@ -114,22 +113,7 @@ public sealed class PetAndDailyVisits : Behaviour
         pos.Y = 0f;
         Vector3 goal = MathF.Abs(pos.X - pad.X) > 1.2f && MathF.Abs(pos.Z - pad.Z) > 0.8f ? new Vector3(pos.X, 0f, pad.Z + 0.3f) : pad;
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
-        if (_detour > 0f) { _detour -= Time.deltaTime; Steer(_detourDir); return; }
-        _stuck += Time.deltaTime;
-        if (_stuck >= 1f)
-        {
-            bool stuck = Vector3.Distance(pos, _last) < 0.3f;
-            _stuck = 0f;
-            _last = pos;
-            if (stuck)
-            {
-                _side = -_side;
-                _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _side - dir * 0.5f);
-                _detour = 0.6f;
-                dir = _detourDir;
-            }
-        }
-        Steer(dir);
+        Steer(_detour.Steer(pos, dir));
     }
 
     private void Steer(Vector3 dir) => _stick.Steer(_control, dir);

@@ -28,9 +28,8 @@ public sealed class ServiceVisits : Behaviour
     public const float LaneZ = 0.1f;
 
     private Step _step = Step.Idle;
-    private float _stepTime, _stuck, _detour;
-    private Vector3 _last, _detourDir;
-    private int _side = 1;
+    private float _stepTime;
+    private readonly StuckDetour _detour = new(0.6f);
     private bool _tapped;
     private Vehicle? _vehicle;
     private Control? _control;
@@ -72,7 +71,7 @@ public sealed class ServiceVisits : Behaviour
         _step = step;
         _stepTime = 0f;
         _tapped = false;
-        _stuck = 0f;
+        _detour.RestartWatch();
     }
 
     protected override void Update()
@@ -166,22 +165,7 @@ public sealed class ServiceVisits : Behaviour
         Vector3 goal = MathF.Abs(pos.X - pad.X) <= 1.0f ? pad
             : MathF.Abs(pos.Z - lane) > 0.6f ? new Vector3(pos.X, 0f, lane) : new Vector3(pad.X, 0f, lane);
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
-        if (_detour > 0f) { _detour -= Time.deltaTime; Steer(_detourDir); return; }
-        _stuck += Time.deltaTime;
-        if (_stuck >= 1f)
-        {
-            bool stuck = Vector3.Distance(pos, _last) < 0.3f;
-            _stuck = 0f;
-            _last = pos;
-            if (stuck)
-            {
-                _side = -_side;
-                _detourDir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _side - dir * 0.5f);
-                _detour = 0.6f;
-                dir = _detourDir;
-            }
-        }
-        Steer(dir);
+        Steer(_detour.Steer(pos, dir));
     }
 
     private void Steer(Vector3 dir) => _stick.Steer(_control, dir);
