@@ -204,6 +204,8 @@ public class Cart : Behaviour
         Paid += chunk.price;
         sellZone?.Income(chunk.price, true);
         Stats?.Counter(IncomeCounter).Add(chunk.price);
+        // A chunk paid into a cart is sold as far as the quest giver is concerned: it never reaches the sell zone's sale.
+        if (services.TryGet(out Progression.Quests.QuestManager quests)) quests.ChunkCollected(chunk, 1);
     }
 
     /// <summary>Rolls off along the rail at the cart speed track's value.</summary>

@@ -11,6 +11,29 @@ using Data = Rubblewick.Game.Data.Data;
 
 public class CartTests
 {
+    [Fact]
+    public void ChunksLandingInACartCountForTheAcceptedQuest()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new RailFixture(host);
+        Data.SaveQuest(new Progression.Quests.QuestData { remains = new() { [0] = 20 }, productId = "PRODUCT_A", accepted = true });
+        var go = new GameObject("Quests");
+        go.SetActive(false);
+        var quests = go.AddComponent<Progression.Quests.QuestManager>();
+        quests.products.Add(new Progression.Factory.Product { title = "PRODUCT_A", reward = 10 });
+        EngineObject.services.Register(quests);
+        go.SetActive(true);
+        host.Step(BackpackFixture.Dt);
+
+        Cart cart = f.Open(f.first);
+        f.pack.Load(12);
+        Assert.True(cart.TryLoad(f.pack.collector));
+        f.RunUntil(() => !cart.Collecting, 4f);
+        f.pack.Run(1.5f);
+        Assert.Equal(12, cart.Count);
+        Assert.Equal(8, quests.QuestRemains[0]);
+    }
+
     [Theory]
     // first load, chunks in the cart after it, left in the truck, cart leaves when a 5-chunk load comes next
     [InlineData(10, 10, 0, false)]   // under the departure count: it waits and is topped up
