@@ -16,21 +16,7 @@ public class MapOpeningTests
     private const float Frame = 1f / 60f;
     private const int Levels = 48;
 
-    private static MapPanel BuildMap()
-    {
-        TestServices.Fill();
-        TestServices.Use(new GameObject("Data").AddComponent<ResourceData>());
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var managerObject = new GameObject("LevelManager");
-        managerObject.SetActive(false);
-        var manager = managerObject.AddComponent<LevelManager>();
-        for (int i = 0; i < Levels; i++) manager.levelLoadingSetups.Add(i, new LevelLoadingSetup());
-        var timing = new GameObject("Timings").AddComponent<LevelsTiming>();
-        timing.levelManager = manager;
-        manager.levelTimings = timing;
-        return MapBuilder.Build(canvas.transform, manager, Levels);
-    }
+    private static MapPanel BuildMap() => new MapPanelTests.Fixture(Levels).panel;
 
     private static void Run(GameHost host, float seconds)
     {

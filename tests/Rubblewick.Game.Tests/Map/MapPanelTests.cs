@@ -18,7 +18,7 @@ public class MapPanelTests
     private const float Frame = 1f / 60f;
 
     /// <summary>The authored map of <paramref name="levels"/> nodes on a canvas, with its timers.</summary>
-    private sealed class Fixture
+    internal sealed class Fixture
     {
         public readonly MapPanel panel;
         public readonly LevelsTiming timing;
