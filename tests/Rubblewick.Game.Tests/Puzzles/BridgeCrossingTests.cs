@@ -54,7 +54,7 @@ public class BridgeCrossingTests
             }
 
             bridge.SetAsReady();
-            host.Step(2);
+            host.Step(Dt);
             (float reached, _) = Drive(host, vehicle, from + new Vector3(0f, 0f, -4f), Vector3.UnitZ, 8f, from, to);
             Assert.True(reached > to.Z + 2f, $"over the built bridge the truck reached z {reached - to.Z:0.00} past its far end");
             // Steered at the water once on the deck, the deck's walls keep it over the deck.
@@ -77,12 +77,12 @@ public class BridgeCrossingTests
     {
         vehicle.transform.position = start;
         vehicle.transform.rotation = Mathf.LookRotation(Vector3.Normalize(aim));
-        host.Step(1);
+        host.Step(Dt);
         float furthest = float.MinValue, off = 0f;
         for (float t = 0f; t < seconds; t += Dt)
         {
             vehicle.Move(Vector3.Normalize(aim));
-            host.Step(1);
+            host.Step(Dt);
             Vector3 p = vehicle.transform.position;
             furthest = MathF.Max(furthest, p.Z);
             if (p.Z > from.Z && p.Z < to.Z) off = MathF.Max(off, MathF.Abs(p.X - from.X));
