@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
-using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.Progression.Buildings;
@@ -8,14 +7,11 @@ using Rubblewick.Game.Truck;
 
 namespace Rubblewick.Game.Bots;
 
-using Input = Rubblewick.Engine.Input.Input;
-
 /// <summary>
-/// For looking at the upgrade screen: once the island lands, steers the truck onto the upgrade pad
-/// with the input axes, where the pad parks it and opens the screen, and leaves the screen up. It
-/// writes the feed after the devices (in the window the keyboard writes the axes first every frame).
+/// For looking at the upgrade screen: once the island lands, holds the stick towards the upgrade
+/// pad, where the pad parks the truck and opens the screen, and leaves the screen up.
 /// </summary>
-public sealed class UpgradeLookBot
+public class UpgradeLookBot : Behaviour
 {
     public const string Name = "upgrade-look";
 
@@ -23,40 +19,33 @@ public sealed class UpgradeLookBot
     private Vehicle? _vehicle;
     private bool _done;
 
-    public static UpgradeLookBot Attach(GameHost host)
+    public static UpgradeLookBot Launch()
     {
-        var bot = new UpgradeLookBot();
-        host.FeedWriters.Add(bot.Write);
-        return bot;
+        var go = new GameObject(nameof(UpgradeLookBot));
+        DontDestroyOnLoad(go);
+        return go.AddComponent<UpgradeLookBot>();
     }
 
-    private void Write(int frame)
+    protected override void Update()
     {
-        if (_done) return;
-        if (!EngineObject.services.TryGet(out LevelManager m) || m.CurrentLevel == null || m.IsChanging) return;
-        if (!EngineObject.IsAlive(_vehicle)) _vehicle = EngineObject.services.TryGet(out Vehicle v) ? v : null;
-        if (!EngineObject.IsAlive(_zone))
+        if (_done || !services.TryGet(out LevelManager m) || m.CurrentLevel == null || m.IsChanging) return;
+        if (!IsAlive(_vehicle)) _vehicle = services.TryGet(out Vehicle v) ? v : null;
+        if (!IsAlive(_zone))
         {
             _zone = null;
-            foreach (CameraControllingZone z in EngineObject.FindObjectsOfType<CameraControllingZone>(true))
+            foreach (CameraControllingZone z in FindObjectsOfType<CameraControllingZone>(true))
                 if (z.buildingType == Building.BuildingType.upgrade_zone) { _zone = z; break; }
         }
         if (_zone == null || _vehicle == null) return;
         if (_zone.IsActive)
         {
-            Steer(Vector2.Zero);
+            BotHand.LetGo();
             _done = true;
             Log.Info("Bot upgrade-look: the truck is on the upgrade pad");
             return;
         }
         Vector3 to = _zone.transform.position - _vehicle.transform.position;
-        var flat = new Vector2(to.X, to.Z);
-        Steer(flat.LengthSquared() > 1e-4f ? Vector2.Normalize(flat) : Vector2.Zero);
-    }
-
-    private static void Steer(Vector2 dir)
-    {
-        Input.Feed.SetAxis("Horizontal", dir.X);
-        Input.Feed.SetAxis("Vertical", dir.Y);
+        to.Y = 0f;
+        BotHand.Current.Steer(to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : Vector3.Zero);
     }
 }

@@ -132,7 +132,9 @@ public class RailScenarioTests
         {
             Assert.True(Row(t).gameObject.activeInHierarchy, t + " row is not shown on an island with a rail");
             Assert.True(Rubblewick.Game.Bots.BotTap.Tap(Row(t).upgradeButton!), t + " buy button is covered");
+            run.StepUntil(() => !Rubblewick.Game.Bots.BotTap.Pending, 30);
         }
+        Assert.Equal(1, GameData.GetUpgradeLevel(GameData.UpgradeType.CartSpeed));
         Assert.Equal(35, cart.Capacity); // the cart waiting at the point takes the new level at once
         panel.Hide();
         run.Step(40);

@@ -153,7 +153,8 @@ public sealed class UpgradesPanelTests : IDisposable
         // Tapped like the other rows: the price is paid and the track gains a level.
         UpgradeButton speed = _f.Row(Data.UpgradeType.CartSpeed);
         int price = speed.data!.GetPrice();
-        Rubblewick.Game.Bots.BotTap.Tap(speed.upgradeButton!);
+        Assert.True(Rubblewick.Game.Bots.BotTap.Tap(speed.upgradeButton!));
+        _f.Seconds(0.1); // a tap lands through the input feed a frame or two later
         Assert.Equal(1_000_000 - price, Data.Money);
         Assert.Equal(1, Data.GetUpgradeLevel(Data.UpgradeType.CartSpeed));
         Assert.Equal("<color=#6ACE21>110</color>", speed.localizationParamsManager!.GetParameterValue(UpgradeButton.ValueParameter));
