@@ -12,6 +12,7 @@ namespace Rubblewick.Game.Bots;
 public sealed class FrontDoorBot : Behaviour
 {
     private float _look = 0.25f;
+    private bool _agreeTapped, _startTapped;
 
     public bool Agreed { get; private set; }
     public bool Started { get; private set; }
@@ -32,25 +33,29 @@ public sealed class FrontDoorBot : Behaviour
             if (SceneManager.GetActiveScene().name == RubblewickGame.MainSceneName) Destroy(gameObject);
             return;
         }
-        // A player looks before tapping.
-        _look -= Engine.Timing.Time.unscaledDeltaTime;
-        if (_look > 0f) return;
-        _look = 0.25f;
+        // A tap lands a frame or two after it is asked for: its outcome shows from then on.
+        if (BotTap.Pending) return;
         PrivacyPolicy? policy = splash.privacyPolicy;
-        if (policy != null && policy.Shown)
+        if (_agreeTapped && !Agreed && (policy == null || !policy.Shown))
         {
-            Transform? agree = policy.transform.Find("Panel/Agree");
-            if (agree != null && BotTap.Tap(agree.gameObject))
-            {
-                Agreed = true;
-                Log.Info("Bot: agreed to the privacy policy");
-            }
-            return;
+            Agreed = true;
+            Log.Info("Bot: agreed to the privacy policy");
         }
-        if (!Started && splash.startGame != null && splash.startGame.activeInHierarchy && BotTap.Tap(splash.startGame))
+        if (_startTapped && !Started && (splash.startGame == null || !splash.startGame.activeInHierarchy))
         {
             Started = true;
             Log.Info("Bot: tapped START");
         }
+        // A player looks before tapping.
+        _look -= Engine.Timing.Time.unscaledDeltaTime;
+        if (_look > 0f) return;
+        _look = 0.25f;
+        if (policy != null && policy.Shown)
+        {
+            Transform? agree = policy.transform.Find("Panel/Agree");
+            if (agree != null && BotTap.Tap(agree.gameObject)) _agreeTapped = true;
+            return;
+        }
+        if (!Started && splash.startGame != null && splash.startGame.activeInHierarchy && BotTap.Tap(splash.startGame)) _startTapped = true;
     }
 }

@@ -27,7 +27,6 @@ public sealed class PetAndDailyVisits : Behaviour
     private readonly StuckDetour _detour = new(0.6f);
     private Vehicle? _vehicle;
     private Control? _control;
-    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 15, useDragThreshold = false });
 
     public bool Busy => _step != Step.Idle;
     public int DaysClaimed { get; private set; }
@@ -116,7 +115,7 @@ public sealed class PetAndDailyVisits : Behaviour
         Steer(_detour.Steer(pos, dir));
     }
 
-    private void Steer(Vector3 dir) => _stick.Steer(_control, dir);
+    private void Steer(Vector3 dir) => BotHand.Current.Steer(dir);
 
-    protected override void OnDestroy() => _stick.Release(_control);
+    protected override void OnDestroy() => BotHand.LetGo();
 }
