@@ -155,12 +155,14 @@ public class SellZone : Behaviour
         onFinish?.Invoke();
     }
 
+    private Action<Chunk>? _collected;
+
     private void SendToCollectPoint(Chunk chunk)
     {
         if (chunk.gameObject.activeSelf && collectPoint != null)
         {
             chunk.transform.SetParent(collectPoint, true);
-            chunk.Jump(Vector3.Zero, chunk.transform.localEulerAngles, chunk.transform.localScale, 3f, FlightTime, () => Collected(chunk), false);
+            chunk.Jump(Vector3.Zero, chunk.transform.localEulerAngles, chunk.transform.localScale, 3f, FlightTime, false, _collected ??= Collected);
         }
         else
         {
