@@ -206,6 +206,12 @@ public class SellZone : Behaviour
         Main?.AddMoney(price, setMoneyText);
         _incomeSum += price;
         if (Time.frameCount % 5 != 0) return;
+        ShowIncome();
+    }
+
+    // Apart from Income: the label's closure would otherwise be made on every sale, shown or not.
+    private void ShowIncome()
+    {
         if (_pool == null) return;
         TextMesh? label = _pool.Get();
         if (label == null) return;
