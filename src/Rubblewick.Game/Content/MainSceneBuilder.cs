@@ -58,7 +58,7 @@ public static class MainSceneBuilder
         Vehicle vehicle = truck.truck.vehicle;
         ship.vehicle = vehicle;
         Hud hud = BuildHud(truck.hud.hud);
-        HudLayout.PuzzleHudBuilder.Build(hud);
+        HudLayout.PuzzleHudBuilder.Build(hud, registry);
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
         Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);
@@ -93,7 +93,8 @@ public static class MainSceneBuilder
         manager.saverLoader = saverLoader;
         manager.assets = new IslandAssets(levels, id => resData.resourcePrefabs.Count > 0 ? resData.GetResourceById(id).particleColor : Color.gray,
             offThread: !(GameHost.Current?.Options.FixedDt ?? true),
-            scenery: biome => SceneryOf(resData, biome));
+            scenery: biome => SceneryOf(resData, biome),
+            accent: biome => resData.GetBiomeData(biome)?.accentColor);
         manager._cityPosition = cityAnchor.transform;
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;
