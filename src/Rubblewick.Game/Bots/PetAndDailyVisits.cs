@@ -13,8 +13,9 @@ using Rubblewick.Game.UI;
 namespace Rubblewick.Game.Bots;
 
 /// <summary>
-/// A scripted player's small errands on the ship: claims every reward day on offer (putting an item
-/// reward on at once), and drives onto the pet pad to take the free cat while the truck has no pet.
+/// A scripted player's small errands on the ship: when the reward row is up (it opens as an island
+/// lands with days waiting) it claims every day on offer (putting an item reward on at once) and
+/// closes the row; and it drives onto the pet pad to take the free cat while the truck has no pet.
 /// </summary>
 public sealed class PetAndDailyVisits : Behaviour
 {
@@ -28,7 +29,11 @@ public sealed class PetAndDailyVisits : Behaviour
     private Vehicle? _vehicle;
     private Control? _control;
 
-    public bool Busy => _step != Step.Idle;
+    private float _dailyLook;
+    private DailyRewardItem? _claiming;
+    private bool _tapped;
+
+    public bool Busy => _step != Step.Idle || DailyUp(out _);
     public int DaysClaimed { get; private set; }
 
     public static PetAndDailyVisits Ensure()
@@ -39,11 +44,10 @@ public sealed class PetAndDailyVisits : Behaviour
 
     private static PetZone? PetPad => services.TryGet(out PetZone z) && z.isActiveAndEnabled ? z : null;
 
-    /// <summary>Claims what the reward row offers, then starts the pet errand when one is due; true while busy.</summary>
+    /// <summary>Starts the pet errand when one is due; true while busy.</summary>
     public bool TryStart()
     {
         if (Busy) return true;
-        ClaimDailyRewards();
         if (Data.Data.IsBuildingUnlocked((int)Building.BuildingType.pets) && PetPad is { OffersFreePet: true })
         {
             Go(Step.ToPets);
@@ -52,34 +56,55 @@ public sealed class PetAndDailyVisits : Behaviour
         return false;
     }
 
-    private void ClaimDailyRewards()
+    private static bool DailyUp(out DailyRewardPanel? daily)
     {
-        if (!services.TryGet(out DailyRewardPanel daily) || daily.FirstClaimable() is not { } first) return;
-        daily.Show();
-        for (DailyRewardItem? item = first; item != null; item = daily.FirstClaimable())
+        daily = services.Find<DailyRewardPanel>();
+        if (daily == null) return false;
+        RewardUnlockPanel? notice = daily.rewardUnlockPanel;
+        return daily.IsShowing || (notice != null && notice.gameObject.activeSelf);
+    }
+
+    // The row of reward days is up: claim the first day on offer, put an item reward on, close the row.
+    private void HandleDaily(DailyRewardPanel daily)
+    {
+        Steer(Vector3.Zero);
+        if (BotTap.Pending) return;
+        _dailyLook += Time.deltaTime;
+        if (_dailyLook < 0.5f) return; // a player looks before each tap
+        _dailyLook = 0f;
+        if (_claiming != null)
         {
-            if (item.getButton != null) BotTap.Tap(item.getButton);
-            if (item.Claimable) item.ClaimReward(); // the tap missed (something lay over the button)
-            DaysClaimed++;
-            Log.Info($"Bot: claimed reward day {item.day + 1}");
-            if (daily.rewardUnlockPanel is { } notice && notice.gameObject.activeSelf)
+            if (!_claiming.Claimable)
             {
-                notice.Use();
-                daily.Show();
+                DaysClaimed++;
+                Log.Info($"Bot: claimed reward day {_claiming.day + 1}");
             }
+            _claiming = null;
         }
-        daily.Hide();
+        if (daily.rewardUnlockPanel is { } notice && notice.gameObject.activeSelf)
+        {
+            if (BotTap.Find(notice.transform, "Use") is { } use) BotTap.Tap(use);
+            return;
+        }
+        if (daily.FirstClaimable() is { getButton: { } get } item && get.activeInHierarchy)
+        {
+            if (BotTap.Tap(get)) _claiming = item;
+            return;
+        }
+        if (daily.panel != null && BotTap.Find(daily.panel.transform, "CloseButton") is { } close) BotTap.Tap(close);
     }
 
     private void Go(Step step)
     {
         _step = step;
         _stepTime = 0f;
+        _tapped = false;
         _detour.RestartWatch();
     }
 
     protected override void Update()
     {
+        if (DailyUp(out DailyRewardPanel? daily)) { HandleDaily(daily!); return; }
         if (_step == Step.Idle) return;
         if (!IsAlive(_vehicle)) _vehicle = FindObjectOfType<Vehicle>();
         if (!IsAlive(_control)) _control = FindObjectOfType<Control>();
@@ -96,11 +121,10 @@ public sealed class PetAndDailyVisits : Behaviour
                 Steer(Vector3.Zero);
                 if (_stepTime > 0.8f && pad.uiPanel is { } pick && pick.gameObject.activeInHierarchy)
                 {
-                    Transform? button = pick.transform.Find("TakeCat");
-                    if (button == null || !BotTap.Tap(button.gameObject)) pick.GetCat();
-                    Log.Info($"Bot: took the free pet ({(PetManager.PetType)Data.Data.CurrentAnimal})");
+                    if (!_tapped && !BotTap.Pending && pick.transform.Find("TakeCat") is { } button) _tapped = BotTap.Tap(button.gameObject);
+                    if (_tapped && !BotTap.Pending && !pad.OffersFreePet) Log.Info($"Bot: took the free pet ({(PetManager.PetType)Data.Data.CurrentAnimal})");
                 }
-                if (_stepTime > 1.5f || !pad.OffersFreePet) { Steer(Vector3.Zero); Go(Step.Idle); }
+                if (_stepTime > 2.5f || !pad.OffersFreePet) { Steer(Vector3.Zero); Go(Step.Idle); }
                 break;
         }
     }
