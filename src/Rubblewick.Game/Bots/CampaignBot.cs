@@ -73,8 +73,9 @@ public class CampaignBot : Behaviour
                 // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
                 _services ??= ServiceVisits.Ensure();
                 _errands ??= PetAndDailyVisits.Ensure();
-                if (!_carts.Busy && (_errands.Busy || (!_services.Busy && Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
-                if (!_carts.Busy && (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
+                // The factory and the quest first, then the pet and reward errands.
+                if (!_carts.Busy && (_services.Busy || (!_errands.Busy && Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
+                if (!_carts.Busy && (_errands.Busy || (Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
                 _control ??= FindObjectOfType<Control>();
@@ -148,7 +149,8 @@ public class CampaignBot : Behaviour
     private bool BackpackEmptyBetweenTrips()
     {
         _vehicle ??= FindObjectOfType<Vehicle>();
-        return _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Searching
+        // Searching for a cell, or idle on an island ground out.
+        return _coreLoop != null && _coreLoop.CurrentState is CoreLoopBot.State.Searching or CoreLoopBot.State.Idle
             && _vehicle?.collector is { Count: 0, InFlight: 0 };
     }
 
