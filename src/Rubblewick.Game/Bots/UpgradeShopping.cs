@@ -91,7 +91,8 @@ public sealed class UpgradeShopping : Behaviour
 
     /// <summary>
     /// The cheapest affordable row the screen offers. Before the screen is open the tier rule is
-    /// worked out from the levels (drum rows or the tier row, whichever the screen would show).
+    /// worked out from the levels (drum rows or the tier row, whichever the screen would show; cart rows
+    /// only on an island with a rail).
     /// </summary>
     private UpgradeButton? Cheapest(bool onlyShown)
     {
@@ -113,6 +114,7 @@ public sealed class UpgradeShopping : Behaviour
                 bool drumRow = _panel.grinderUpgrades.Contains(row);
                 if (drumRow && tierOffered) continue;
                 if (row == _panel.prestigeUpgrade && !tierOffered) continue;
+                if (_panel.cartUpgrades.Contains(row) && !_panel.CartsOffered) continue;
             }
             int p = d.GetPrice();
             if (p < bestPrice) { best = row; bestPrice = p; }
