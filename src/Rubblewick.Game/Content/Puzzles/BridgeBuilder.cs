@@ -15,10 +15,11 @@ namespace Rubblewick.Game.Content.Puzzles;
 public static class BridgeBuilder
 {
     public const float DeckThickness = 0.3f;
+    public const float DragHeight = 0.45f;
     private static readonly Color[] PieceColors =
         [Color.Hex("#FF8A3D"), Color.Hex("#3E8EDE"), Color.Hex("#7BC950"), Color.Hex("#FFD23F"), Color.Hex("#E84855")];
     private static Material? _marker;
-    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.3f) };
+    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.4f) };
 
     public static BridgeObject Build(GameObject root, IslandPlan plan, IslandGeometry geometry, LevelRoot level)
     {
@@ -47,7 +48,8 @@ public static class BridgeBuilder
         bridge._lockDoor2 = Door(bridgeObject.transform, "LockDoor2", new Vector3(0f, 0f, length - 0.3f), width);
 
         var drag = new GameObject("DragSurface", bridgeObject.transform) { layer = GameLayers.BridgeDragSurface };
-        SceneColliders.Box(drag, new Vector3(0f, -0.01f, length / 2f), new Vector3(40f, 0.02f, length + 24f), trigger: true);
+        // Above the deck, so a dragged piece passes over the placed ones and the pieces lying by the gap.
+        SceneColliders.Box(drag, new Vector3(0f, DragHeight, length / 2f), new Vector3(40f, 0.02f, length + 24f), trigger: true);
 
         var deck = new GameObject("Deck", bridgeObject.transform);
         var cut = new Bridge();
@@ -60,7 +62,8 @@ public static class BridgeBuilder
         var cam = new GameObject("CamPos", bridgeObject.transform);
         var middle = new Vector3(0f, 0f, length / 2f);
         cam.transform.localPosition = middle + new Vector3(0f, 14f, -7f);
-        cam.transform.rotation = Mathf.LookRotation(middle - cam.transform.localPosition, Vector3.UnitY);
+        // Aimed a little past the middle: the far door stays clear of the bars at the top of the screen.
+        cam.transform.rotation = Mathf.LookRotation(middle + new Vector3(0f, 0f, 1.5f) - cam.transform.localPosition, Vector3.UnitY);
         bridge.camPos = cam.transform;
         level.bridges.Add(bridge);
         return bridge;
