@@ -28,6 +28,8 @@ public class CubedObject : Behaviour
     public PickAxe? pickAxe;
     public Transform? cameraPosTr;
     public GameObject? bakedMeshObject;
+    /// <summary>Fired at the object's middle when the finished game takes it away.</summary>
+    public GameObject? finishEffect;
     /// <summary>The serialised <see cref="CubeData"/> of the volume.</summary>
     public string abstractCubesData = "";
     public List<Thing> thingsInside = new();
@@ -232,6 +234,7 @@ public class CubedObject : Behaviour
             if (cam != null)
                 cam.Back(() => { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }, 0.5f);
             else { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }
+            if (finishEffect != null) ParticleBurst.Spawn(finishEffect, GetBounds().center);
             gameObject.SetActive(false);
             services.Find<ThingsUI>()?.Hide();
             Analytics.EventPure("MiniGame_completed");

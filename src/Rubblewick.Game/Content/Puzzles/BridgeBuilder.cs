@@ -46,6 +46,7 @@ public static class BridgeBuilder
         ShoreUpToDeck(bridgeObject.transform, plan, gap);
         bridge._lockDoor1 = Door(bridgeObject.transform, "LockDoor1", new Vector3(0f, 0f, 0.3f), width);
         bridge._lockDoor2 = Door(bridgeObject.transform, "LockDoor2", new Vector3(0f, 0f, length - 0.3f), width);
+        bridge.doorOpenEffect = DoorPuff(bridgeObject.transform);
 
         var drag = new GameObject("DragSurface", bridgeObject.transform) { layer = GameLayers.BridgeDragSurface };
         // Above the deck, so a dragged piece passes over the placed ones and the pieces lying by the gap.
@@ -170,6 +171,34 @@ public static class BridgeBuilder
             SceneColliders.Wall(parent, name, p, q, 2f, WallThickness);
             parent.GetChild(parent.childCount - 1).gameObject.layer = GameLayers.Wall;
         }
+    }
+
+    // Splinters of the door's wood and a little dust.
+    private static GameObject DoorPuff(Transform parent)
+    {
+        var root = new GameObject("DoorPuff", parent);
+        root.SetActive(false);
+        (string name, Color color, float size, float life, float speed, float gravity)[] parts =
+            [("Splinters", Color.Hex("#A0642D"), 0.18f, 0.8f, 5f, 1.2f), ("Dust", Color.Hex("#E8DCC4"), 0.8f, 0.8f, 1.6f, -0.05f)];
+        foreach (var part in parts)
+        {
+            var go = new GameObject(part.name, root.transform);
+            ParticleSystem ps = go.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            ps.rateOverTime = 0f;
+            ps.startColor = part.color;
+            ps.startSize = part.size;
+            ps.startLifetime = part.life;
+            ps.startSpeed = part.speed;
+            ps.shapeRadius = 1f;
+            ps.shapeAngle = 70f;
+            ps.gravityModifier = part.gravity;
+            ps.maxParticles = 40;
+        }
+        ParticleBurst burst = root.AddComponent<ParticleBurst>();
+        burst.counts = [28, 14];
+        burst.removeAfter = 2f;
+        return root;
     }
 
     private static GameObject Door(Transform parent, string name, Vector3 at, float width)

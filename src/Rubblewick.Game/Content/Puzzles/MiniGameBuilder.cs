@@ -84,6 +84,7 @@ public static class MiniGameBuilder
         cam.transform.rotation = Mathf.LookRotation(design.LookAt - design.Camera, Vector3.UnitY);
         obj.cameraPosTr = cam.transform;
 
+        obj.finishEffect = FinishEffect(root.transform, design);
         obj.pickAxe = BuildPickAxe(root.transform, obj, design);
         foreach (Vector3 at in design.Things) obj.thingsInside.Add(BuildThing(root.transform, obj, design, at));
         obj.insidePoints.AddRange(design.Things);
@@ -216,6 +217,19 @@ public static class MiniGameBuilder
         Burst(root, "Stars", Color.white, size: 0.32f, life: 0.55f, speed: 1.3f, radius: 0.4f, gravity: 0f, additive: true);
         Burst(root, "Dust", design.Inside, size: 0.35f, life: 0.7f, speed: 2f, radius: 0.5f, gravity: 0.3f, additive: false);
         root.AddComponent<ParticleBurst>().counts = [45, 12, 14];
+        return root;
+    }
+
+    // The emptied object goes in a cloud of its own dust and a few of its colours.
+    private static GameObject FinishEffect(Transform parent, CubedObjectDesign design)
+    {
+        var root = new GameObject("FinishEffect", parent);
+        root.SetActive(false);
+        Burst(root, "Dust", MeshData.Mix(design.Inside, Color.white, 0.3f), size: 0.9f, life: 0.9f, speed: 2.4f, radius: 1.2f, gravity: -0.05f, additive: false);
+        Burst(root, "Bits", design.Destroyed, size: 0.22f, life: 0.8f, speed: 4f, radius: 0.8f, gravity: 1f, additive: false);
+        ParticleBurst burst = root.AddComponent<ParticleBurst>();
+        burst.counts = [26, 30];
+        burst.removeAfter = 2f;
         return root;
     }
 
