@@ -23,6 +23,7 @@ public class ResourceBenchmarks
     private ChunkHolder _holder = null!;
     private ChunksPool _pool = null!;
     private Chunk _template = null!;
+    private ChunkHolder _backpack = null!;
 
 
     [GlobalSetup]
@@ -64,6 +65,37 @@ public class ResourceBenchmarks
         _holder.Pool = _pool;
         _holder.ResData = data;
         for (int i = 0; i < 276; i++) AddToPile();
+
+        // A backpack that stays, as the truck's does: filled and emptied again and again.
+        var backpackObject = new GameObject("Backpack (kept)");
+        var backpackPlane = new GameObject("Plane", backpackObject.transform);
+        _backpack = backpackObject.AddComponent<ChunkHolder>();
+        _backpack.clippingPlane = backpackPlane.AddComponent<ClippingPlane>();
+        _backpack.Pool = _pool;
+        _backpack.Factory = new ChunkFactory(_pool);
+        _backpack.ResData = data;
+        _pool.Prewarm(_template, 0, 400);
+        for (int i = 0; i < 3; i++) FillAndEmpty(_backpack);
+    }
+
+    /// <summary>300 chunks in (11 layers baked), then every one popped back out (debaked) and the pile cleared, as after a sale.</summary>
+    private int FillAndEmpty(ChunkHolder holder)
+    {
+        for (int i = 0; i < 300; i++)
+        {
+            Chunk c = _pool.GetOrCreate(_template, 0, Vector3.Zero, Quaternion.Identity, holder.transform);
+            c.Taken();
+            c.transform.localPosition = holder.grid.GetGridPos(holder.Count);
+            holder.AddChunk(c);
+        }
+        int baked = holder.BakedCount;
+        while (holder.Count > 0)
+        {
+            Chunk? c = holder.Pop(false);
+            if (c != null) _pool.PutAndInactivate(c);
+        }
+        holder.TryClear(false);
+        return baked;
     }
 
     private void AddToPile()
@@ -157,6 +189,13 @@ public class ResourceBenchmarks
         EngineObject.DestroyImmediate(holderObject);
         return baked;
     }
+
+    /// <summary>
+    /// The kept backpack filled with 300 chunks and emptied again; reported per bake. After the warm-up
+    /// in the setup its buffers and the pool are big enough: this allocates nothing.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 11)]
+    public int BakeWarm() => FillAndEmpty(_backpack);
 
     /// <summary>25 chunks taken from the pool and returned: the object cost under every bake and rebuild.</summary>
     [Benchmark]

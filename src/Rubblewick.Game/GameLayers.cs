@@ -20,13 +20,15 @@ public static class GameLayers
     public const int BridgeDragSurface = BigResource + 6;
     /// <summary>The drum's own layer, so "Chunk0" colliders can be kept away from it.</summary>
     public const int Grinder = BigResource + 7;
+    /// <summary>Solid walls that stop the truck but stay out of the bridge pieces' pick cast, which looks only at "Default".</summary>
+    public const int Wall = 17;
     /// <summary>Models only the panels' preview cameras draw (the main camera leaves this layer out).</summary>
     public const int Preview = 24;
 
     private static readonly (int Layer, string Name)[] Names =
     [
         (BigResource, "BigResource"), (Chunk, "Chunk"), (Chunk0, "Chunk0"), (VisibleCube, "VisibleCube"),
-        (DestroyedCube, "DestroyedCube"), (Thing, "Thing"), (BridgeDragSurface, "BridgeDragSurface"), (Grinder, "Grinder"), (Preview, "Preview"),
+        (DestroyedCube, "DestroyedCube"), (Thing, "Thing"), (BridgeDragSurface, "BridgeDragSurface"), (Grinder, "Grinder"), (Wall, "Wall"), (Preview, "Preview"),
     ];
 
     /// <summary>Names the layers and sets their rules, once per host.</summary>

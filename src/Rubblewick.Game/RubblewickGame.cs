@@ -30,6 +30,8 @@ public sealed class RubblewickGame : IGame
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
         _bots[PetPickLookBot.Name] = _ => PetPickLookBot.Launch();
         _bots[ShowroomBot.Name] = _ => ShowroomBot.Launch();
+        _bots[UpgradeLookBot.Name] = _ => UpgradeLookBot.Launch();
+        _bots[PetScreensLookBot.Name] = _ => PetScreensLookBot.Launch();
         _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
     }
 
@@ -63,7 +65,7 @@ public sealed class RubblewickGame : IGame
         // Bots that play the game start once it is built: what they set up in the start scene would
         // go with it (a helper destroyed with the start scene left the campaign waiting for it forever).
         if (SceneManager.GetActiveScene().name == MainSceneName) launch(host);
-        else FrontDoorBot.Launch(host, () => launch(host));
+        else FrontDoorBot.Launch(() => launch(host));
     }
 
     private static void AddReportFields(ReportFields report)

@@ -257,9 +257,9 @@ internal sealed class SceneRegistry
         _startBuffer.Clear();
     }
 
-    public void RunFixedUpdate() => RunStep(_fixedUpdate, static b => b.FixedUpdate());
-    public void RunUpdate() => RunStep(_update, static b => b.Update());
-    public void RunLateUpdate() => RunStep(_lateUpdate, static b => b.LateUpdate());
+    public void RunFixedUpdate() => RunStep(_fixedUpdate, static b => b.FixedUpdate(), "FixedUpdate");
+    public void RunUpdate() => RunStep(_update, static b => b.Update(), "Update");
+    public void RunLateUpdate() => RunStep(_lateUpdate, static b => b.LateUpdate(), "LateUpdate");
 
     public void RaiseApplicationPause(bool paused)
     {
@@ -281,14 +281,16 @@ internal sealed class SceneRegistry
             }
     }
 
-    private void RunStep(List<Behaviour> list, Action<Behaviour> step)
+    private void RunStep(List<Behaviour> list, Action<Behaviour> step, string phase)
     {
+        bool probe = Hosting.AllocationProbe.Enabled;
         int count = list.Count; // behaviours added during the step start next frame
         for (int i = 0; i < count; i++)
         {
             Behaviour b = list[i];
             if (b.destroyed) { _listsDirty = true; continue; }
             if (!b.startCalled || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            long a = probe ? Hosting.AllocationProbe.Now() : 0;
             try
             {
                 step(b);
@@ -297,6 +299,7 @@ internal sealed class SceneRegistry
             {
                 Platform.Log.Exception(e, b.ToString());
             }
+            if (probe) Hosting.AllocationProbe.Behaviour(phase, b.GetType(), a);
         }
     }
 

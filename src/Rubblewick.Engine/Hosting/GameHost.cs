@@ -87,6 +87,7 @@ public sealed class GameHost : IDisposable
         PlayerPrefs.Store = new PreferenceStore(options.DataDir);
         Application.isPlaying = true;
         Application.targetFrameRate = 60;
+        AllocationProbe.Configure();
     }
 
     /// <summary>Starts the game: backend, scenes, first scene, bot.</summary>
@@ -167,6 +168,9 @@ public sealed class GameHost : IDisposable
     public bool Step(float realDelta)
     {
         long t0 = Stopwatch.GetTimestamp();
+        bool probe = AllocationProbe.Enabled;
+        if (probe) AllocationProbe.BeginFrame(FramesRun + 1);
+        long a = probe ? AllocationProbe.Now() : 0;
         if (!_backend.PollEvents())
         {
             // Closing the window is a pause (the game saves) and then a quit.
@@ -177,12 +181,14 @@ public sealed class GameHost : IDisposable
         foreach (Action<int> write in FeedWriters) write(FramesRun);
         _replayer?.ApplyInput(FramesRun);
         _recorder?.CaptureInput(FramesRun, realDelta);
+        if (probe) a = AllocationProbe.Phase("input", a);
         Runtime.MainThreadId = Environment.CurrentManagedThreadId;
         SceneRegistry scenes = Runtime.Scenes;
         CoroutineRunner routines = Runtime.Coroutines;
 
         float dt = Time.BeginFrame(realDelta);
         scenes.RunPendingStarts();
+        if (probe) a = AllocationProbe.Phase("start", a);
 
         _fixedAccumulator += dt;
         float fixedDt = Time.fixedDeltaTime;
@@ -193,8 +199,11 @@ public sealed class GameHost : IDisposable
             try
             {
                 scenes.RunFixedUpdate();
+                if (probe) a = AllocationProbe.Phase("fixed-update", a);
                 Physics.PhysicsSystem.Step(fixedDt);
+                if (probe) a = AllocationProbe.Phase("physics", a);
                 routines.RunFixedPhase();
+                if (probe) a = AllocationProbe.Phase("fixed-routines", a);
             }
             finally
             {
@@ -202,26 +211,42 @@ public sealed class GameHost : IDisposable
             }
             Time.AdvanceFixed();
             scenes.RunPendingStarts();
+            if (probe) a = AllocationProbe.Phase("start", a);
         }
 
         UI.UISystem.ProcessInput();
+        if (probe) a = AllocationProbe.Phase("ui-input", a);
         scenes.RunPendingStarts();
+        if (probe) a = AllocationProbe.Phase("start", a);
         scenes.RunUpdate();
+        if (probe) a = AllocationProbe.Phase("update", a);
         routines.RunUpdatePhase();
+        if (probe) a = AllocationProbe.Phase("routines", a);
         _sync.Pump();
+        if (probe) a = AllocationProbe.Phase("async", a);
         Tweening.TweenSystem.Update(dt, Time.unscaledDeltaTime);
+        if (probe) a = AllocationProbe.Phase("tweens", a);
         scenes.RunLateUpdate();
+        if (probe) a = AllocationProbe.Phase("late-update", a);
         Rendering.RenderingSystem.LateUpdate(dt);
         Audio.AudioSystem.Update(dt);
+        if (probe) a = AllocationProbe.Phase("render-audio-update", a);
 
         double waited = _backend.Render();
+        if (probe) a = AllocationProbe.Phase("render", a);
         routines.RunEndOfFramePhase();
         scenes.ProcessDestroyQueue();
         SceneManager.ProcessPendingLoad();
+        if (probe) a = AllocationProbe.Phase("end-of-frame", a);
 
         FramesRun++;
         _recorder?.AfterFrame(FramesRun);
         _replayer?.AfterFrame(FramesRun);
+        if (probe)
+        {
+            a = AllocationProbe.Phase("record-replay", a);
+            AllocationProbe.EndFrame(FramesRun);
+        }
         double workMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency - waited * 1000.0;
         _stats.Record(FramesRun, Math.Max(0, workMs));
         return true;
@@ -271,6 +296,7 @@ public sealed class GameHost : IDisposable
             // The last figures before the game's own shutdown (which saves), as a replay sees them.
             _replayer?.Finish();
             _recorder?.Finish();
+            AllocationProbe.Write(FramesRun, FrameStats.WarmupFrames);
             _game?.Shutdown(this);
             Application.RaiseQuitting();
             PlayerPrefs.Save();

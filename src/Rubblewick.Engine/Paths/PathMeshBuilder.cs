@@ -44,15 +44,18 @@ public sealed class PathMeshBuilder
         {
             float step = layout.step > 0.01f ? layout.step : 0.5f;
             int sections = Math.Max(1, (int)MathF.Ceiling((end - start) / step));
-            foreach (PathMeshProfile profile in profiles)
+            for (int i = 0; i < profiles.Count; i++)
+            {
+                PathMeshProfile profile = profiles[i];
                 if (profile.points.Length >= 3) Sweep(spline, profile, start, end, sections, worldToLocal);
+            }
             if (layout.piece != null && layout.pieceSpacing > 0f) PlacePieces(spline, layout, start, end, worldToLocal);
         }
         target.Clear();
         target.SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_v));
         target.SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_n));
         target.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_c));
-        target.SetTriangles(_t.ToArray(), 0);
+        target.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_t), 0);
     }
 
     private void Sweep(Spline spline, PathMeshProfile profile, float start, float end, int sections, Matrix4x4 toLocal)

@@ -108,6 +108,20 @@ public sealed class Mesh
         Touch();
     }
 
+    /// <summary>As <see cref="SetTriangles(int[], int)"/>, copied into the held buffer when it is big enough.</summary>
+    public void SetTriangles(ReadOnlySpan<int> indices, int subMesh)
+    {
+        if (subMesh < 0) throw new ArgumentOutOfRangeException(nameof(subMesh));
+        CheckIndexRange(indices);
+        if (subMesh >= _subMeshes.Count) subMeshCount = subMesh + 1;
+        int[] held = _subMeshes[subMesh];
+        if (held.Length < indices.Length) held = indices.ToArray();
+        else indices.CopyTo(held);
+        _subMeshes[subMesh] = held;
+        _subCounts[subMesh] = indices.Length;
+        Touch();
+    }
+
     // Copies into the held buffer when it is big enough, so a mesh rewritten at one size stops allocating.
     public void SetVertices(ReadOnlySpan<Vector3> v) { Store(ref _vertices, ref _vCount, v); RecalculateBounds(); Touch(); }
     public void SetNormals(ReadOnlySpan<Vector3> n) { Store(ref _normals, ref _nCount, n); Touch(); }
@@ -338,11 +352,16 @@ public sealed class Mesh
 
     private int[] CheckIndices(int[] indices)
     {
+        CheckIndexRange(indices);
+        return (int[])indices.Clone();
+    }
+
+    private void CheckIndexRange(ReadOnlySpan<int> indices)
+    {
         if (indices.Length % 3 != 0) throw new ArgumentException($"triangle index count {indices.Length} is not a multiple of 3");
         foreach (int i in indices)
             if ((uint)i >= (uint)_vCount)
                 throw new ArgumentException($"triangle index {i} is outside the {_vCount} vertices");
-        return (int[])indices.Clone();
     }
 
     private void Touch() => version++;

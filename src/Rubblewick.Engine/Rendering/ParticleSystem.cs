@@ -56,6 +56,14 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => _count = 0;
 
+    /// <summary>Back to the state of a fresh copy: no particles, emitting as <see cref="playOnAwake"/> says.</summary>
+    public void Restart()
+    {
+        _playing = null;
+        _count = 0;
+        _emitAccumulator = 0f;
+    }
+
     /// <summary>Emits <paramref name="count"/> particles now (also while stopped).</summary>
     public void Emit(int count)
     {

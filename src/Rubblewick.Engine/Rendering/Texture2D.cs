@@ -148,9 +148,12 @@ public class Texture2D
     /// <summary>PNG bytes of the texture (PNG rows run top to bottom, so rows are flipped).</summary>
     public byte[] EncodeToPNG()
     {
-        byte[] flipped = FlipRows(_data, width, height);
+        // The flipped copy is scratch: one buffer per thread, not one per encode.
+        int size = width * height * 4;
+        if (_flipScratch == null || _flipScratch.Length < size) _flipScratch = new byte[size];
+        FlipRows(_data, _flipScratch, width, height);
         using var ms = new MemoryStream();
-        new ImageWriter().WritePng(flipped, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        new ImageWriter().WritePng(_flipScratch, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
         return ms.ToArray();
     }
 
@@ -177,9 +180,12 @@ public class Texture2D
         return true;
     }
 
-    private static byte[] FlipRows(byte[] src, int w, int h)
+    [ThreadStatic] private static byte[]? _flipScratch;
+
+    private static byte[] FlipRows(byte[] src, int w, int h) => FlipRows(src, new byte[w * h * 4], w, h);
+
+    private static byte[] FlipRows(byte[] src, byte[] dst, int w, int h)
     {
-        var dst = new byte[w * h * 4];
         int stride = w * 4;
         for (int y = 0; y < h; y++) Buffer.BlockCopy(src, y * stride, dst, (h - 1 - y) * stride, stride);
         return dst;

@@ -23,6 +23,8 @@ public sealed class BoosterTaking : Behaviour
     public float chaseDistance = 14f;
     /// <summary>Seconds between two taps on the income button, so one video runs before the next is asked for.</summary>
     public float incomeInterval = 5f;
+    /// <summary>Seconds an offer may stay up after a tap before the bot taps again.</summary>
+    public float retrySeconds = 2f;
 
     private BoosterGenerator? _generator;
     private BoosterIncome? _income;
@@ -92,21 +94,21 @@ public sealed class BoosterTaking : Behaviour
             return;
         }
         _offerTime += Time.deltaTime;
-        if (_tapped || _offerTime < lookSeconds) return;
-        _tapped = true;
+        // A tap that did not take (the panel is still up a while after it): look again and tap again.
+        if (_tapped && _offerTime > lookSeconds + retrySeconds) { _tapped = false; _offerTime = 0f; }
+        if (_tapped || _offerTime < lookSeconds || BotTap.Pending) return;
         if (panel.IsFree && panel.getFreeButton != null)
         {
-            if (BotTap.Tap(panel.getFreeButton.gameObject)) TakenFree++;
+            if (BotTap.Tap(panel.getFreeButton.gameObject)) { _tapped = true; TakenFree++; }
             return;
         }
         if (GameOptions.SimulatingAds && Ads.RewardedReady && panel.rvbutton != null && panel.rvbutton.gameObject.activeSelf)
         {
-            if (BotTap.Tap(panel.rvbutton.gameObject)) TakenByVideo++;
+            if (BotTap.Tap(panel.rvbutton.gameObject)) { _tapped = true; TakenByVideo++; }
             return;
         }
         Button? cancel = panel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CancelButton");
-        if (cancel != null && BotTap.Tap(cancel.gameObject)) TurnedDown++;
-        else panel.CancelButton();
+        if (cancel != null && BotTap.Tap(cancel.gameObject)) { _tapped = true; TurnedDown++; }
     }
 
     private void HandleIncome()
@@ -114,7 +116,7 @@ public sealed class BoosterTaking : Behaviour
         _incomeWait -= Time.deltaTime;
         if (_incomeWait > 0f || !GameOptions.SimulatingAds || !Ads.RewardedReady || SimulatedVideo.Current != null) return;
         _income ??= services.Find<BoosterIncome>();
-        if (_income == null || !_income.CanBoost || _income._button?.rect is not { } rect) return;
+        if (_income == null || !_income.CanBoost || _income._button?.rect is not { } rect || BotTap.Pending) return;
         // Tapped once it has slid fully in; a sliding button is not where it is drawn yet.
         if (MathF.Abs(rect.anchoredPosition.X - _income._button.ShownX) > 0.5f || Busy) return;
         _incomeWait = incomeInterval;

@@ -39,7 +39,6 @@ public class CampaignBot : Behaviour
     private float _mapWait;
     private readonly StuckDetour _detour = new(0.7f);
     private Control? _control;
-    private readonly StickFinger _stick = new(new PointerEventData());
     private readonly CartTrips _carts = new();
 
     /// <summary>Loads tipped into carts on the way.</summary>
@@ -178,7 +177,7 @@ public class CampaignBot : Behaviour
     private void Steer(Vector3 dir)
     {
         _control ??= FindObjectOfType<Control>();
-        _stick.Steer(_control, dir);
+        BotHand.Current.Steer(dir);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -20,7 +20,6 @@ public sealed class CartTrips
     /// <summary>Seconds a trip may take before the bot gives up and sells on the ship.</summary>
     public float giveUpSeconds = 45f;
 
-    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 23, useDragThreshold = false });
     private CartPoint? _point;
     private Cart? _cart;
     private bool _loadStarted;
@@ -61,7 +60,7 @@ public sealed class CartTrips
             }
             if (_cart.Collecting || (!_cart.Ready && !_loadStarted && Vector3.Distance(Flat(vehicle.transform.position), Flat(_cart.transform.position)) < 2f))
             {
-                _stick.Steer(control, Vector3.Zero); // wait for the cart to grow or the load to move over
+                BotHand.Current.Steer(Vector3.Zero); // wait for the cart to grow or the load to move over
                 return true;
             }
         }
@@ -106,14 +105,14 @@ public sealed class CartTrips
         if (_point == null) return false;
         _point = null;
         _cart = null;
-        _stick.Release(control);
+        BotHand.LetGo();
         return false;
     }
 
     private void Drive(Control? control, Vector3 pos, Vector3 goal)
     {
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
-        _stick.Steer(control, _detour.Steer(pos, dir));
+        BotHand.Current.Steer(_detour.Steer(pos, dir));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

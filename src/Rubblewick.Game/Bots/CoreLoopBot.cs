@@ -29,7 +29,6 @@ public class CoreLoopBot : Behaviour
 
     private Vehicle? _vehicle;
     private Control? _control;
-    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 11, useDragThreshold = false });
     private SellZone? _sellZone;
     private UpgradeShopping? _shopping;
     private readonly List<BigResource2> _blocks = new();
@@ -164,7 +163,7 @@ public class CoreLoopBot : Behaviour
         _hud ??= FindObjectOfType<UI.Hud>();
         UI.MapPanel? map = _hud != null ? _hud.mapPanel : null;
         if (map == null || !map.IsShown) return false;
-        map.Hide();
+        if (!BotHand.Current.Busy) BotHand.Current.PressBack();
         return true;
     }
 
@@ -347,9 +346,9 @@ public class CoreLoopBot : Behaviour
         Steer(dir);
     }
 
-    private void Steer(Vector3 dir) => _stick.Steer(_control, dir);
+    private static void Steer(Vector3 dir) => BotHand.Current.Steer(dir);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    protected override void OnDestroy() => _stick.Release(_control);
+    protected override void OnDestroy() => BotHand.LetGo();
 }

@@ -25,7 +25,6 @@ public class PuzzlesBot : Behaviour
     public const string Name = "puzzles";
 
     private CoreLoopBot? _core;
-    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 13, useDragThreshold = false });
     private bool _pressed;
     private int _dragStage;
     private Vector2 _dragFrom, _dragTo;
@@ -72,7 +71,7 @@ public class PuzzlesBot : Behaviour
         Level.Level? level = manager?.CurrentLevel;
         Vehicle? vehicle = control?.vehicle;
         if (level == null || control == null || hud == null || vehicle == null) { Hand(false); return; }
-        if (SkipGemOffer(hud)) { Hand(false); _stick.Steer(control, Vector3.Zero); return; }
+        if (SkipGemOffer(hud)) { Hand(false); BotHand.Current.Steer(Vector3.Zero); return; }
 
         CubedObject? game = null;
         foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) { game = m; break; }
@@ -96,10 +95,10 @@ public class PuzzlesBot : Behaviour
 
         if (game != null)
         {
-            if (game.Playing) { _stick.Steer(control, Vector3.Zero); TimeCarving(); Carve(game); return; }
+            if (game.Playing) { BotHand.Current.Steer(Vector3.Zero); TimeCarving(); Carve(game); return; }
             if (hud.miniGamePanel is MiniGamePanel panel && panel.gameObject.activeSelf && !panel.IsHiding)
             {
-                _stick.Steer(control, Vector3.Zero);
+                BotHand.Current.Steer(Vector3.Zero);
                 if (WaitOver()) TapButton(panel.transform, "PlayButton");
                 return;
             }
@@ -108,7 +107,7 @@ public class PuzzlesBot : Behaviour
         }
         if (bridge!.Building)
         {
-            _stick.Steer(control, Vector3.Zero);
+            BotHand.Current.Steer(Vector3.Zero);
             // Let the camera settle over the gap first.
             _settle += Engine.Timing.Time.deltaTime;
             if (_settle > 1.2f) DragPieces(bridge);
@@ -117,7 +116,7 @@ public class PuzzlesBot : Behaviour
         _settle = 0f;
         if (hud.bridgePanel is BridgePanel bp && bp.gameObject.activeSelf && !bp.IsHiding)
         {
-            _stick.Steer(control, Vector3.Zero);
+            BotHand.Current.Steer(Vector3.Zero);
             if (WaitOver()) TapButton(bp.transform, "PlayButton");
             return;
         }
@@ -221,7 +220,7 @@ public class PuzzlesBot : Behaviour
         if (vehicle.transform.position.Z < dock.Z + 1.5f) goal = dock + new Vector3(0f, 0f, 4f);
         Vector3 d = goal - vehicle.transform.position;
         d.Y = 0f;
-        _stick.Steer(control, d.LengthSquared() < 0.01f ? Vector3.Zero : Vector3.Normalize(d));
+        BotHand.Current.Steer(d.LengthSquared() < 0.01f ? Vector3.Zero : Vector3.Normalize(d));
     }
 
     // A press one frame, the release the next: the pickaxe reads presses that start this frame.

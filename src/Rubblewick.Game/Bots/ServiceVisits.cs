@@ -33,7 +33,6 @@ public sealed class ServiceVisits : Behaviour
     private bool _tapped;
     private Vehicle? _vehicle;
     private Control? _control;
-    private readonly StickFinger _stick = new(new PointerEventData { pointerId = 13, useDragThreshold = false });
 
     public bool Busy => _step != Step.Idle;
     public int FactorySales { get; private set; }
@@ -168,9 +167,9 @@ public sealed class ServiceVisits : Behaviour
         Steer(_detour.Steer(pos, dir));
     }
 
-    private void Steer(Vector3 dir) => _stick.Steer(_control, dir);
+    private void Steer(Vector3 dir) => BotHand.Current.Steer(dir);
 
-    protected override void OnDestroy() => _stick.Release(_control);
+    protected override void OnDestroy() => BotHand.LetGo();
 
     // A finger tap where the button is drawn, as the pointer pass delivers it.
     private static void Tap(GameObject target)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
-using Rubblewick.Engine.Input;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.UI;
@@ -29,6 +28,8 @@ public sealed class UpgradeShopping : Behaviour
     private float _nextTap;
     private int _closeTaps;
     private int _misses;
+    private UpgradeButton? _tapped;
+    private int _levelBefore;
     private CameraControllingZone? _zone;
     private UpgradesPanel? _panel;
     private Vehicle? _vehicle;
@@ -52,7 +53,7 @@ public sealed class UpgradeShopping : Behaviour
     /// <summary>
     /// Starts a trip when an upgrade is affordable; false when there is nothing to buy.
     /// <paramref name="driveTo"/> steers the truck one frame towards a world point the way the
-    /// calling bot drives (with its detours); without it the input axes point straight at the zone.
+    /// calling bot drives (with its detours); without it the stick points straight at the zone.
     /// </summary>
     public bool AfterSale(Action<Vector3>? driveTo = null)
     {
@@ -81,7 +82,7 @@ public sealed class UpgradeShopping : Behaviour
     private void Go(Step step)
     {
         if (step == Step.Closing) _closeTaps = 0;
-        if (step == Step.Buying) _misses = 0;
+        if (step == Step.Buying) { _misses = 0; _tapped = null; }
         if (step == Step.Idle) _driveTo = null;
         if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"UpgradeShopping: {_step} -> {step} after {_stepTime:0.00} s");
         _step = step;
@@ -90,7 +91,8 @@ public sealed class UpgradeShopping : Behaviour
 
     /// <summary>
     /// The cheapest affordable row the screen offers. Before the screen is open the tier rule is
-    /// worked out from the levels (drum rows or the tier row, whichever the screen would show).
+    /// worked out from the levels (drum rows or the tier row, whichever the screen would show; cart rows
+    /// only on an island with a rail).
     /// </summary>
     private UpgradeButton? Cheapest(bool onlyShown)
     {
@@ -112,6 +114,7 @@ public sealed class UpgradeShopping : Behaviour
                 bool drumRow = _panel.grinderUpgrades.Contains(row);
                 if (drumRow && tierOffered) continue;
                 if (row == _panel.prestigeUpgrade && !tierOffered) continue;
+                if (_panel.cartUpgrades.Contains(row) && !_panel.CartsOffered) continue;
             }
             int p = d.GetPrice();
             if (p < bestPrice) { best = row; bestPrice = p; }
@@ -176,6 +179,14 @@ public sealed class UpgradeShopping : Behaviour
     private void Buy()
     {
         if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
+        // A tap lands a frame or two after it is asked for: its outcome is read once it has.
+        if (BotTap.Pending) return;
+        if (_tapped != null)
+        {
+            if (_tapped.data!.Level > _levelBefore) Bought++;
+            else _misses++;
+            _tapped = null;
+        }
         if (_stepTime < _nextTap) return;
         UpgradeButton? row = Cheapest(onlyShown: true);
         if (row == null || row.upgradeButton == null || _misses >= 3)
@@ -183,9 +194,8 @@ public sealed class UpgradeShopping : Behaviour
             Go(Step.Closing);
             return;
         }
-        int before = row.data!.Level;
-        BotTap.Tap(row.upgradeButton);
-        if (row.data.Level > before) Bought++;
+        _levelBefore = row.data!.Level;
+        if (BotTap.Tap(row.upgradeButton)) _tapped = row;
         else _misses++;
         _nextTap = _stepTime + tapInterval;
     }
@@ -193,6 +203,7 @@ public sealed class UpgradeShopping : Behaviour
     private void Close()
     {
         if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
+        if (BotTap.Pending) return;
         Button? close = _panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CloseButton");
         if (close != null && _closeTaps < 3)
         {
@@ -200,8 +211,8 @@ public sealed class UpgradeShopping : Behaviour
             return;
         }
         if (_stepTime < 3.5f) return;
-        Log.Warning("UpgradeShopping: the close button did not take; closing the screen directly");
-        _panel.Hide();
+        Log.Warning("UpgradeShopping: the close button did not take; pressing the back key");
+        BotHand.Current.PressBack();
         Go(Step.Leaving);
     }
 
@@ -219,9 +230,5 @@ public sealed class UpgradeShopping : Behaviour
         Go(Step.Idle);
     }
 
-    private static void Steer(Vector2 dir)
-    {
-        Input.Feed.SetAxis("Horizontal", dir.X);
-        Input.Feed.SetAxis("Vertical", dir.Y);
-    }
+    private static void Steer(Vector2 dir) => BotHand.Current.Steer(new Vector3(dir.X, 0f, dir.Y));
 }

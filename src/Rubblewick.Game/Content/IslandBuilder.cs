@@ -135,13 +135,13 @@ public static class IslandBuilder
             Vector2 a = outline[i] * WallShare, b = outline[(i + 1) % outline.Length] * WallShare;
             Vector2 mid = (a + b) / 2f;
             if (MathF.Abs(mid.X) < LadderGap && mid.Y < dockZ + 3f) continue;
-            // Open where a bridge leaves the shore.
-            if (plan.Gap != null && Vector2.Distance(mid, new Vector2(plan.Gap.From.X - plan.Centre.X, plan.Gap.From.Z - plan.Centre.Z)) < 2.6f) continue;
+            // Open where a bridge leaves the shore; the bridge closes the shore up to its deck's walls.
+            if (plan.Gap != null && Puzzles.BridgeBuilder.NearDeck(mid, plan)) continue;
             SceneColliders.Wall(wall.transform, "Wall" + i, a, b, 2f, 0.5f);
         }
         // Off the pick layer of the bridge pieces: the fat pick cast would stop at the shore.
         if (plan.Gap != null)
-            for (int i = 0; i < wall.transform.childCount; i++) wall.transform.GetChild(i).gameObject.layer = GroundLayer.Layer;
+            for (int i = 0; i < wall.transform.childCount; i++) wall.transform.GetChild(i).gameObject.layer = GameLayers.Wall;
         return wall;
     }
 
@@ -165,7 +165,7 @@ public static class IslandBuilder
     }
 
     /// <summary>Share of the outline radius where the wall stands (on the sand, short of the water).</summary>
-    private const float WallShare = 0.97f;
+    internal const float WallShare = 0.97f;
     private const float LadderGap = 2.2f;
 
     private static void Place(GameObject parent, string name, Vector3 at)

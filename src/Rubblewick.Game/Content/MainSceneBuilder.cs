@@ -58,7 +58,7 @@ public static class MainSceneBuilder
         Vehicle vehicle = truck.truck.vehicle;
         ship.vehicle = vehicle;
         Hud hud = BuildHud(truck.hud.hud);
-        HudLayout.PuzzleHudBuilder.Build(hud);
+        HudLayout.PuzzleHudBuilder.Build(hud, registry);
         ship.hud = hud;
         Upgrades.UpgradesBuilder.Build(hud, ship);
         Services.ShipServicesBuilder.Register(registry, Services.ShipServicesBuilder.Build(hud, ship), ship, services.transform);

@@ -27,6 +27,12 @@ public static class RailBuilder
     private static readonly object _lock = new();
     private static Mesh? _sleeper;
 
+    static RailBuilder()
+    {
+        // The template holds the cart tracks of the scene it was made for; a new host has new ones.
+        Runtime.Resetting += () => { lock (_lock) _cartTemplate = null; };
+    }
+
     public static Rail Build(GameObject root, LevelRoot level, RailPlan plan, IReadOnlyList<BigResource2> blocks, IReadOnlyList<MeshData> mounds)
     {
         var railObject = new GameObject("Rail", root.transform);

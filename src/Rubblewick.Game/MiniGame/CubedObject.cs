@@ -112,6 +112,7 @@ public class CubedObject : Behaviour
         if (pickAxe == null) return;
         pickAxe.cam = _cam != null ? _cam.GetComponentInChildren<Camera>() ?? Camera.main : Camera.main;
         pickAxe.gameObject.SetActive(true);
+        services.Find<ThingsUI>()?.Show(thingsInside);
     }
 
     public void Hit(Vector3 point, float radius)
@@ -207,6 +208,7 @@ public class CubedObject : Behaviour
                 cam.Back(() => { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }, 0.5f);
             else { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }
             gameObject.SetActive(false);
+            services.Find<ThingsUI>()?.Hide();
             Analytics.EventPure("MiniGame_completed");
             services.Find<RunStatistics>()?.Counter("minigames_finished").Add();
         });

@@ -76,6 +76,7 @@ public class PickAxe : Behaviour
                 if (_finish || cam == null || !thing.TryToTake(cam.transform.position)) return;
                 _finish = true;
                 _audio?.GotThing();
+                services.Find<ThingsUI>()?.ThingTaken(thing, thing.transform.position);
                 thing.DoPresentation(() =>
                 {
                     int gems = owner != null ? owner.gems : 0;

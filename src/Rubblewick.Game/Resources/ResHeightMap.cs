@@ -46,6 +46,12 @@ public class ResHeightMap : Behaviour
     public Vector3 SizeBeforeAwake => (paintTarget != null ? paintTarget.localScale : Vector3.One) * 10f;
 
     private static Texture2D? _defaultCircle, _defaultRect, _defaultRectDouble;
+    private static BrushMask? _defaultCircleMask, _defaultRectMask, _defaultRectDoubleMask;
+
+    // Maps of blocks that are gone (an island left behind), taken again by the next island's blocks.
+    private const int MaxSpareMaps = 64;
+    private static readonly List<RenderTexture> _spareMaps = new();
+    private static object? _spareMapsOwner;
 
     public void Init()
     {
@@ -60,14 +66,52 @@ public class ResHeightMap : Behaviour
         circleTex ??= _defaultCircle ??= Brush(128, BrushTextures.Circle(128), "Brush circle");
         rectTex ??= _defaultRect ??= Brush(512, BrushTextures.DrumRectangle(), "Brush rectangle");
         rectDoubleTex ??= _defaultRectDouble ??= Brush(512, BrushTextures.DrumDoubleRectangle(), "Brush double rectangle");
-        _circle = BrushMask.FromRgba(circleTex.GetRawTextureData(), circleTex.width, circleTex.height);
-        _rect = BrushMask.FromRgba(rectTex.GetRawTextureData(), rectTex.width, rectTex.height);
-        _rectDouble = BrushMask.FromRgba(rectDoubleTex.GetRawTextureData(), rectDoubleTex.width, rectDoubleTex.height);
+        _circle = MaskOf(circleTex, _defaultCircle, ref _defaultCircleMask);
+        _rect = MaskOf(rectTex, _defaultRect, ref _defaultRectMask);
+        _rectDouble = MaskOf(rectDoubleTex, _defaultRectDouble, ref _defaultRectDoubleMask);
+    }
+
+    private static BrushMask MaskOf(Texture2D tex, Texture2D? shared, ref BrushMask? sharedMask)
+    {
+        if (ReferenceEquals(tex, shared)) return sharedMask ??= BrushMask.FromRgba(tex.GetRawTextureData(), tex.width, tex.height);
+        return BrushMask.FromRgba(tex.GetRawTextureData(), tex.width, tex.height);
+    }
+
+    protected override void OnDestroy()
+    {
+        SpareMap(rt1);
+        SpareMap(rt2);
+    }
+
+    private static void SpareMap(RenderTexture? rt)
+    {
+        if (rt == null || _spareMaps.Count >= MaxSpareMaps || _spareMaps.Contains(rt)) return;
+        CheckSpareOwner();
+        _spareMaps.Add(rt);
+    }
+
+    // Spares belong to the running game: a new host (tests run many) starts without them.
+    private static void CheckSpareOwner()
+    {
+        object? owner = Engine.Hosting.GameHost.Current;
+        if (ReferenceEquals(owner, _spareMapsOwner)) return;
+        _spareMaps.Clear();
+        _spareMapsOwner = owner;
     }
 
     private static RenderTexture NewMap(int w, int h, string name)
     {
-        var rt = new RenderTexture(w, h) { name = name, filterMode = FilterMode.Point };
+        CheckSpareOwner();
+        RenderTexture? rt = null;
+        for (int i = _spareMaps.Count - 1; i >= 0; i--)
+        {
+            if (_spareMaps[i].width != w || _spareMaps[i].height != h) continue;
+            rt = _spareMaps[i];
+            _spareMaps.RemoveAt(i);
+            break;
+        }
+        rt ??= new RenderTexture(w, h) { filterMode = FilterMode.Point };
+        rt.name = name;
         rt.Fill(Color.white);
         rt.Apply();
         return rt;
@@ -131,6 +175,8 @@ public class ResHeightMap : Behaviour
     {
         if (rt1 == null || rt2 == null || rt1.width != texture.width || rt1.height != texture.height)
         {
+            SpareMap(rt1);
+            SpareMap(rt2);
             rt1 = NewMap(texture.width, texture.height, "HeightMap rt1");
             rt2 = NewMap(texture.width, texture.height, "HeightMap rt2");
         }

@@ -20,6 +20,8 @@ public class BridgeObject : Behaviour
     public const float PickRadius = 1.5f;
     public const float Reach = 100f;
 
+    /// <summary>The walls along both sides of the deck, from the shore to the far side.</summary>
+    public GameObject? wall1, wall2;
     public int minPartSize = 3;
     public int maxPartSize = 4;
     public Bridge? _bridge;

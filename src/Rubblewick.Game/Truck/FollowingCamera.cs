@@ -55,7 +55,7 @@ public class FollowingCamera : Behaviour
         }
         transform.SetParent(null, true);
         _startRot = transform.rotation;
-        petManager ??= services.Find<PetManager>(); // optional until pets are built
+        petManager ??= services.Require<PetManager>();
     }
 
     protected override void LateUpdate()

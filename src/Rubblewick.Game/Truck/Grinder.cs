@@ -116,8 +116,7 @@ public partial class Grinder : Behaviour
     {
         _audio = services.Require<AudioEffects>();
         if (spikes != null) _spikesStartPos = spikes.transform.localPosition;
-        // Pets come with their own issue; a truck without them grinds without their bonuses.
-        petManager ??= services.Find<PetManager>();
+        petManager ??= services.Require<PetManager>();
         boosterGenerator ??= services.Require<BoosterGenerator>();
     }
 

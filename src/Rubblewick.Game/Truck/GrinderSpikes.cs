@@ -43,6 +43,12 @@ public partial class GrinderSpikes : Behaviour
     public Action<Color>? setDrumColor;
     public Action<Color>? setSpikeColor;
 
+    // Teeth and flames are kept and placed again: an upgrade or a boost should not leave garbage.
+    private readonly List<GameObject> _spareTeeth = new();
+    private GameObject? _spareTeethModel;
+    private Transform? _spareHolder;
+    private readonly List<GameObject> _flames = new();
+
     public Color _normalDrumColor = new(0.2f, 0.21f, 0.24f, 1f);
     public Color _normalSpikeColor = new(0.82f, 0.84f, 0.88f, 1f);
     private float _colorTimer;
@@ -107,8 +113,8 @@ public partial class GrinderSpikes : Behaviour
     public void Create(bool widthBoost)
     {
         if (holder == null || drumR == null || drumW == null) return;
-        for (int i = holder.childCount - 1; i >= 0; i--) DestroyImmediate(holder.GetChild(i).gameObject);
         GameObject? model = CurrentToothModel;
+        ParkTeeth(model);
         if (model == null) return;
 
         float r = drumR.localPosition.Length();
@@ -122,7 +128,7 @@ public partial class GrinderSpikes : Behaviour
             for (int j = 0; j < t; j++)
             {
                 Vector3 at = drumW.position + axis * (2f * w / (n + 1)) * i;
-                GameObject tooth = Instantiate(model, at, holder.rotation, holder);
+                GameObject tooth = TakeTooth(model, at, holder.rotation);
                 tooth.SetActive(true);
                 tooth.transform.localScale = new Vector3(Size);
                 float angle = 360f / t * j + (i % 2 == 1 ? 360f / t * 0.5f : 0f);
@@ -130,6 +136,45 @@ public partial class GrinderSpikes : Behaviour
                 tooth.transform.position += tooth.transform.up * (r * 0.98f);
             }
         }
+    }
+
+    /// <summary>Moves the teeth off the drum into the spares; a new tooth model drops them all.</summary>
+    private void ParkTeeth(GameObject? model)
+    {
+        bool keep = model != null && model == _spareTeethModel;
+        if (!keep)
+        {
+            foreach (GameObject old in _spareTeeth) DestroyImmediate(old);
+            _spareTeeth.Clear();
+            _spareTeethModel = model;
+        }
+        if (keep && _spareHolder == null)
+        {
+            var spares = new GameObject("Spare teeth", transform);
+            spares.SetActive(false);
+            _spareHolder = spares.transform;
+        }
+        for (int i = holder!.childCount - 1; i >= 0; i--)
+        {
+            GameObject tooth = holder.GetChild(i).gameObject;
+            if (keep)
+            {
+                tooth.transform.SetParent(_spareHolder, false);
+                _spareTeeth.Add(tooth);
+            }
+            else DestroyImmediate(tooth);
+        }
+    }
+
+    private GameObject TakeTooth(GameObject model, Vector3 at, Quaternion rotation)
+    {
+        int last = _spareTeeth.Count - 1;
+        if (last < 0) return Instantiate(model, at, rotation, holder);
+        GameObject tooth = _spareTeeth[last];
+        _spareTeeth.RemoveAt(last);
+        tooth.transform.SetParent(holder, false);
+        tooth.transform.SetPositionAndRotation(at, rotation);
+        return tooth;
     }
 
     public void Upgraded()
@@ -178,6 +223,7 @@ public partial class GrinderSpikes : Behaviour
     {
         DestroySuperParticles();
         if (superParticle == null || superParticlesHolder == null || holder == null || drumW == null || drumR == null) return;
+        int made = 0;
         float r = drumR.localPosition.Length();
         float w = drumW.localPosition.Length();
         int t = Math.Max(1, Tooths);
@@ -186,7 +232,21 @@ public partial class GrinderSpikes : Behaviour
         {
             for (int j = 0; j <= 3; j++)
             {
-                GameObject flame = Instantiate(superParticle, drumW.position + axis * (w * 0.5f * i), holder.rotation, superParticlesHolder);
+                Vector3 at = drumW.position + axis * (w * 0.5f * i);
+                GameObject flame;
+                if (made < _flames.Count && IsAlive(_flames[made]))
+                {
+                    flame = _flames[made];
+                    flame.transform.SetPositionAndRotation(at, holder.rotation);
+                    flame.GetComponent<ParticleSystem>()?.Restart();
+                }
+                else
+                {
+                    flame = Instantiate(superParticle, at, holder.rotation, superParticlesHolder);
+                    if (made < _flames.Count) _flames[made] = flame;
+                    else _flames.Add(flame);
+                }
+                made++;
                 flame.SetActive(true);
                 float angle = 360f / t * j + (i % 2 == 1 ? 360f / t * 0.5f : 0f);
                 flame.transform.RotateAround(holder.position, -axis, angle);
@@ -198,7 +258,12 @@ public partial class GrinderSpikes : Behaviour
     public void DestroySuperParticles()
     {
         if (superParticlesHolder == null) return;
-        for (int i = superParticlesHolder.childCount - 1; i >= 0; i--) DestroyImmediate(superParticlesHolder.GetChild(i).gameObject);
+        for (int i = superParticlesHolder.childCount - 1; i >= 0; i--)
+        {
+            GameObject flame = superParticlesHolder.GetChild(i).gameObject;
+            if (_flames.Contains(flame)) flame.SetActive(false);
+            else DestroyImmediate(flame);
+        }
     }
 
     public void PunchModelScale()

@@ -67,6 +67,7 @@ public class Vehicle : Behaviour
     protected override void Start()
     {
         _audio = services.Require<AudioEffects>();
+        petManager ??= services.Require<PetManager>();
         if (fumeParticles != null)
         {
             _fumesStartColor1 = fumeParticles.startColorMax;

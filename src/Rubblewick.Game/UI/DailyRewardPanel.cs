@@ -21,6 +21,9 @@ public class DailyRewardPanel : Behaviour
 
     private bool _checkedAtCreation;
 
+    /// <summary>After the days were counted again or a day was claimed (the HUD's button follows it).</summary>
+    public event Action? onChanged;
+
     protected override void Awake() => EnsureChecked();
 
     private void EnsureChecked()
@@ -62,6 +65,7 @@ public class DailyRewardPanel : Behaviour
     public void UpdateInfo()
     {
         foreach (DailyRewardItem item in rewardItems) item.UpdateInfo();
+        onChanged?.Invoke();
     }
 
     public void Show()

@@ -139,6 +139,31 @@ public class MeshTests
 
     // A mesh grown in place keeps spare room in its buffers: only the used part may ever show.
     [Fact]
+    public void Indices_set_from_a_span_are_copied_checked_and_shrink_without_showing_the_old_tail()
+    {
+        var m = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One] };
+        int[] source = [0, 2, 1, 1, 2, 3];
+        m.SetTriangles(source.AsSpan(), 0);
+        source[0] = 3; // the mesh holds its own copy
+        Assert.Equal(new[] { 0, 2, 1, 1, 2, 3 }, m.triangles);
+
+        // Rewritten smaller into the same buffer: only the new indices are seen.
+        m.SetTriangles(new[] { 1, 2, 3 }.AsSpan(), 0);
+        Assert.Equal(new[] { 1, 2, 3 }, m.GetTriangleSpan(0).ToArray());
+        Assert.Equal(new[] { 1, 2, 3 }, m.triangles);
+
+        // Refused before anything changes, as the array form is.
+        Assert.Throws<ArgumentException>(() => m.SetTriangles(new[] { 0, 1, 4 }.AsSpan(), 0));
+        Assert.Throws<ArgumentException>(() => m.SetTriangles(new[] { 0, 1 }.AsSpan(), 0));
+        Assert.Equal(new[] { 1, 2, 3 }, m.triangles);
+
+        // A sub-mesh past the last one is made, as with the array form.
+        m.SetTriangles(new[] { 0, 2, 1 }.AsSpan(), 1);
+        Assert.Equal(2, m.subMeshCount);
+        Assert.Equal(new[] { 0, 2, 1 }, m.GetTriangleSpan(1).ToArray());
+    }
+
+    [Fact]
     public void Growing_in_place_equals_a_fresh_mesh_and_spare_room_never_shows()
     {
         var m = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One] };

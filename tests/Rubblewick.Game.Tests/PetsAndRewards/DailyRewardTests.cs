@@ -106,4 +106,34 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(Data.GetDailyRewardClaim(1));
         Assert.True(Data.GetCosmeticUnlock(Game.Progression.Cosmetics.CosmeticManager.CosmeticType.DriverHat, 100));
     }
+
+    [Fact]
+    public void The_hud_button_shows_only_while_a_day_waits_to_be_claimed()
+    {
+        _local = At("2026-03-10 12:00:00");
+        DailyRewardPanel panel = Panel();
+        panel.panel = new GameObject("Row");
+        panel.panel.SetActive(false);
+        var holder = new GameObject("DailyButton");
+        DailyRewardButton button = holder.AddComponent<DailyRewardButton>();
+        button.panel = panel;
+        button.button = new GameObject("Button", holder.transform);
+        button.badge = new GameObject("Badge", button.button.transform);
+        _host.Step(1f / 60f);
+        Assert.True(button.Showing); // day 0 waits from the very first start
+
+        panel.rewardItems[0].ClaimReward();
+        Assert.False(button.Showing);
+
+        _local = At("2026-03-10 23:00:00");
+        panel.HaveUnclaimed(); // the ship asks when an island lands: the same day counts nothing
+        Assert.False(button.Showing);
+
+        _local = At("2026-03-11 08:00:00");
+        panel.HaveUnclaimed();
+        Assert.True(button.Showing);
+        Assert.True(button.badge.activeInHierarchy);
+        button.Click();
+        Assert.True(panel.IsShowing);
+    }
 }

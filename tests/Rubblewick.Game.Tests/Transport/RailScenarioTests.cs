@@ -7,6 +7,7 @@ using Rubblewick.Game.Services;
 using Rubblewick.Game.Tests.Level;
 using Rubblewick.Game.Transport;
 using Rubblewick.Game.Truck;
+using Rubblewick.Game.UI;
 using GameData = Rubblewick.Game.Data.Data;
 using LevelRoot = Rubblewick.Game.Level.Level;
 
@@ -110,6 +111,64 @@ public class RailScenarioTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void CartLevelsBoughtOnTheUpgradeScreenGrowTheWaitingCartAndSpeedUpItsTrip()
+    {
+        using GameRun run = StartOnRailIsland();
+        CartPoint point = run.Manager.CurrentLevel!.Rail!.Points[0];
+        point.EnableCartPoint();
+        Cart cart = point.LastCart!;
+        run.StepUntil(() => cart.Ready, 60);
+        Assert.Equal(30, cart.Capacity);
+
+        GameData.Money = 100_000;
+        var panel = (Rubblewick.Game.Progression.Upgrades.UpgradesPanel)EngineObject.services.Require<Hud>().upgrades!;
+        panel.Show();
+        run.Step(40);
+        Rubblewick.Game.Progression.Upgrades.UpgradeButton Row(GameData.UpgradeType t) => panel.Buttons.Single(b => b.data!.type == t);
+        foreach (GameData.UpgradeType t in new[] { GameData.UpgradeType.CartCapacity, GameData.UpgradeType.CartSpeed })
+        {
+            Assert.True(Row(t).gameObject.activeInHierarchy, t + " row is not shown on an island with a rail");
+            Assert.True(Rubblewick.Game.Bots.BotTap.Tap(Row(t).upgradeButton!), t + " buy button is covered");
+            run.StepUntil(() => !Rubblewick.Game.Bots.BotTap.Pending, 30);
+        }
+        Assert.Equal(1, GameData.GetUpgradeLevel(GameData.UpgradeType.CartSpeed));
+        Assert.Equal(35, cart.Capacity); // the cart waiting at the point takes the new level at once
+        panel.Hide();
+        run.Step(40);
+
+        // Loads of 20 until it leaves (a load still in the air at the end of a visit waits for the next): it holds 35.
+        Collector pack = run.Manager.ship!.vehicle!.collector!;
+        ChunkFactory factory = EngineObject.services.Require<ChunkFactory>();
+        BigResource2 block = run.Manager.CurrentLevel!.Generator.bigResources[0];
+        for (int visit = 0; visit < 4 && !cart.Departed; visit++)
+        {
+            while (pack.Count + pack.InFlight < pack.TotalCapacity)
+                pack.Collect(factory.Create(block.resource!.collectPrefab!, block.resourceId, pack.transform.position + Vector3.UnitY, Quaternion.Identity, null, ChunkSource.Drum));
+            run.Step(40);
+            Assert.True(cart.TryLoad(pack));
+            run.StepUntil(() => !cart.Collecting, 300);
+            run.Step(90);
+        }
+        Assert.True(cart.Departed);
+        Assert.Equal(35, cart.Count);
+        Assert.Equal(1.1f, cart.follower!.followSpeed, 3);
+    }
+
+    [Fact]
+    public void AnIslandWithoutARailHidesTheCartRows()
+    {
+        using var run = new GameRun();
+        run.Start();
+        run.WaitLanded(1);
+        Assert.Null(run.Manager.CurrentLevel!.Rail);
+        var panel = (Rubblewick.Game.Progression.Upgrades.UpgradesPanel)EngineObject.services.Require<Hud>().upgrades!;
+        panel.Show();
+        run.Step(40);
+        Assert.All(panel.cartUpgrades, r => Assert.False(r.gameObject.activeInHierarchy));
+        Assert.Contains(panel.Buttons, r => r.data!.type == GameData.UpgradeType.Speed && r.gameObject.activeInHierarchy);
     }
 
     private static IEnumerable<Transform> Cells(BigResource2 block)

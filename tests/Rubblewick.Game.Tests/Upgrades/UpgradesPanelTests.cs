@@ -108,27 +108,60 @@ public sealed class UpgradesPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    [InlineData(600, 1000)]
-    public void ScreenFitsTheWindowWidth(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(720, 1280, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(600, 1000, false)]
+    [InlineData(600, 1000, true)]
+    public void ScreenFitsTheWindowWidth(int width, int height, bool carts)
     {
-        // The screen size is not part of the host's input reset: put the default back for later tests.
-        try
+        _f.Panel.cartsInPlay = () => carts;
+        using (Rubblewick.Game.Tests.UI.TestScreen.Set(width, height))
         {
-            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(width, height);
             _f.Open();
-            var rt = _f.Panel.GetComponent<Rubblewick.Engine.UI.RectTransform>()!;
-            Rubblewick.Engine.UI.Rect r = rt.GetScreenRect();
+            Rubblewick.Engine.UI.Rect r = ScreenRect(_f.Panel);
             Assert.True(r.xMin >= 0f && r.xMax <= width, $"panel spans {r.xMin}..{r.xMax} of {width}");
             Assert.True(r.width > width * 0.8f, $"panel only {r.width} wide of {width}");
             Assert.True(r.yMax <= height, $"panel top at {r.yMax} of {height}");
-        }
-        finally
-        {
-            Rubblewick.Engine.Input.Input.Feed.SetScreenSize(1280, 720);
+
+            // Every row that shows lies inside the panel, below its title, and on no other row.
+            var shown = _f.Panel.Buttons.Where(b => b.gameObject.activeInHierarchy).Select(ScreenRect).ToList();
+            Assert.Equal(carts ? 8 : 6, shown.Count);
+            float titleBottom = ScreenRect(_f.Panel.transform.Find("Title")!.GetComponent<Rubblewick.Engine.UI.RectTransform>()!).yMin;
+            foreach (Rubblewick.Engine.UI.Rect row in shown)
+            {
+                Assert.True(row.xMin >= r.xMin && row.xMax <= r.xMax && row.yMin >= r.yMin && row.yMax <= titleBottom + 1f,
+                    $"row {row.xMin}..{row.xMax} x {row.yMin}..{row.yMax} leaves the panel {r.xMin}..{r.xMax} x {r.yMin}..{titleBottom}");
+                Assert.Single(shown, other => other.Overlaps(row));
+            }
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cart_rows_show_only_on_an_island_with_carts(bool carts)
+    {
+        _f.Panel.cartsInPlay = () => carts;
+        Data.Money = 1_000_000;
+        _f.Open();
+        foreach (Data.UpgradeType t in new[] { Data.UpgradeType.CartCapacity, Data.UpgradeType.CartSpeed })
+            Assert.Equal(carts, _f.Row(t).gameObject.activeInHierarchy);
+        if (!carts) return;
+
+        // Tapped like the other rows: the price is paid and the track gains a level.
+        UpgradeButton speed = _f.Row(Data.UpgradeType.CartSpeed);
+        int price = speed.data!.GetPrice();
+        Assert.True(Rubblewick.Game.Bots.BotTap.Tap(speed.upgradeButton!));
+        _f.Seconds(0.1); // a tap lands through the input feed a frame or two later
+        Assert.Equal(1_000_000 - price, Data.Money);
+        Assert.Equal(1, Data.GetUpgradeLevel(Data.UpgradeType.CartSpeed));
+        Assert.Equal("<color=#6ACE21>110</color>", speed.localizationParamsManager!.GetParameterValue(UpgradeButton.ValueParameter));
+    }
+
+    private static Rubblewick.Engine.UI.Rect ScreenRect(Rubblewick.Engine.Core.Component c)
+        => c.GetComponent<Rubblewick.Engine.UI.RectTransform>()!.GetScreenRect();
 
     [Fact]
     public void ADoubleTapOnCloseSavesAndRunsTheHideHooksOnce()
@@ -148,13 +181,17 @@ public sealed class UpgradesPanelTests : IDisposable
 
     // The rows' names must read at 16 px or more on every window; below 1:1 the truck rows go under the drum rows.
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1000, 1000, false)]
-    [InlineData(720, 1280, true)]
-    [InlineData(405, 720, true)]
-    [InlineData(600, 1000, true)]
-    public void Below_square_the_screen_is_one_column_large_enough_to_read(int width, int height, bool oneColumn)
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1280, 720, false, true)]
+    [InlineData(1000, 1000, false, true)]
+    [InlineData(720, 1280, true, false)]
+    [InlineData(720, 1280, true, true)]
+    [InlineData(405, 720, true, true)]
+    [InlineData(600, 1000, true, false)]
+    [InlineData(600, 1000, true, true)]
+    public void Below_square_the_screen_is_one_column_large_enough_to_read(int width, int height, bool oneColumn, bool carts)
     {
+        _f.Panel.cartsInPlay = () => carts;
         using (Rubblewick.Game.Tests.UI.TestScreen.Set(width, height))
         {
             _f.Open();
@@ -170,6 +207,14 @@ public sealed class UpgradesPanelTests : IDisposable
             {
                 Assert.True(capacity.xMin >= spin.xMax, "the truck rows stand beside the drum rows");
                 Assert.InRange(capacity.yMax, spin.yMax - 1f, spin.yMax + 1f);
+            }
+            if (carts)
+            {
+                // The cart rows come under the truck's, in the same column.
+                Rubblewick.Engine.UI.Rect speed = ScreenRect(_f.Row(Data.UpgradeType.Speed));
+                Rubblewick.Engine.UI.Rect cart = ScreenRect(_f.Row(Data.UpgradeType.CartCapacity));
+                Assert.True(cart.yMax <= speed.yMin, $"cart row {cart.yMax} is not under the truck rows {speed.yMin}");
+                Assert.InRange(cart.xMin, capacity.xMin - 1f, capacity.xMin + 1f);
             }
             var name = _f.Row(Data.UpgradeType.Spin).localizationParamsManager!.target!;
             float unitsToPixels = spin.height / _f.Row(Data.UpgradeType.Spin).GetComponent<Rubblewick.Engine.UI.RectTransform>()!.rect.height;

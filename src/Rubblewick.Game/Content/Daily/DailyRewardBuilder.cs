@@ -59,7 +59,26 @@ public static class DailyRewardBuilder
         panel.rewardItems = items.ToArray();
         UiKit.TitleBar(rt, Localization.LocalizedString("DAILY REWARDS"), 60f, panel.Hide);
         panel.rewardUnlockPanel = BuildNotice(hud.transform);
+        BuildButton(hud, panel);
         return panel;
+    }
+
+    /// <summary>Under the gem counter at the top left: the way to the row while a day waits.</summary>
+    public static DailyRewardButton BuildButton(HudRoot hud, DailyRewardPanel panel)
+    {
+        Transform parent = hud.main != null ? hud.main.transform : hud.transform;
+        RectTransform holder = UiKit.Stretch("DailyRewardButton", parent);
+        DailyRewardButton daily = holder.gameObject.AddComponent<DailyRewardButton>();
+        daily.panel = panel;
+        RectTransform rt = UiKit.Rect("Button", holder, UiKit.TopLeft, new(24f, -166f), new(84f, 84f));
+        Engine.UI.Button button = UiKit.Button(rt, ButtonKind.Buy, icon: Sprites.GameIcons.Cup, onClick: daily.Click);
+        UiKit.Label(UiKit.Rect("Caption", rt, UiKit.Bottom, new(0f, -16f), new(110f, 30f)), Localization.LocalizedString("DAILY"), 20f);
+        RectTransform badge = UiKit.Rect("Badge", rt, UiKit.TopRight, new(6f, 6f), new(30f, 30f));
+        UiKit.Image(badge, "circle", UiTheme.Close);
+        UiKit.Label(badge, "!", 24f);
+        daily.button = button.gameObject;
+        daily.badge = badge.gameObject;
+        return daily;
     }
 
     private static RewardUnlockPanel BuildNotice(Transform canvas)

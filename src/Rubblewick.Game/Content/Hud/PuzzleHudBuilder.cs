@@ -1,5 +1,7 @@
 using System.Numerics;
+using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Sprites;
 using Rubblewick.Game.Content.Ui;
@@ -10,13 +12,49 @@ using HudRoot = Rubblewick.Game.UI.Hud;
 
 namespace Rubblewick.Game.Content.HudLayout;
 
-/// <summary>The island puzzles' offers: the mini-game panel (with its gem reward) and the bridge panel.</summary>
+/// <summary>
+/// The island puzzles' offers, the mini-game panel (with its gem reward) and the bridge panel, and
+/// the strip of things to find that the mini-game shows while it runs.
+/// </summary>
 public static class PuzzleHudBuilder
 {
-    public static void Build(HudRoot hud)
+    public const int ThingSlots = 3;
+
+    public static void Build(HudRoot hud, ServiceRegistry registry)
     {
         hud.miniGamePanel = BuildMiniGamePanel(hud);
         hud.bridgePanel = BuildBridgePanel(hud);
+        registry.Register(BuildThingsUI(hud));
+    }
+
+    private static ThingsUI BuildThingsUI(HudRoot hud)
+    {
+        RectTransform layer = Stretch("ThingsUI", hud);
+        layer.gameObject.SetActive(false);
+        ThingsUI ui = layer.gameObject.AddComponent<ThingsUI>();
+        ui.canvas = layer;
+
+        RectTransform strip = Rect("Strip", layer, Bottom, new Vector2(0f, 36f), new Vector2(400f, 130f), pivot: Bottom);
+        Panel(strip, UiTheme.PanelDark, raycast: false);
+        ui.strip = strip;
+        RectTransform banner = Rect("Banner", strip, Top, new Vector2(0f, 8f), new Vector2(250f, 52f), pivot: Center);
+        Image(banner, "button", UiTheme.Banner);
+        Label(banner, Localization.LocalizedString("FIND IT"), 30f);
+        for (int i = 0; i < ThingSlots; i++)
+        {
+            Image slot = Icon(strip, GameIcons.Gem, Vector2.Zero, 78f, name: "Thing" + i);
+            ui.slots.Add(slot);
+            Image tick = Icon(slot, GameIcons.Check, new Vector2(26f, -24f), 40f, UiTheme.Buy, name: "Tick");
+            ui.ticks.Add(tick.gameObject);
+        }
+        ui.text = Label(Rect("Count", strip, Right, new Vector2(-20f, -10f), new Vector2(120f, 70f), pivot: Right), "0/1", 46f);
+
+        // Over everything else on the strip's layer, so the crystals fly above it.
+        RectTransform crystal = Rect("Crystal", layer, Center, Vector2.Zero, new Vector2(44f, 44f));
+        Image(crystal, GameIcons.Gem, Color.white, preserveAspect: true);
+        crystal.gameObject.SetActive(false);
+        ui.crystalUIPrefab = crystal;
+        return ui;
     }
 
     private static MiniGamePanel BuildMiniGamePanel(HudRoot hud)

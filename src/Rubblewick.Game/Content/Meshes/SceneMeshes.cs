@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 
@@ -53,14 +54,13 @@ public static class SceneMeshes
         lock (_lock)
         {
             if (_meshes.TryGetValue(data, out Mesh? cached)) return cached;
-            var mesh = new Mesh(name)
-            {
-                vertices = data.Vertices.ToArray(),
-                normals = data.Normals.ToArray(),
-                colors = data.Colors.ToArray(),
-                uv = data.Uvs.ToArray(),
-                triangles = data.Triangles.ToArray(),
-            };
+            // Straight from the lists: the mesh copies once into its own buffers.
+            var mesh = new Mesh(name);
+            mesh.SetVertices(CollectionsMarshal.AsSpan(data.Vertices));
+            mesh.SetNormals(CollectionsMarshal.AsSpan(data.Normals));
+            mesh.SetColors(CollectionsMarshal.AsSpan(data.Colors));
+            mesh.SetUVs(CollectionsMarshal.AsSpan(data.Uvs));
+            mesh.SetTriangles(CollectionsMarshal.AsSpan(data.Triangles), 0);
             _meshes[data] = mesh;
             return mesh;
         }

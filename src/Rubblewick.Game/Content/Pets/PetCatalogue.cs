@@ -31,6 +31,18 @@ public static class PetCatalogue
         adsToWatch = r.Ads,
         name = r.Type.ToString().ToUpperInvariant(),
         info = r.Info,
-        unlockInfo = r.Goal + ":" + r.Target,
+        unlockInfo = GoalText(r.Goal, r.Target),
     }).ToList();
+
+    /// <summary>The goal in the player's words, shown over its progress bar.</summary>
+    public static string GoalText(Achievement goal, int target) => goal switch
+    {
+        Achievement.LevelReached => "REACH ISLAND " + target,
+        Achievement.ChunksCollected => "COLLECT " + target + " CHUNKS",
+        Achievement.ClearedLevels => "CLEAR " + target + " ISLANDS",
+        Achievement.FullClearedLevels => "CLEAR " + target + " ISLANDS FULLY",
+        Achievement.DistanceTraveled => "DRIVE " + target + " M",
+        Achievement.DaysPlayed => "PLAY ON " + (target + 1) + " DAYS",
+        _ => "WATCH VIDEOS",
+    };
 }

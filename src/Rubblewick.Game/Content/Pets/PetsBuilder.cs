@@ -77,17 +77,19 @@ public static class PetsBuilder
         if (bar != null) pets.SetDynamiteBar(bar.GetComponent<Progression.Boosters.DynamiteProgress>());
     }
 
-    /// <summary>The pad's trigger runs the pet zone; the first-choice panel goes on the HUD.</summary>
-    public static PetZone BuildZone(HudRoot hud, GameObject zoneObject, PetManager? pets)
+    /// <summary>The pad's trigger runs the pet zone; the first-choice panel and the pet screens go on the HUD.</summary>
+    public static PetZone BuildZone(HudRoot hud, GameObject zoneObject, PetManager pets)
     {
+        var portraits = new PetPortraits();
         PetZone zone = zoneObject.AddComponent<PetZone>();
         zone.petManager = pets;
-        zone.uiPanel = BuildPickPanel(hud.transform, pets);
+        zone.uiPanel = BuildPickPanel(hud.transform, pets, portraits);
+        PetScreensBuilder.Build(hud, zone, pets, portraits);
         return zone;
     }
 
     /// <summary>A model of <paramref name="type"/> on the preview stage and the picture a camera makes of it.</summary>
-    public static CameraTexture Portrait(PetManager.PetType type, int slot)
+    public static CameraTexture Portrait(PetManager.PetType type, int slot, out Camera cam)
     {
         GameLayers.Register();
         Vector3 at = StagePosition + new Vector3(slot * 10f, 0f, 0f);
@@ -98,7 +100,7 @@ public static class PetsBuilder
         model.AddComponent<Turntable>();
 
         var texture = new CameraTexture(256, 256) { name = type + " portrait" };
-        Camera cam = new GameObject("Preview camera " + type).AddComponent<Camera>();
+        cam = new GameObject("Preview camera " + type).AddComponent<Camera>();
         cam.targetTexture = texture;
         cam.cullingMask = 1 << GameLayers.Preview;
         cam.backgroundColor = Color.Hex("#D8F3E4");
@@ -109,7 +111,7 @@ public static class PetsBuilder
         return texture;
     }
 
-    private static PetPickPanel BuildPickPanel(Transform canvas, PetManager? pets)
+    private static PetPickPanel BuildPickPanel(Transform canvas, PetManager pets, PetPortraits portraits)
     {
         var root = new GameObject("PetPickPanel", canvas);
         root.SetActive(false);
@@ -121,21 +123,16 @@ public static class PetsBuilder
         PetPickPanel panel = root.AddComponent<PetPickPanel>();
         panel.petManager = pets;
         UiKit.Label(UiKit.Rect("Title", rt, UiKit.Top, new(0f, -14f), new(560f, 56f)), Localization.LocalizedString("CHOOSE YOUR PET"), 40f);
-        Choice(rt, panel, PetManager.PetType.Dog, -150f, panel.GetDog);
-        Choice(rt, panel, PetManager.PetType.Cat, 150f, panel.GetCat);
+        Choice(rt, portraits, PetManager.PetType.Dog, -150f, panel.GetDog);
+        Choice(rt, portraits, PetManager.PetType.Cat, 150f, panel.GetCat);
         return panel;
     }
 
-    private static void Choice(RectTransform rt, PetPickPanel panel, PetManager.PetType type, float x, Action take)
+    private static void Choice(RectTransform rt, PetPortraits portraits, PetManager.PetType type, float x, Action take)
     {
         RectTransform frame = UiKit.Rect(type + "Choice", rt, UiKit.Center, new(x, 10f), new(260f, 260f));
         UiKit.Image(UiKit.Stretch("Frame", frame, -6f), "button", UiTheme.Shade);
-        var picture = new GameObject("Picture", frame.transform);
-        RectTransform prt = picture.AddComponent<RectTransform>();
-        prt.anchorMin = Vector2.Zero;
-        prt.anchorMax = Vector2.One;
-        prt.sizeDelta = Vector2.Zero;
-        picture.AddComponent<RawImage>().texture = Portrait(type, type == PetManager.PetType.Dog ? 0 : 1);
+        portraits.Picture(UiKit.Stretch("Picture", frame), type);
         UiKit.Button(UiKit.Rect("Take" + type, rt, UiKit.Bottom, new(x, 30f), new(240f, 80f)), ButtonKind.Buy,
             Localization.LocalizedString(type.ToString().ToUpperInvariant()), onClick: take);
     }

@@ -36,14 +36,13 @@ public static class BridgeBuilder
         bridge.from = Marker(bridgeObject.transform, "From", Vector3.Zero);
         bridge.to = Marker(bridgeObject.transform, "To", new Vector3(0f, 0f, length));
 
-        // The floor under the deck and its side rails stay: the doors keep the truck off until it is built.
+        // Chunks land on the floor under the deck. The deck's walls run from behind the shore to the
+        // islet and the shore is closed up to them, so the doors are the only way onto the deck.
         var floor = new GameObject("DeckFloor", bridgeObject.transform) { layer = GroundLayer.Layer };
         SceneColliders.Box(floor, new Vector3(0f, -0.5f, length / 2f), new Vector3(width, 1f, length + 1f), trigger: false);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var rail = new GameObject("Rail", bridgeObject.transform) { layer = GroundLayer.Layer };
-            SceneColliders.Box(rail, new Vector3(side * (width / 2f + 0.25f), 0.8f, length / 2f), new Vector3(0.5f, 1.6f, length + 1f), trigger: false);
-        }
+        bridge.wall1 = DeckWall(bridgeObject.transform, "Wall1", -1f, width, length);
+        bridge.wall2 = DeckWall(bridgeObject.transform, "Wall2", 1f, width, length);
+        ShoreUpToDeck(bridgeObject.transform, plan, gap);
         bridge._lockDoor1 = Door(bridgeObject.transform, "LockDoor1", new Vector3(0f, 0f, 0.3f), width);
         bridge._lockDoor2 = Door(bridgeObject.transform, "LockDoor2", new Vector3(0f, 0f, length - 0.3f), width);
 
@@ -116,9 +115,63 @@ public static class BridgeBuilder
         return piece;
     }
 
+    /// <summary>Half the deck's width plus half a wall: where the deck's walls stand, off the deck's middle line.</summary>
+    public static float WallOffset(float width) => width / 2f + WallThickness / 2f;
+
+    private const float WallThickness = 0.5f;
+    /// <summary>How far from the deck's start the shore's wall stays open for the deck.</summary>
+    private const float ShoreOpening = 2.6f;
+    /// <summary>How far the deck's walls reach back onto the shore and on onto the islet.</summary>
+    private const float WallReach = 1.5f;
+
+    /// <summary>True for a point of the island's wall line (island space) the deck's opening leaves out.</summary>
+    public static bool NearDeck(Vector2 wallPoint, IslandPlan plan)
+        => plan.Gap is { } gap && Vector2.Distance(wallPoint, new Vector2(gap.From.X - plan.Centre.X, gap.From.Z - plan.Centre.Z)) < ShoreOpening;
+
+    private static GameObject DeckWall(Transform parent, string name, float side, float width, float length)
+    {
+        var wall = new GameObject(name, parent) { layer = GameLayers.Wall };
+        float from = -WallReach, to = length + WallReach;
+        SceneColliders.Box(wall, new Vector3(side * WallOffset(width), 1f, (from + to) / 2f), new Vector3(WallThickness, 2f, to - from), trigger: false);
+        return wall;
+    }
+
+    // The island's wall pieces left out for the deck, put back on either side of it.
+    private static void ShoreUpToDeck(Transform bridge, IslandPlan plan, BridgeGap gap)
+    {
+        Vector2 origin = new Vector2(gap.From.X - plan.Centre.X, gap.From.Z - plan.Centre.Z);
+        float offset = WallOffset(2f * gap.BlockSize);
+        Vector2[] outline = plan.Outline;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i] * IslandBuilder.WallShare, b = outline[(i + 1) % outline.Length] * IslandBuilder.WallShare;
+            if (!NearDeck((a + b) / 2f, plan)) continue;
+            BesideDeck(bridge, "Shore" + i, a - origin, b - origin, offset);
+        }
+    }
+
+    /// <summary>A shore wall piece from a to b (the deck's space, the deck along x = 0) without the part between the deck's walls.</summary>
+    private static void BesideDeck(Transform parent, string name, Vector2 a, Vector2 b, float offset)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector2 p = a, q = b;
+            bool pOut = side * p.X >= offset, qOut = side * q.X >= offset;
+            if (!pOut && !qOut) continue;
+            if (pOut != qOut)
+            {
+                Vector2 cut = p + (q - p) * ((side * offset - p.X) / (q.X - p.X));
+                if (pOut) q = cut; else p = cut;
+            }
+            if (Vector2.Distance(p, q) < 0.05f) continue;
+            SceneColliders.Wall(parent, name, p, q, 2f, WallThickness);
+            parent.GetChild(parent.childCount - 1).gameObject.layer = GameLayers.Wall;
+        }
+    }
+
     private static GameObject Door(Transform parent, string name, Vector3 at, float width)
     {
-        var door = new GameObject(name, parent) { layer = GroundLayer.Layer };
+        var door = new GameObject(name, parent) { layer = GameLayers.Wall };
         door.transform.localPosition = at;
         var mesh = new MeshData();
         Color wood = Color.Hex("#A0642D"), dark = Color.Hex("#6E4220");
@@ -149,16 +202,17 @@ public static class BridgeBuilder
         SceneColliders.Box(floor, new Vector3(0f, -0.5f, 0f), new Vector3(2f * r, 1f, 2f * r), trigger: false);
         Vector2[] outline = gap.IsletOutline;
         var south = new Vector2(0f, -BridgePlanner.IsletRadius);
+        float offset = WallOffset(2f * gap.BlockSize);
         for (int i = 0; i < outline.Length; i++)
         {
             Vector2 a = outline[i] * 0.95f, b = outline[(i + 1) % outline.Length] * 0.95f;
-            if (Vector2.Distance((a + b) / 2f, south) < gap.BlockSize * 2.2f) continue;
-            SceneColliders.Wall(islet.transform, "Wall" + i, a, b, 2f, 0.5f);
-        }
-        for (int i = 0; i < islet.transform.childCount; i++)
-        {
-            GameObject child = islet.transform.GetChild(i).gameObject;
-            if (child.name.StartsWith("Wall", StringComparison.Ordinal)) child.layer = GroundLayer.Layer;
+            // Open only between the deck's walls where the deck lands.
+            if (Vector2.Distance((a + b) / 2f, south) < gap.BlockSize * 2.2f) BesideDeck(islet.transform, "Wall" + i, a, b, offset);
+            else
+            {
+                SceneColliders.Wall(islet.transform, "Wall" + i, a, b, 2f, WallThickness);
+                islet.transform.GetChild(islet.transform.childCount - 1).gameObject.layer = GameLayers.Wall;
+            }
         }
     }
 

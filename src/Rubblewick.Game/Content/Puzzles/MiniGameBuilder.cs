@@ -162,13 +162,61 @@ public static class MiniGameBuilder
             p.transform.localPosition = offsets[i];
         }
         thing.checkPointsHolder = points.transform;
-        var flash = new GameObject("TakeEffect", go.transform);
-        flash.SetActive(false);
-        var flashMesh = new MeshData();
-        flashMesh.AddOctahedron(Vector3.Zero, new Vector3(1.2f), Color.white);
-        SceneMeshes.Attach(flash, flashMesh, SceneMeshes.Unlit);
-        flash.AddComponent<HitSphere>().radius = 1f;
+        thing.bliks = Sparkles(go.transform, design);
+        GameObject flash = TakeEffect(go.transform, design);
         thing.prefabEffect = flash;
         return thing;
+    }
+
+    // Glints about the thing: they show through the first holes that reach it.
+    private static Transform Sparkles(Transform thing, CubedObjectDesign design)
+    {
+        var holder = new GameObject("Bliks", thing);
+        Color glint = MeshData.Mix(design.ThingColor, Color.white, 0.6f);
+        for (int i = 0; i < 2; i++)
+        {
+            var go = new GameObject("Blik" + i, holder.transform);
+            ParticleSystem ps = go.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            ps.startColor = i == 0 ? glint : Color.white;
+            ps.startSize = i == 0 ? 0.12f : 0.2f;
+            ps.startLifetime = i == 0 ? 0.7f : 0.45f;
+            ps.startSpeed = i == 0 ? 0.35f : 0.1f;
+            ps.shapeRadius = design.ThingRadius * 0.9f;
+            ps.rateOverTime = i == 0 ? 7f : 2.5f;
+            ps.gravityModifier = -0.04f;
+            ps.additive = true;
+            ps.maxParticles = 16;
+        }
+        return holder.transform;
+    }
+
+    // Spawned where the thing is taken: a burst of glints, a few big stars and a puff of the object's dust.
+    private static GameObject TakeEffect(Transform thing, CubedObjectDesign design)
+    {
+        var root = new GameObject("TakeEffect", thing);
+        root.SetActive(false);
+        Color glint = MeshData.Mix(design.ThingColor, Color.white, 0.45f);
+        Burst(root, "Glints", glint, size: 0.14f, life: 0.8f, speed: 4.5f, radius: 0.3f, gravity: 0.5f, additive: true);
+        Burst(root, "Stars", Color.white, size: 0.32f, life: 0.55f, speed: 1.3f, radius: 0.4f, gravity: 0f, additive: true);
+        Burst(root, "Dust", design.Inside, size: 0.35f, life: 0.7f, speed: 2f, radius: 0.5f, gravity: 0.3f, additive: false);
+        root.AddComponent<ParticleBurst>().counts = [45, 12, 14];
+        return root;
+    }
+
+    private static void Burst(GameObject parent, string name, Color color, float size, float life, float speed, float radius, float gravity, bool additive)
+    {
+        var go = new GameObject(name, parent.transform);
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.rateOverTime = 0f;
+        ps.startColor = color;
+        ps.startSize = size;
+        ps.startLifetime = life;
+        ps.startSpeed = speed;
+        ps.shapeRadius = radius;
+        ps.gravityModifier = gravity;
+        ps.additive = additive;
+        ps.maxParticles = 64;
     }
 }

@@ -62,7 +62,7 @@ public static class ShipServicesBuilder
                     break;
                 case BuildingType.pets:
                     parts.zones[building.Type] = Zone(unlocked, building.Type, zoneSize, trigger: true);
-                    parts.petZone = Pets.PetsBuilder.BuildZone(hud, parts.zones[building.Type], EngineObject.services.Find<Progression.Pets.PetManager>());
+                    parts.petZone = Pets.PetsBuilder.BuildZone(hud, parts.zones[building.Type], EngineObject.services.Require<Progression.Pets.PetManager>());
                     break;
                 case BuildingType.cosmetics:
                     parts.zones[building.Type] = Zone(unlocked, building.Type, zoneSize, trigger: true);

@@ -121,15 +121,15 @@ public static class TruckBuilder
         frontBox.size = new Vector3(1.6f, 1.2f, 0.6f);
         vehicle.frontCollider = frontBox;
 
-        (Grinder grinder, GrinderSpikes spikes) = BuildGrinder(root, model, pets);
+        (Grinder grinder, GrinderSpikes spikes) = BuildGrinder(root, model);
         vehicle.grinder = grinder;
-        (Collector collector, ChunkHolder holder) = BuildBackpack(root, model, pets);
+        (Collector collector, ChunkHolder holder) = BuildBackpack(root, model);
         vehicle.collector = collector;
         grinder.collector = collector;
 
         Control control = root.AddComponent<Control>();
         control.vehicle = vehicle;
-        FollowingCamera camera = BuildCamera(root, position, yawDegrees, pets);
+        FollowingCamera camera = BuildCamera(root, position, yawDegrees);
         control.camera = camera;
         Pets.PetsBuilder.Attach(pets, body.transform, grinder, collector, grinder.takeCollider as BoxCollider,
             grinder.sphereCollider?.GetComponent<SphereCollider>());
@@ -169,14 +169,13 @@ public static class TruckBuilder
         return new Parts { vehicle = vehicle, control = control, grinder = grinder, spikes = spikes, collector = collector, holder = holder, camera = camera };
     }
 
-    private static (Grinder, GrinderSpikes) BuildGrinder(GameObject root, VehicleModel model, PetManager pets)
+    private static (Grinder, GrinderSpikes) BuildGrinder(GameObject root, VehicleModel model)
     {
         GameLayers.Register();
         var grinderObject = new GameObject("Grinder", root.transform) { tag = "Grinder", layer = GameLayers.Grinder };
         grinderObject.transform.localPosition = new Vector3(0f, 0.55f, 1.85f);
         model.grinderPoint = grinderObject.transform;
         Grinder grinder = grinderObject.AddComponent<Grinder>();
-        grinder.petManager = pets;
         var box = grinderObject.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(2.4f, 1.4f, 1.6f);
@@ -209,7 +208,7 @@ public static class TruckBuilder
         return (grinder, spikes);
     }
 
-    private static (Collector, ChunkHolder) BuildBackpack(GameObject root, VehicleModel model, PetManager pets)
+    private static (Collector, ChunkHolder) BuildBackpack(GameObject root, VehicleModel model)
     {
         var pack = new GameObject("Backpack", root.transform);
         pack.transform.localPosition = new Vector3(0f, 0.8f, -0.85f);
@@ -225,7 +224,6 @@ public static class TruckBuilder
         holder.grid.sizeX = PileSide;
         holder.grid.sizeZ = PileSide;
         holder.grid.offset = PileOffset;
-        holder.bonusCapacity = pets.GetCatBonus();
         var clip = new GameObject("ClipPlane", pileObject.transform);
         holder.clippingPlane = clip.AddComponent<ClippingPlane>();
 
@@ -246,7 +244,7 @@ public static class TruckBuilder
         return (collector, holder);
     }
 
-    private static FollowingCamera BuildCamera(GameObject truck, Vector3 position, float yawDegrees, PetManager pets)
+    private static FollowingCamera BuildCamera(GameObject truck, Vector3 position, float yawDegrees)
     {
         Camera? existing = Camera.main;
         GameObject camObject;
@@ -266,7 +264,6 @@ public static class TruckBuilder
         camObject.transform.LookAt(position + Vector3.Transform(new Vector3(0f, 0.5f, 1.2f), yaw));
         FollowingCamera follow = camObject.GetComponent<FollowingCamera>() ?? camObject.AddComponent<FollowingCamera>();
         follow.target = truck.transform;
-        follow.petManager = pets;
         follow.directionOffsetFactor = 1.5f;
         Camera? c = camObject.GetComponent<Camera>();
         if (c != null) follow.fieldOfView = c.fieldOfView;

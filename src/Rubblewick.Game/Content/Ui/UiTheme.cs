@@ -58,6 +58,9 @@ public static class UiTheme
     public static readonly Color DiscSky = Color.Hex("#3FB8E0");
     public static readonly Color DiscWood = Color.Hex("#C98B4B");
     public static readonly Color DiscFlame = Color.Hex("#FF6B2B");
+    /// <summary>The carts' own red, as on the cart model.</summary>
+    public static readonly Color DiscCart = Color.Hex("#E0473C");
+    public static readonly Color DiscRail = Color.Hex("#2FB59A");
 
     // The joystick stays see-through: it rests over the truck.
     public static readonly Color StickRing = new(1f, 1f, 1f, 0.45f);

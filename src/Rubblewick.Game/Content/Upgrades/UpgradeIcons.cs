@@ -9,7 +9,7 @@ using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
 /// White track glyphs drawn into an atlas of their own at start (tooth, drum width, spin, ring,
-/// backpack, wheel, tier chevrons), shown on a disc of the track's colour.
+/// backpack, wheel, tier chevrons, a loaded cart, a cart rolling), shown on a disc of the track's colour.
 /// </summary>
 public static class UpgradeIcons
 {
@@ -18,7 +18,7 @@ public static class UpgradeIcons
     {
         Data.UpgradeType.Tooth, Data.UpgradeType.Size, Data.UpgradeType.Spin, Data.UpgradeType.Ring,
         Data.UpgradeType.Capacity, Data.UpgradeType.Speed, Data.UpgradeType.GrinderPrestige,
-        Data.UpgradeType.CartCapacity,
+        Data.UpgradeType.CartCapacity, Data.UpgradeType.CartSpeed,
     };
 
     private static readonly Lazy<SpriteAtlas> _atlas = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -39,6 +39,8 @@ public static class UpgradeIcons
         Data.UpgradeType.Capacity => UiTheme.DiscWood,
         Data.UpgradeType.Speed => UiTheme.DiscFlame,
         Data.UpgradeType.GrinderPrestige => UiTheme.Tier,
+        Data.UpgradeType.CartCapacity => UiTheme.DiscCart,
+        Data.UpgradeType.CartSpeed => UiTheme.DiscRail,
         _ => UiTheme.Progress,
     };
 
@@ -68,6 +70,12 @@ public static class UpgradeIcons
         Data.UpgradeType.Speed => p => Min(MathF.Abs(Vector2.Distance(p, Vector2.Zero) - 40f) - 10f,
             Min(Vector2.Distance(p, Vector2.Zero) - 12f, Teeth(p, 6, 0f, 36f, 5f))),
         Data.UpgradeType.GrinderPrestige => p => Min(Chevron(p, 14f), Chevron(p - new Vector2(0, 34), 14f)),
+        // A tub on two wheels with a heap of chunks above its rim.
+        Data.UpgradeType.CartCapacity => p => Min(Cart(p, 0f),
+            Min(RoundBox(p, new(-16, 26), new(12, 10), 4), RoundBox(p, new(14, 28), new(12, 12), 4))),
+        // The cart pushed along by speed lines behind it.
+        Data.UpgradeType.CartSpeed => p => Min(Cart(p, 12f),
+            Min(Segment(p, new(-56, 14), new(-40, 14), 5f), Segment(p, new(-60, -4), new(-40, -4), 5f))),
         _ => p => RoundBox(p, new(0, 0), new(44, 34), 10),
     };
 
@@ -136,6 +144,15 @@ public static class UpgradeIcons
             d = MathF.Min(d, Segment(p, dir * r0, dir * r1, half));
         }
         return d;
+    }
+
+    // A cart's tub (wider at the top) with two wheels under it, shifted right by dx.
+    private static float Cart(Vector2 p, float dx)
+    {
+        Vector2 q = p - new Vector2(dx, 0f);
+        float tub = Polygon(q, new Vector2[] { new(-40, 14), new(40, 14), new(30, -20), new(-30, -20) });
+        float wheels = MathF.Min(Vector2.Distance(q, new(-20, -32)) - 11f, Vector2.Distance(q, new(20, -32)) - 11f);
+        return MathF.Min(tub, wheels);
     }
 
     private static float Chevron(Vector2 p, float y) => MathF.Min(

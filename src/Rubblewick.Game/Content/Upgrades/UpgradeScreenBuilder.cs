@@ -13,7 +13,8 @@ using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
 /// Builds the upgrade screen: a bottom panel with the drum rows (and the tier row that replaces
-/// them) on the left, the truck rows on the right, a tier label and a close button.
+/// them) on the left, the truck rows and under them the cart rows on the right, a tier label and
+/// a close button.
 /// </summary>
 public static class UpgradeScreenBuilder
 {
@@ -23,10 +24,13 @@ public static class UpgradeScreenBuilder
     private const float RowHeight = 80f;
     private const float RowGap = 8f;
     private const float NarrowMaxScale = 1.3f;
+    private const float Top = 62f;
 
-    /// <summary>Rows of the screen in order: the drum column, then the truck column.</summary>
+    /// <summary>Rows of the screen in order: the drum column, then the truck and cart rows.</summary>
     public static readonly IReadOnlyList<Data.UpgradeType> DrumRows = UpgradeTracks.Drum;
     public static readonly IReadOnlyList<Data.UpgradeType> TruckRows = new[] { Data.UpgradeType.Capacity, Data.UpgradeType.Speed };
+    /// <summary>Rows of the carts, under the truck's; shown only on an island with a rail.</summary>
+    public static readonly IReadOnlyList<Data.UpgradeType> CartRows = new[] { Data.UpgradeType.CartCapacity, Data.UpgradeType.CartSpeed };
 
     /// <summary>
     /// Builds the panel under <paramref name="canvas"/> (a canvas of its own when none is given),
@@ -44,7 +48,6 @@ public static class UpgradeScreenBuilder
         rt.pivot = new Vector2(0.5f, 0f);
         rt.sizeDelta = new Vector2(PanelWidth, PanelHeight);
         rt.anchoredPosition = new Vector2(0f, 12f);
-        root.AddComponent<FitToParentWidth>().narrowMaxScale = NarrowMaxScale;
 
         // The panel also swallows taps on its empty parts.
         UiKit.Panel(UiKit.Stretch("Background", rt), UiTheme.PanelLight);
@@ -55,52 +58,59 @@ public static class UpgradeScreenBuilder
         // Close button, top right corner.
         Button close = UiKit.Button(UiKit.Rect("CloseButton", rt, UiKit.TopRight, new(14f, 14f), new(78f, 78f)), ButtonKind.Close, icon: "cross");
 
-        // Drum column with its tier label, truck column.
-        float top = -62f;
-        RectTransform drumCol = Column(rt, "DrumRows", new(24f, top));
-        RectTransform truckCol = Column(rt, "TruckRows", new(PanelWidth - 24f - RowWidth, top));
-        Text tier = UiKit.Label(UiKit.Rect("TierLabel", drumCol, UiKit.TopLeft, Vector2.Zero, new(RowWidth, 36f)),
-            "", 28f, TextAnchor.MiddleLeft, UiTheme.Tier);
-        UiKit.Label(UiKit.Rect("TruckLabel", truckCol, UiKit.TopLeft, Vector2.Zero, new(RowWidth, 36f)),
-            Engine.Platform.Localization.LocalizedString("TRUCK"), 28f, TextAnchor.MiddleLeft, outline: false);
-
-        // One column on a portrait screen: the truck rows go under the drum rows and the panel
-        // narrows to one column (and grows to the window's width).
-        float drumHeight = ColumnHeight(DrumRows.Count);
-        AspectLayout.Add(truckCol, position: new(24f, top - drumHeight - RowGap));
-        AspectLayout.Add(rt, size: new(RowWidth + 48f, -top + drumHeight + RowGap + ColumnHeight(TruckRows.Count) + 12f));
+        // Headings and rows hang straight off the panel; the layout places whichever rows show.
+        RectTransform tierLabel = Heading(rt, "TierLabel");
+        Text tier = UiKit.Label(tierLabel, "", 28f, TextAnchor.MiddleLeft, UiTheme.Tier);
+        RectTransform truckLabel = Heading(rt, "TruckLabel");
+        UiKit.Label(truckLabel, Engine.Platform.Localization.LocalizedString("TRUCK"), 28f, TextAnchor.MiddleLeft, outline: false);
 
         var grinderRows = new List<UpgradeButton>();
-        for (int i = 0; i < DrumRows.Count; i++)
-            grinderRows.Add(Row(drumCol, tracks(DrumRows[i]), i));
-        UpgradeButton prestige = Row(drumCol, tracks(Data.UpgradeType.GrinderPrestige), 0, tall: true);
-        for (int i = 0; i < TruckRows.Count; i++) Row(truckCol, tracks(TruckRows[i]), i);
+        foreach (Data.UpgradeType t in DrumRows) grinderRows.Add(Row(rt, tracks(t)));
+        UpgradeButton prestige = Row(rt, tracks(Data.UpgradeType.GrinderPrestige), tall: true);
+        var truckRows = new List<UpgradeButton>();
+        foreach (Data.UpgradeType t in TruckRows) truckRows.Add(Row(rt, tracks(t)));
+        var cartRows = new List<UpgradeButton>();
+        foreach (Data.UpgradeType t in CartRows) cartRows.Add(Row(rt, tracks(t)));
+
+        // Two columns on a wide screen, the cart rows under the truck's; one column below 1:1.
+        // The truck's heading covers the cart rows too: each says "Cart" and the screen keeps its height.
+        UpgradeScreenLayout layout = root.AddComponent<UpgradeScreenLayout>();
+        layout.top = Top;
+        layout.columnWidth = RowWidth;
+        layout.rowHeight = RowHeight;
+        layout.rowGap = RowGap;
+        layout.wideWidth = PanelWidth;
+        layout.wideMinHeight = PanelHeight;
+        layout.AddSection(tierLabel, Rects(grinderRows.Append(prestige)), 0);
+        layout.AddSection(truckLabel, Rects(truckRows.Concat(cartRows)), 1);
+        root.AddComponent<FitToParentWidth>().narrowMaxScale = NarrowMaxScale;
 
         UpgradesPanel panel = root.AddComponent<UpgradesPanel>();
         panel.grinderUpgrades = grinderRows;
         panel.prestigeUpgrade = prestige;
+        panel.cartUpgrades = cartRows;
         panel.tierNumberText = tier;
         close.onClick.AddListener(panel.Hide);
         return panel;
     }
 
-    // Label line and rows of one column.
-    private static float ColumnHeight(int rows) => 38f + rows * (RowHeight + RowGap);
+    private static RectTransform Heading(RectTransform panel, string name)
+        => UiKit.Rect(name, panel, UiKit.TopLeft, Vector2.Zero, new(RowWidth, 38f));
 
-    private static RectTransform Column(RectTransform panel, string name, Vector2 topLeft)
-        => UiKit.Rect(name, panel, UiKit.TopLeft, topLeft, new(RowWidth, PanelHeight + topLeft.Y - 20f));
+    private static IEnumerable<RectTransform> Rects(IEnumerable<UpgradeButton> rows)
+        => rows.Select(r => r.GetComponent<RectTransform>()!);
 
-    private static UpgradeButton Row(RectTransform column, UpgradeData data, int index, bool tall = false)
+    private static UpgradeButton Row(RectTransform panel, UpgradeData data, bool tall = false)
     {
-        float y = -38f - index * (RowHeight + RowGap);
         float h = tall ? RowHeight * 2f + RowGap : RowHeight;
-        RectTransform row = UiKit.Rect("Row_" + data.type, column, UiKit.TopLeft, new(0f, y), new(RowWidth, h));
+        RectTransform row = UiKit.Rect("Row_" + data.type, panel, UiKit.TopLeft, Vector2.Zero, new(RowWidth, h));
         UiKit.Image(row, "button", UiTheme.Row);
 
         // Icon on a coloured disc.
-        RectTransform disc = UiKit.Rect("Icon", row, UiKit.Left, new(10f, 0f), new(66f, 66f));
+        // Sized for the lower rows of the one-column screen too.
+        RectTransform disc = UiKit.Rect("Icon", row, UiKit.Left, new(12f, 0f), new(62f, 62f));
         UiKit.Image(disc, "circle", UpgradeIcons.Tint(data.type));
-        UiKit.Image(UiKit.Centered("Glyph", disc, Vector2.Zero, new(50f, 50f)), UpgradeIcons.Get(data.type), Color.white);
+        UiKit.Image(UiKit.Centered("Glyph", disc, Vector2.Zero, new(46f, 46f)), UpgradeIcons.Get(data.type), Color.white);
 
         // Name with the figure, and the level bar under it.
         RectTransform nameRt = UiKit.Rect("Name", row, UiKit.Left, new(88f, tall ? 22f : 12f), new(236f, 40f));

@@ -18,6 +18,8 @@ public static class UpgradesBuilder
     public static Parts Build(HudRoot hud, Ship? ship)
     {
         UpgradesPanel panel = UpgradeScreenBuilder.Build(hud.transform);
+        // The cart rows belong to islands with a rail.
+        panel.cartsInPlay = () => EngineObject.services.TryGet(out LevelManager levels) && levels.CurrentLevel?.Rail != null;
         hud.upgrades = panel;
         CameraControllingZone? zone = null;
         GameObject? pad = ship?.upgradeZone;

@@ -119,7 +119,7 @@ public class BoosterPanel : BottomPanel
 
     protected override void OnBeforeHide()
     {
-        Log.Info("BoosterOnHide");
+        Log.Debug("BoosterOnHide");
         onCancel = null;
         onClose = null;
         base.OnBeforeHide();

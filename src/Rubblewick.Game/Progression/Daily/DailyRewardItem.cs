@@ -47,10 +47,12 @@ public class DailyRewardItem : Behaviour
     public void ClaimReward()
     {
         if (!Claimable) return;
+        DailyRewardPanel? panel = GetComponentInParent<DailyRewardPanel>(true);
         if (gemsCount > 0) services.Require<Wallet>().AddGems(gemsCount);
-        else GetComponentInParent<DailyRewardPanel>(true)?.ClaimItemReward(day);
+        else panel?.ClaimItemReward(day);
         Data.SetDailyRewardClaim(day, true);
-        UpdateInfo();
+        if (panel != null) panel.UpdateInfo();
+        else UpdateInfo();
         if (services.TryGet(out RunStatistics stats)) stats.Add(DailyRewardPanel.ClaimedCounter);
         Analytics.EventPure("DailyReward:Claim:" + day);
     }

@@ -1,4 +1,5 @@
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Progression.Upgrades;
 
 namespace Rubblewick.Game.Progression.Pets;
@@ -65,4 +66,9 @@ public class PetData : UpgradableData
         };
         return "<color=#6ACE21>" + stat + "</color>";
     }
+
+    /// <summary>What the pet does, with its stat at the current level.</summary>
+    public string GetInfo() => type == PetManager.PetType.Unicorn
+        ? Localization.LocalizedString("WHEN MINING THROWS DYNAMITE IN THE DIRECTION OF BLOCKS EVERY") + " " + GetStatString() + " " + Localization.LocalizedString("SECONDS")
+        : Localization.LocalizedString(info) + " " + GetStatString();
 }

@@ -63,6 +63,12 @@ public class PetManager : Behaviour
         return petDatas.Values.Count(d => d.Unlocked);
     }
 
+    public PetData? DataOf(PetType type)
+    {
+        EnsureStarted();
+        return petDatas.TryGetValue(type, out PetData? d) ? d : null;
+    }
+
     public Pet? ChangeAnimal(PetType type)
     {
         EnsureStarted();

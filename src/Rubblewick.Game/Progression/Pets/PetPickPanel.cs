@@ -1,4 +1,3 @@
-using Rubblewick.Engine.Core;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.UI;
 
@@ -8,16 +7,19 @@ namespace Rubblewick.Game.Progression.Pets;
 public class PetPickPanel : UIPanel
 {
     public PetManager? petManager;
+    /// <summary>After the choice the pad goes on to the pet screens.</summary>
+    public event Action? onPicked;
 
-    private PetManager? Pets => petManager ??= services.TryGet(out PetManager p) ? p : null;
+    private PetManager Pets => petManager ??= services.Require<PetManager>();
 
     public void GetDog() => Take(PetManager.PetType.Dog, "Pets:First:Dog");
     public void GetCat() => Take(PetManager.PetType.Cat, "Pets:First:Cat");
 
     private void Take(PetManager.PetType type, string evt)
     {
-        Pets?.ChangeAnimal(type);
+        Pets.ChangeAnimal(type);
         Analytics.EventPure(evt);
         Hide();
+        onPicked?.Invoke();
     }
 }

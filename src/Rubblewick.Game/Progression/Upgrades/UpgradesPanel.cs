@@ -22,6 +22,10 @@ public class UpgradesPanel : BottomPanel
     public List<UpgradeButton> grinderUpgrades = new();
     /// <summary>The row that buys the next grinder tier.</summary>
     public UpgradeButton? prestigeUpgrade;
+    /// <summary>Rows of the cart tracks: shown only while <see cref="cartsInPlay"/> says the island has carts.</summary>
+    public List<UpgradeButton> cartUpgrades = new();
+    /// <summary>Whether the island in play has a rail; without it the cart rows stay hidden.</summary>
+    public Func<bool>? cartsInPlay;
     public Text? tierNumberText;
 
     private readonly List<UpgradeButton> _buttons = new();
@@ -35,6 +39,9 @@ public class UpgradesPanel : BottomPanel
 
     /// <summary>True while the tier row is offered instead of the drum rows.</summary>
     public bool PrestigeOffered { get; private set; }
+
+    /// <summary>True when the cart rows are offered: the island in play has a rail.</summary>
+    public bool CartsOffered => cartsInPlay?.Invoke() ?? false;
 
     protected override void OnAwake()
     {
@@ -70,6 +77,7 @@ public class UpgradesPanel : BottomPanel
 
     protected override void OnEnable()
     {
+        CheckCarts();
         CheckPrestige();
         UpdateButtons();
         (_boosters ??= services.Require<BoostersTimingController>()).Deactivate();
@@ -103,6 +111,13 @@ public class UpgradesPanel : BottomPanel
         prestigeUpgrade?.gameObject.SetActive(PrestigeOffered);
         if (tierNumberText != null)
             tierNumberText.text = Localization.LocalizedString("TIER") + " " + (tier + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows the cart rows on an island with a rail and hides them elsewhere.</summary>
+    public void CheckCarts()
+    {
+        bool shown = CartsOffered;
+        foreach (UpgradeButton row in cartUpgrades) row.gameObject.SetActive(shown);
     }
 
     public void UpdateButtons()

@@ -147,12 +147,15 @@ public sealed class DesktopNativePlugin : INativePlugin
     {
         if (_pending.Count == 0) return;
         _delivering.Clear();
-        _pending.RemoveAll(m =>
+        // In place, no closure: this runs every frame while anything waits.
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
         {
-            if (m.Frame >= frame) return false;
-            _delivering.Add(m);
-            return true;
-        });
+            Message m = _pending[i];
+            if (m.Frame >= frame) _pending[kept++] = m;
+            else _delivering.Add(m);
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (Message m in _delivering) Deliver(m);
         _delivering.Clear();
     }

@@ -80,7 +80,7 @@ public sealed class StartSceneTests : IDisposable
         string? loaded = null;
         bool handedOver = false;
         SceneManager.Register(RubblewickGame.MainSceneName, s => loaded = s.name);
-        FrontDoorBot bot = FrontDoorBot.Launch(_host, () => handedOver = true);
+        FrontDoorBot bot = FrontDoorBot.Launch(() => handedOver = true);
         for (int i = 0; i < 60 && !bot.Started; i++) _host.Step(Dt);
         Assert.True(bot.Agreed);
         Assert.True(bot.Started);
@@ -89,6 +89,7 @@ public sealed class StartSceneTests : IDisposable
         for (int i = 0; i < 90 && loaded == null; i++) _host.Step(Dt);
         Assert.Equal(RubblewickGame.MainSceneName, loaded);
         Assert.True(handedOver);
-        Assert.DoesNotContain(_host.FeedWriters, w => w.Target == bot);
+        _host.Step(Dt);
+        Assert.False(EngineObject.IsAlive(bot));
     }
 }

@@ -1,0 +1,93 @@
+using System.Text;
+
+namespace Rubblewick.Engine.Hosting;
+
+/// <summary>
+/// Where the main thread's garbage comes from: bytes per frame phase and per behaviour type, and the
+/// heaviest frames. Off unless RUBBLEWICK_ALLOC_PROFILE names a file; the summary is written there on exit.
+/// </summary>
+public static class AllocationProbe
+{
+    private const int MaxFrames = 1 << 18;
+
+    public static bool Enabled { get; private set; }
+
+    private static string? _path;
+    private static long[] _frameBytes = [];
+    private static readonly Dictionary<(string phase, Type type), long> _byBehaviour = new();
+    private static readonly Dictionary<string, long> _byPhase = new();
+    private static long _frameStart;
+    private static bool _counting;
+
+    /// <summary>Reads the switch; called once as the host starts.</summary>
+    public static void Configure()
+    {
+        _path = Environment.GetEnvironmentVariable("RUBBLEWICK_ALLOC_PROFILE");
+        Enabled = !string.IsNullOrEmpty(_path);
+        _byBehaviour.Clear();
+        _byPhase.Clear();
+        _frameBytes = Enabled ? new long[MaxFrames] : [];
+    }
+
+    public static long Now() => GC.GetAllocatedBytesForCurrentThread();
+
+    public static void BeginFrame(int frame)
+    {
+        _counting = frame >= FrameStats.WarmupFrames;
+        _frameStart = Now();
+    }
+
+    public static void EndFrame(int frame)
+    {
+        if (frame < _frameBytes.Length) _frameBytes[frame] = Now() - _frameStart;
+    }
+
+    /// <summary>Charges what was allocated since <paramref name="since"/> to a phase; returns the new mark.</summary>
+    public static long Phase(string phase, long since)
+    {
+        long now = Now();
+        if (_counting && now != since) _byPhase[phase] = _byPhase.GetValueOrDefault(phase) + (now - since);
+        return Now();
+    }
+
+    public static void Behaviour(string phase, Type type, long since)
+    {
+        long bytes = Now() - since;
+        if (_counting && bytes != 0) _byBehaviour[(phase, type)] = _byBehaviour.GetValueOrDefault((phase, type)) + bytes;
+    }
+
+    /// <summary>Writes the summary: frames after <paramref name="warmup"/> only, and the same frames by phase and type.</summary>
+    public static void Write(int framesRun, int warmup)
+    {
+        if (!Enabled || _path == null) return;
+        var sb = new StringBuilder();
+        int last = Math.Min(framesRun, _frameBytes.Length - 1);
+        long total = 0;
+        int allocating = 0;
+        var heavy = new List<(int frame, long bytes)>();
+        for (int f = warmup + 1; f <= last; f++)
+        {
+            long b = _frameBytes[f];
+            total += b;
+            if (b > 0) allocating++;
+            heavy.Add((f, b));
+        }
+        heavy.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        int counted = Math.Max(1, last - warmup);
+        sb.AppendLine($"frames after warm-up {counted}, bytes {total}, per frame {(double)total / counted:F1}, frames that allocated {allocating}");
+        foreach (int drop in new[] { 10, 50, 200 })
+        {
+            long rest = total;
+            for (int i = 0; i < Math.Min(drop, heavy.Count); i++) rest -= heavy[i].bytes;
+            sb.AppendLine($"  without the {drop} heaviest frames: per frame {(double)rest / Math.Max(1, counted - drop):F1}");
+        }
+        sb.AppendLine("heaviest frames:");
+        for (int i = 0; i < Math.Min(40, heavy.Count); i++) sb.AppendLine($"  frame {heavy[i].frame,7} {heavy[i].bytes,10}");
+        sb.AppendLine("by phase:");
+        foreach (var kv in _byPhase.OrderByDescending(k => k.Value)) sb.AppendLine($"  {kv.Value,12} {kv.Key}");
+        sb.AppendLine("by behaviour:");
+        foreach (var kv in _byBehaviour.OrderByDescending(k => k.Value).Take(80))
+            sb.AppendLine($"  {kv.Value,12} {kv.Key.phase} {kv.Key.type.FullName}");
+        File.WriteAllText(_path, sb.ToString());
+    }
+}
