@@ -7,15 +7,16 @@ using Rubblewick.Game.Progression.Pets;
 namespace Rubblewick.Game.Bots;
 
 /// <summary>
-/// For looking at the pet screens: once the first island lands, seats the cat and opens the pet grid,
-/// then after <see cref="DetailAfter"/> seconds taps the cat's frame (its details) and stays.
+/// For looking at the pet screens: once the first island lands, seats the cat and opens the pet grid;
+/// after <see cref="DetailAfter"/> seconds it taps the cat's frame (its details), after
+/// <see cref="GoalAfter"/> it goes back and taps the locked kiwi (its goal), then stays.
 /// </summary>
 public class PetScreensLookBot : Behaviour
 {
     public const string Name = "pet-screens";
-    public const float DetailAfter = 3f;
+    public const float DetailAfter = 3f, GoalAfter = 6f;
 
-    private bool _opened, _detail;
+    private int _stage;
     private float _since;
 
     public static PetScreensLookBot Launch()
@@ -27,11 +28,11 @@ public class PetScreensLookBot : Behaviour
 
     protected override void Update()
     {
-        if (_detail || !services.TryGet(out LevelManager m) || m.CurrentLevel == null || m.IsChanging) return;
+        if (_stage > 3 || !services.TryGet(out LevelManager m) || m.CurrentLevel == null || m.IsChanging) return;
         if (!services.TryGet(out PetZone zone) || zone._petsPanel is not PetPanel grid) return;
-        if (!_opened)
+        if (_stage == 0)
         {
-            _opened = true;
+            _stage = 1;
             services.Require<Services.Wallet>().AddGems(60);
             services.Require<PetManager>().ChangeAnimal(PetManager.PetType.Cat);
             zone.ShowPanel();
@@ -39,9 +40,29 @@ public class PetScreensLookBot : Behaviour
             return;
         }
         _since += Time.deltaTime;
-        if (_since < DetailAfter || grid.FrameOf(PetManager.PetType.Cat) is not { } cat) return;
-        _detail = true;
-        if (!BotTap.Tap(cat.gameObject.transform.Find("Tap")!.gameObject)) cat.Click();
-        Log.Info("Bot pet-screens: the cat's details are showing");
+        if (_stage == 1 && _since >= DetailAfter)
+        {
+            _stage = 2;
+            TapFrame(grid, PetManager.PetType.Cat);
+            Log.Info("Bot pet-screens: the cat's details are showing");
+        }
+        else if (_stage == 2 && _since >= GoalAfter)
+        {
+            _stage = 3;
+            grid.detailPanel?.Back();
+        }
+        else if (_stage == 3 && _since >= GoalAfter + 0.8f)
+        {
+            _stage = 4;
+            TapFrame(grid, PetManager.PetType.Kiwi);
+            Log.Info("Bot pet-screens: the kiwi's goal is showing");
+        }
+    }
+
+    private static void TapFrame(PetPanel grid, PetManager.PetType type)
+    {
+        if (grid.FrameOf(type) is not { } frame) return;
+        Transform? tap = frame.transform.Find("Tap");
+        if (tap == null || !BotTap.Tap(tap.gameObject)) frame.Click();
     }
 }

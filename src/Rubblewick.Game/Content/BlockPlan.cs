@@ -35,9 +35,15 @@ public sealed class BlockPlan
         for (int row = 0; row < Rows; row++)
             for (int column = 0; column < Columns; column++)
                 if (HasCell(column, row))
-                    list.Add(new Vector3((column + 0.5f) * CellSize - Width / 2f, y, (row + 0.5f) * CellSize - Depth / 2f));
+                    list.Add(new Vector3(ColumnX(column), y, RowZ(row)));
         return list;
     }
+
+    /// <summary>x of a column's cell centres, relative to the block centre.</summary>
+    public float ColumnX(int column) => (column + 0.5f) * CellSize - Width / 2f;
+
+    /// <summary>z of a row's cell centres, relative to the block centre.</summary>
+    public float RowZ(int row) => (row + 0.5f) * CellSize - Depth / 2f;
 
     /// <summary>True when the footprints, grown by <paramref name="margin"/>, overlap.</summary>
     public bool Overlaps(BlockPlan other, float margin)

@@ -22,13 +22,16 @@ public sealed class IslandAssets : ILevelAssets
     private readonly LevelCatalogue _levels;
     private readonly Func<int, Color> _kindColor;
     private readonly Func<BiomeType, MeshData?>? _scenery;
+    private readonly Func<BiomeType, Color?>? _accent;
     private readonly Dictionary<string, Task<GameObject>> _templates = new(StringComparer.Ordinal);
 
-    public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread, Func<BiomeType, MeshData?>? scenery = null)
+    public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread, Func<BiomeType, MeshData?>? scenery = null,
+        Func<BiomeType, Color?>? accent = null)
     {
         _levels = levels;
         _kindColor = kindColor;
         _scenery = scenery;
+        _accent = accent;
         OffThread = offThread;
     }
 
@@ -69,11 +72,12 @@ public sealed class IslandAssets : ILevelAssets
         IntPair[] resources = _levels.Resources.TryGet(level, out LevelResourcesCount? r) && r != null ? r.resources : Array.Empty<IntPair>();
         int minResourceId = setup?.minResourceId ?? 0;
         IslandTemplate template = IslandPlanner.TemplateFor(level, IslandTemplate.All);
+        (BiomeType, Color)? biome = setup != null && _accent?.Invoke(setup.biome) is Color accent ? (setup.biome, accent) : null;
 
         IslandGeometry Make()
         {
             IslandPlan plan = IslandPlanner.Plan(level, minResourceId, resources, _ => IslandBuilder.ChunksPerCell, template);
-            return IslandGeometry.Build(plan, _kindColor);
+            return IslandGeometry.Build(plan, _kindColor, biome);
         }
         IslandGeometry geometry;
         if (OffThread)

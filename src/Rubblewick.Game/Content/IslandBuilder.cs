@@ -90,6 +90,7 @@ public static class IslandBuilder
             tree.transform.localRotation = Mathf.Euler(0f, p * 77f, 0f);
             SceneMeshes.Attach(tree, look);
         }
+        if (geometry.Tufts is { VertexCount: > 0 } tufts) SceneMeshes.Attach(new GameObject("Tufts", scenery.transform), tufts);
 
         if (HasGems(plan.LevelIndex))
         {

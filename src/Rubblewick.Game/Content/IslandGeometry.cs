@@ -15,9 +15,14 @@ public sealed class IslandGeometry
     public MeshData? IsletGround { get; init; }
     public MeshData? IsletRim { get; init; }
     public MeshData? IsletFoam { get; init; }
+    /// <summary>The biome's accent touches on its ground (none without a biome).</summary>
+    public MeshData? Tufts { get; init; }
 
-    /// <summary>Builds the meshes of <paramref name="plan"/>; <paramref name="kindColor"/> gives each resource id its colour.</summary>
-    public static IslandGeometry Build(IslandPlan plan, Func<int, Color> kindColor)
+    /// <summary>
+    /// Builds the meshes of <paramref name="plan"/>; <paramref name="kindColor"/> gives each resource id its
+    /// colour, <paramref name="biome"/> the biome and accent colour of the ground's touches.
+    /// </summary>
+    public static IslandGeometry Build(IslandPlan plan, Func<int, Color> kindColor, (Data.BiomeType type, Color accent)? biome = null)
     {
         var random = new Random(plan.Seed ^ 0x5bd1e995);
         var mounds = new List<MeshData>(plan.Blocks.Count);
@@ -32,6 +37,7 @@ public sealed class IslandGeometry
             IsletGround = plan.Gap != null ? IslandMeshes.Ground(plan.Gap.IsletOutline, IslandPlanner.GroundShare, random) : null,
             IsletRim = plan.Gap != null ? IslandMeshes.Rim(plan.Gap.IsletOutline, IslandPlanner.GroundShare, random) : null,
             IsletFoam = plan.Gap != null ? IslandMeshes.Foam(plan.Gap.IsletOutline, random) : null,
+            Tufts = biome is { } b ? GroundTufts.Build(plan, IslandPlanner.GroundShare, b.type, b.accent) : null,
         };
     }
 }

@@ -155,7 +155,7 @@ public static class IslandPlanner
             south = SouthEdge(outline);
             Quay(outline, south);
             var dock = new Vector2(0f, south + DockClearRadius + 1f);
-            bool dockFree = !blocks.Any(b => b.Touches(dock, DockClearRadius, 0.5f));
+            bool dockFree = Clear(blocks, dock, DockClearRadius, 0.5f);
             if (dockFree && Probes(blocks).All(p => Inside(outline, p / GroundShare))) break;
             // Keep the landing free: move the whole group inland (lanes between blocks stay as they are).
             foreach (BlockPlan b in blocks) b.Centre += new Vector3(0f, 0f, 0.5f);
@@ -175,7 +175,7 @@ public static class IslandPlanner
         {
             float angle = MathF.Atan2(palm[1], palm[0]);
             Vector2 edge = PointAtAngle(outline, angle) * 0.93f;
-            if (blocks.Any(b => b.Touches(edge - new Vector2(shift.X, shift.Z), 1.2f, 0f))) continue;
+            if (!Clear(blocks, edge - new Vector2(shift.X, shift.Z), 1.2f, 0f)) continue;
             plan.Palms.Add(To3(edge) + shift);
         }
     }
@@ -193,7 +193,7 @@ public static class IslandPlanner
             float t = wanted + (k % 2 == 0 ? 1 : -1) * (k / 2) * 0.03f;
             if (t < 0.2f || t > 0.8f) continue;
             Vector2 p = dir * edge * t;
-            if (!blocks.Any(b => b.Touches(p, radius, 0.3f))) return To3(p);
+            if (Clear(blocks, p, radius, 0.3f)) return To3(p);
         }
         return To3(dir * edge * 0.8f);
     }
@@ -270,6 +270,14 @@ public static class IslandPlanner
             if (t > 0f && s >= 0f && s <= 1f) best = MathF.Max(best, t);
         }
         return dir * best;
+    }
+
+    /// <summary>True when no block's footprint, grown by <paramref name="margin"/>, touches the circle.</summary>
+    internal static bool Clear(IEnumerable<BlockPlan> blocks, Vector2 centre, float radius, float margin)
+    {
+        foreach (BlockPlan b in blocks)
+            if (b.Touches(centre, radius, margin)) return false;
+        return true;
     }
 
     /// <summary>Even-odd point-in-polygon test.</summary>

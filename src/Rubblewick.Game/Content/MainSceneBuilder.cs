@@ -93,7 +93,8 @@ public static class MainSceneBuilder
         manager.saverLoader = saverLoader;
         manager.assets = new IslandAssets(levels, id => resData.resourcePrefabs.Count > 0 ? resData.GetResourceById(id).particleColor : Color.gray,
             offThread: !(GameHost.Current?.Options.FixedDt ?? true),
-            scenery: biome => SceneryOf(resData, biome));
+            scenery: biome => SceneryOf(resData, biome),
+            accent: biome => resData.GetBiomeData(biome)?.accentColor);
         manager._cityPosition = cityAnchor.transform;
         ship.levelManager = manager;
         ship.exitPoint!.guide = manager.guide;

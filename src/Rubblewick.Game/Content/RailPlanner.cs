@@ -34,7 +34,7 @@ public static class RailPlanner
         foreach (BlockPlan block in plan.Blocks)
             for (int c = 0; c < block.Columns; c++)
             {
-                float x = block.Centre.X - block.Width / 2f + (c + 0.5f) * block.CellSize;
+                float x = block.Centre.X + block.ColumnX(c);
                 if (MathF.Abs(x) < LadderClearX) continue;
                 // The sell zone's side of the ladder first, a column with the block on both sides
                 // (the cut shows), then the nearest to the sell zone.
@@ -84,12 +84,7 @@ public static class RailPlanner
     }
 
     private static bool Clear(IslandPlan plan, float x, float z)
-    {
-        var p = new Vector2(x, z);
-        foreach (BlockPlan block in plan.Blocks)
-            if (block.Touches(p, PointClear, 0.3f)) return false;
-        return OnGround(plan, x, z);
-    }
+        => IslandPlanner.Clear(plan.Blocks, new Vector2(x, z), PointClear, 0.3f) && OnGround(plan, x, z);
 
     private static bool OnGround(IslandPlan plan, float x, float z)
         => IslandPlanner.Inside(plan.Outline, new Vector2(x - plan.Centre.X, z - plan.Centre.Z) / (IslandPlanner.GroundShare * 0.95f));

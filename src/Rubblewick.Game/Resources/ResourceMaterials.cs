@@ -4,8 +4,9 @@ using Rubblewick.Game.Data;
 namespace Rubblewick.Game.Resources;
 
 /// <summary>
-/// The shared surface material of each resource kind, made once from the kind's colour with the
-/// block surface shader. Blocks copy it into their own material.
+/// The shared surface material of each resource kind, made once with the block surface shader.
+/// Blocks copy it into their own material. It stays white: the mound's vertex colours carry the
+/// kind's colour, and tinting both multiplied the colour by itself (clay came out blood red).
 /// </summary>
 public static class ResourceMaterials
 {
@@ -20,7 +21,7 @@ public static class ResourceMaterials
         {
             if (!_byKind.TryGetValue(kind, out Material? m))
             {
-                m = new Material(BlockSurfaceShader) { name = "Block " + kind.name, color = kind.particleColor };
+                m = new Material(BlockSurfaceShader) { name = "Block " + kind.name, color = Color.white };
                 _byKind[kind] = m;
             }
             return m;

@@ -13,6 +13,13 @@ public partial class Grinder
     private ResourceData? _resourceData;
     private ChunkFactory? _factory;
 
+    /// <summary>
+    /// Seconds a thrown chunk flies before the magnet may take it. A truck driving on covers about
+    /// three units in 0.6 s, which put chunks from the drum's outer edge just past the magnet's reach
+    /// and left a trail behind it; by 0.3 s they are still beside the drum.
+    /// </summary>
+    public const float MagnetTakeDelay = 0.3f;
+
     /// <summary>Raised for every chunk the drum throws (the factory tells everyone else).</summary>
     public event Action? ChunkCreated;
 
@@ -134,7 +141,7 @@ public partial class Grinder
             Vector3 pos = points[c] + direction * (resource.r * RandomSource.Range(0.5f, 1.5f));
             Quaternion rot = Mathf.Euler(0f, RandomSource.Range(0f, 360f), 0f);
             Chunk chunk = factory.Create(resource.collectPrefab, resource.resourceId, pos, rot, block.transform, ChunkSource.Drum);
-            if (_boostMagnet) chunk.takeDelay = 0.6f;
+            if (_boostMagnet) chunk.takeDelay = MagnetTakeDelay;
 
             float force = 1f;
             float extraDelay = 0f;

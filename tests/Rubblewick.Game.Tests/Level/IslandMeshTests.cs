@@ -87,4 +87,28 @@ public class IslandMeshTests
         }
         Assert.All(ShipMeshes.Deck().Normals, n => Assert.True(n.Y > 0.99f));
     }
+
+    // A mound whose foot lay in the ground's plane fought the ground for depth at its corners
+    // (thin stripes along the block edges): no mound face may lie flat at ground level.
+    [Fact]
+    public void MoundFeetSinkBelowTheGroundInsteadOfLyingInIt()
+    {
+        LevelCatalogue levels = LevelCatalogue.Load();
+        foreach (int level in new[] { 0, 2, 9, 47 })
+        {
+            levels.Setups.TryGet(level, out var setup);
+            levels.Resources.TryGet(level, out LevelResourcesCount? res);
+            IslandPlan plan = IslandPlanner.Plan(level, setup.minResourceId, res!.resources, _ => 4, IslandPlanner.TemplateFor(level, IslandTemplate.All));
+            foreach (MeshData m in IslandGeometry.Build(plan, _ => Color.white).Mounds)
+            {
+                Assert.Contains(m.Vertices, v => v.Y < -0.05f);
+                for (int t = 0; t < m.Triangles.Count; t += 3)
+                {
+                    float top = MathF.Max(m.Vertices[m.Triangles[t]].Y, MathF.Max(m.Vertices[m.Triangles[t + 1]].Y, m.Vertices[m.Triangles[t + 2]].Y));
+                    float bottom = MathF.Min(m.Vertices[m.Triangles[t]].Y, MathF.Min(m.Vertices[m.Triangles[t + 1]].Y, m.Vertices[m.Triangles[t + 2]].Y));
+                    Assert.False(top - bottom < 0.03f && MathF.Abs(top) < 0.03f, $"level {level}: a mound face lies in the ground at y {top}");
+                }
+            }
+        }
+    }
 }

@@ -7,14 +7,9 @@ namespace Rubblewick.Game.Tests.Level;
 
 public class IslandPlannerTests
 {
-    private static readonly LevelCatalogue Levels = LevelCatalogue.Load();
+    private static LevelCatalogue Levels => ShippedPlans.Levels;
 
-    private static IslandPlan PlanLevel(int level)
-    {
-        Assert.True(Levels.Setups.TryGet(level, out var setup));
-        Assert.True(Levels.Resources.TryGet(level, out LevelResourcesCount? res));
-        return IslandPlanner.Plan(level, setup.minResourceId, res!.resources, _ => 4, IslandPlanner.TemplateFor(level, IslandTemplate.All));
-    }
+    private static IslandPlan PlanLevel(int level) => ShippedPlans.Plan(level);
 
     [Fact]
     public void EveryIslandHoldsExactlyTheCellsItsLevelRowAsksFor()

@@ -23,7 +23,7 @@ public class SnapshotScenarioTests
                 // The window loses focus (a save), but the game goes on grinding until it is closed.
                 Application.SetPaused(true);
                 leftAtPause = first.Manager.CurrentLevel!.GetChunksLeft();
-                first.Step(1500); // past the first star
+                first.StepUntil(() => GameData.Stars > 0, 4000); // past the first star
                 first.Host.Shutdown();
                 Rubblewick.Game.Level.Level level = first.Manager.CurrentLevel!;
                 left = level.GetChunksLeft();

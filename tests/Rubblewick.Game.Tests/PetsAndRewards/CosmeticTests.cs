@@ -107,4 +107,17 @@ public sealed class CosmeticTests : IDisposable
         Assert.Equal(load, _parts.truck.collector.Count);
         Assert.Equal(capacity, _parts.truck.collector.TotalCapacity);
     }
+
+    [Fact]
+    public void The_camera_swings_to_the_truck_for_the_style_shop_and_back_when_it_closes()
+    {
+        _panel.Hide();
+        CosmeticZone zone = CosmeticsBuilder.BuildZone(_parts.hud.hud, new GameObject("StylePad"));
+        _host.Step(1f / 60f);
+        zone.ShowPanel();
+        Assert.True(_parts.truck.camera.Moved);
+        zone.panel!.Hide();
+        for (int i = 0; i < 150; i++) _host.Step(1f / 60f);
+        Assert.False(_parts.truck.camera.Moved);
+    }
 }

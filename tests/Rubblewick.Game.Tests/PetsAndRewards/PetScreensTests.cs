@@ -21,14 +21,16 @@ public sealed class PetScreensTests : IDisposable
     private readonly PetManager _pets;
     private readonly PetZone _zone;
     private readonly PetPanel _grid;
+    private readonly TruckScene.Parts _parts;
 
     public PetScreensTests()
     {
         Log.EchoToConsole = false;
         _host = HeadlessHost.CreateForTest();
         CoreServices.Register();
-        TruckScene.Parts parts = TruckScene.Build(Vector3.Zero, 0f);
+        TruckScene.Parts parts = _parts = TruckScene.Build(Vector3.Zero, 0f);
         _pets = parts.truck.vehicle.petManager!;
+        TestServices.Use(parts.truck.vehicle.GetComponent<Progression.Cosmetics.CosmeticManager>()!);
         _zone = PetsBuilder.BuildZone(parts.hud.hud, new GameObject("PetPad"), _pets);
         _grid = (PetPanel)_zone._petsPanel!;
         _host.Step(1f / 60f);
@@ -109,6 +111,23 @@ public sealed class PetScreensTests : IDisposable
         _host.Step(1f);
         Assert.True(_grid.gameObject.activeSelf);
         Assert.False(notice.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_camera_looks_at_the_truck_while_a_pet_screen_shows_and_comes_back_when_the_last_closes()
+    {
+        _pets.ChangeAnimal(PetType.Cat);
+        Open();
+        Assert.True(_parts.truck.camera.Moved);
+        _grid.FrameOf(PetType.Cat)!.Click(); // grid to details: still looking
+        _host.Step(1f);
+        Assert.True(_parts.truck.camera.Moved);
+        _grid.detailPanel!.Back();
+        _host.Step(1f);
+        Assert.True(_parts.truck.camera.Moved);
+        _grid.Hide();
+        for (int i = 0; i < 150; i++) _host.Step(1f / 60f);
+        Assert.False(_parts.truck.camera.Moved);
     }
 
     [Fact]

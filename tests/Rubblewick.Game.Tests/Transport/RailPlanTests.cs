@@ -2,19 +2,13 @@ using System.Numerics;
 using Rubblewick.Game.Content;
 using Rubblewick.Game.Content.Tables;
 using Rubblewick.Game.Data;
+using Rubblewick.Game.Tests.Level;
 
 namespace Rubblewick.Game.Tests.Transport;
 
 public class RailPlanTests
 {
-    private static readonly LevelCatalogue Levels = LevelCatalogue.Load();
-
-    private static IslandPlan PlanLevel(int level)
-    {
-        Assert.True(Levels.Setups.TryGet(level, out var setup));
-        Assert.True(Levels.Resources.TryGet(level, out LevelResourcesCount? res));
-        return IslandPlanner.Plan(level, setup.minResourceId, res!.resources, _ => 4, IslandPlanner.TemplateFor(level, IslandTemplate.All));
-    }
+    private static IslandPlan PlanLevel(int level) => ShippedPlans.Plan(level);
 
     [Fact]
     public void AtLeastAThirdOfTheIslandsButNeverTheFirstHaveARailThroughABlockToTheSellZone()

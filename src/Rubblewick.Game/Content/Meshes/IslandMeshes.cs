@@ -9,6 +9,12 @@ public static class IslandMeshes
     public const float WaterLevel = -0.45f;
     /// <summary>Height of a whole resource mound above the ground.</summary>
     public const float MoundHeight = 0.9f;
+    /// <summary>
+    /// How far a mound's foot reaches below the ground: a foot exactly at y = 0 lay in the ground's
+    /// plane, and at the corners, where the slope stays near zero over a whole cell, the two fought
+    /// for the same depth (thin stripes along the block edges).
+    /// </summary>
+    public const float MoundFootDepth = 0.08f;
 
     private static readonly float[] GroundRings = { 0.2f, 0.4f, 0.6f, 0.75f };
 
@@ -69,7 +75,7 @@ public static class IslandMeshes
 
     /// <summary>
     /// A soft mound over a block's cells: corners inside the block stand at full height, corners on its
-    /// border at ground level, so the outer cells slope down. Each cell is split into a finer grid
+    /// border just below the ground, so the outer cells slope down into it. Each cell is split into a finer grid
     /// (heights interpolated, a little wobble on the plateau). Coordinates are relative to the block centre.
     /// </summary>
     public static MeshData Mound(BlockPlan block, Color color, Random random)
@@ -81,7 +87,7 @@ public static class IslandMeshes
             for (int z = 0; z <= rows; z++)
             {
                 bool full = block.HasCell(x - 1, z - 1) && block.HasCell(x, z - 1) && block.HasCell(x - 1, z) && block.HasCell(x, z);
-                corner[x, z] = full ? MoundHeight : 0f;
+                corner[x, z] = full ? MoundHeight : -MoundFootDepth;
             }
         int seed = random.Next();
         float cs = block.CellSize, step = cs / n;

@@ -168,8 +168,8 @@ public static class PetScreensBuilder
             Localization.LocalizedString("OR"), 24f, outline: false).gameObject;
         (panel.adsGroup, panel.adsProgressbar, panel.adsCounter) =
             GoalBar(rt, "Ads", new Vector2(barLeft, -TitleHeight - 190f), barWidth, UiTheme.Video, Sprites.GameIcons.Play);
-        UiKit.Label(UiKit.Rect("AdsCaption", panel.adsGroup.GetComponent<RectTransform>()!, UiKit.Bottom, new(0f, -30f), new(barWidth, 28f), new Vector2(0.5f, 1f)),
-            Localization.LocalizedString("VIDEOS WATCHED"), 18f, outline: false);
+        UiKit.Label(UiKit.Stretch("Caption", panel.adsGroup.GetComponent<RectTransform>()!, 34f, 0f, 12f, 0f),
+            Localization.LocalizedString("VIDEOS"), 20f, TextAnchor.MiddleLeft);
         UiKit.Button(UiKit.Rect("Back", rt, UiKit.Bottom, new(0f, 22f), new(220f, 76f)), ButtonKind.Plain, Localization.LocalizedString("BACK"), onClick: panel.Back);
         return panel;
     }
@@ -182,7 +182,7 @@ public static class PetScreensBuilder
         RectTransform fill = UiKit.Rect("Fill", group, UiKit.Left, Vector2.Zero, new(20f, 40f), new Vector2(0f, 0.5f));
         UiKit.Image(fill, "bar", color);
         UiKit.Icon(group, icon, new Vector2(-width / 2f + 4f, 0f), 46f);
-        Text counter = UiKit.Label(UiKit.Stretch("Counter", group), "0/0", 24f);
+        Text counter = UiKit.Label(UiKit.Stretch("Counter", group, 34f, 0f, 14f, 0f), "0/0", 24f, TextAnchor.MiddleRight);
         return (group.gameObject, fill, counter);
     }
 
@@ -190,16 +190,27 @@ public static class PetScreensBuilder
     {
         AnimalUnlockPanel? panel = null;
         (RectTransform rt, _) = Sheet(hud, "AnimalUnlockPanel", "NEW PET UNLOCKED", () => panel!.Back(), out GameObject root);
-        RectTransform pic = UiKit.Rect("Picture", rt, UiKit.Top, new(0f, -TitleHeight - 12f), new(180f, 180f));
+        RectTransform pic = UiKit.Rect("Picture", rt, UiKit.TopLeft, new(20f, -TitleHeight - 16f), new(200f, 200f), new Vector2(0f, 1f));
         UiKit.Image(pic, "button", UiTheme.TrackLight);
         RawImage picture = portraits.Slot(UiKit.Stretch("Portrait", pic, 4f));
-        Text name = UiKit.Label(UiKit.Rect("Name", rt, UiKit.Top, new(0f, -TitleHeight - 196f), new(Width - 40f, 40f)), "", 32f, outline: false);
+        const float left = 250f, width = Width - left - 24f;
+        Text name = UiKit.Label(UiKit.Rect("Name", rt, UiKit.TopLeft, new(left - 10f, -TitleHeight - 20f), new(width + 10f, 44f), new Vector2(0f, 1f)),
+            "", 32f, TextAnchor.MiddleLeft, outline: false);
         panel = root.AddComponent<AnimalUnlockPanel>();
         panel.petName = name;
         panel.petImage = picture;
-        panel.progressSlider = UiKit.Bar(UiKit.Rect("GoalBar", rt, UiKit.Bottom, new(-130f, 118f), new(240f, 26f)), UiTheme.Progress, UiTheme.TrackLight, 4f);
-        panel.adsSlider = UiKit.Bar(UiKit.Rect("AdsBar", rt, UiKit.Bottom, new(130f, 118f), new(240f, 26f)), UiTheme.Video, UiTheme.TrackLight, 4f);
+        panel.progressSlider = NoticeBar(rt, "GoalBar", new Vector2(left, -TitleHeight - 96f), width, UiTheme.Progress, Sprites.GameIcons.Star);
+        panel.adsSlider = NoticeBar(rt, "AdsBar", new Vector2(left, -TitleHeight - 150f), width, UiTheme.Video, Sprites.GameIcons.Play);
         UiKit.Button(UiKit.Rect("See", rt, UiKit.Bottom, new(0f, 22f), new(240f, 76f)), ButtonKind.Buy, Localization.LocalizedString("SEE PET"), onClick: panel.Back);
         return panel;
+    }
+
+    // A filled bar with its icon over the left end: how far the goal and the videos had come.
+    private static Image NoticeBar(RectTransform parent, string name, Vector2 at, float width, Engine.Rendering.Color color, string icon)
+    {
+        RectTransform bar = UiKit.Rect(name, parent, UiKit.TopLeft, at, new(width, 32f), new Vector2(0f, 1f));
+        Image fill = UiKit.Bar(bar, color, UiTheme.TrackLight, 4f);
+        UiKit.Icon(bar, icon, new Vector2(-width / 2f, 0f), 42f);
+        return fill;
     }
 }

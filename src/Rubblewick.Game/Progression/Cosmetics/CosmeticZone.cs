@@ -14,10 +14,17 @@ public class CosmeticZone : Behaviour
 
     private FollowingCamera? _camera;
     private bool _cameraAway;
+    private CosmeticPanel? _listened;
 
-    protected override void Awake()
+    // In Start, not Awake: the builder sets the panel after adding the zone to an active pad.
+    protected override void Start() => Listen();
+
+    private void Listen()
     {
-        if (panel != null) panel.onHidden += ReturnCamera;
+        if (panel == null || _listened == panel) return;
+        if (_listened != null) _listened.onHidden -= ReturnCamera;
+        panel.onHidden += ReturnCamera;
+        _listened = panel;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -32,6 +39,7 @@ public class CosmeticZone : Behaviour
 
     public void ShowPanel()
     {
+        Listen();
         if (panel == null) return;
         panel.Show();
         MoveCamera();

@@ -9,7 +9,6 @@ using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Progression.Factory;
 
-using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
 /// The factory's bottom panel: the current product with the yard's count and total, the sell
@@ -61,17 +60,21 @@ public class FactoryPanel : BottomPanel
             _productPanelItems.Add(item);
         }
         upgradeData ??= factory.Recipes;
-        upgradeData.onUpgraded += UpdateInfo;
-        foreach (FactoryUpgradeButton b in _factoryUpgrades)
-            if (b.data != null) b.data.onUpgraded += UpdateInfo;
+        foreach (UpgradeData track in Tracks()) track.onUpgraded += UpdateInfo;
     }
 
     protected override void OnDestroy()
     {
         if (!_built) return;
-        if (upgradeData != null) upgradeData.onUpgraded -= UpdateInfo;
+        foreach (UpgradeData track in Tracks()) track.onUpgraded -= UpdateInfo;
+    }
+
+    // The recipes and the tracks of the rows: a level of any of them changes what the panel shows.
+    private IEnumerable<UpgradeData> Tracks()
+    {
+        if (upgradeData != null) yield return upgradeData;
         foreach (FactoryUpgradeButton b in _factoryUpgrades)
-            if (b.data != null) b.data.onUpgraded -= UpdateInfo;
+            if (b.data != null) yield return b.data;
     }
 
     private List<Color> ColoursOf(Product product)
@@ -134,22 +137,19 @@ public class FactoryPanel : BottomPanel
 
     public void Sell()
     {
-        if (Data.Vibro) Haptics.Shared.Transient(0.7f, 0.8f);
-        (_audioEffects ??= services.Require<AudioEffects>()).Click();
+        Haptics.Confirm();
+        Audio.Click();
         _factory?.SellAll();
     }
+
+    private AudioEffects Audio => _audioEffects ??= services.Require<AudioEffects>();
 
     /// <summary>The offered next recipe, bought with gems.</summary>
     public void Upgrade()
     {
         if (_factory == null) return;
         UpgradeData recipes = upgradeData ?? _factory.Recipes;
-        if (recipes.IsMaxLevel()) return;
-        int price = recipes.GetPrice();
-        if (Data.Gems < price) return;
-        if (Data.Vibro) Haptics.Shared.Transient(0.7f, 0.8f);
-        (_hud ??= services.Require<Hud>()).main?.SpendGems(price);
-        (_audioEffects ??= services.Require<AudioEffects>()).Click();
+        if (!UpgradeRow.PayForLevel(recipes, services.Require<MainPanel>(), Audio, out _)) return;
         Analytics.EventPure(string.Format(CultureInfo.InvariantCulture, "Upgrade:{0}:{1}", recipes.Type, recipes.Level));
         recipes.Upgrade();
     }

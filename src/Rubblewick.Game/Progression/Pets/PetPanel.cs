@@ -47,7 +47,7 @@ public class PetPanel : BottomPanel
             Pets.ChangeAnimal(frame.petType);
             detailPanel?.Show(data, frame.petImage?.texture);
         }
-        else unlockPanel?.Show(data);
+        else unlockPanel?.Show(data, frame.petImage?.texture);
         Hide();
     }
 }
