@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -13,6 +14,18 @@ namespace Rubblewick.Engine.Core;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> _fields = new();
+    private static readonly Dictionary<Type, CopyPlan> _plans = new();
+    private static readonly Dictionary<string, string> _cloneNames = new(ReferenceEqualityComparer.Instance);
+    // Maps of originals to copies, reused: an Instantiate inside an Instantiate's callbacks takes another.
+    [ThreadStatic] private static Stack<Dictionary<EngineObject, EngineObject>>? _spareMaps;
+
+    /// <summary>How one component type is copied: its value fields at once, its reference fields one by one.</summary>
+    private sealed class CopyPlan
+    {
+        public Action<Component, Component>? copyValues;
+        public FieldInfo[] values = [];
+        public FieldInfo[] references = [];
+    }
 
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
@@ -24,12 +37,28 @@ internal static class Cloner
             _ => throw new ArgumentException("Only scene objects can be instantiated"),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        Stack<Dictionary<EngineObject, EngineObject>> spare = _spareMaps ??= new();
+        Dictionary<EngineObject, EngineObject> map = spare.Count > 0 ? spare.Pop() : new(ReferenceEqualityComparer.Instance);
+        try
+        {
+            return Instantiate(original, srcRoot, map, position, rotation, parent, worldPositionStays);
+        }
+        finally
+        {
+            map.Clear();
+            spare.Push(map);
+        }
+    }
+
+    private static T Instantiate<T>(T original, GameObject srcRoot, Dictionary<EngineObject, EngineObject> map,
+        Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
+    {
         bool underTemplate = parent != null && parent.gameObject.IsTemplate;
         GameObject clone = CloneObjects(srcRoot, map);
-        clone.name = srcRoot.name + "(Clone)";
+        clone.name = CloneName(srcRoot.name);
         foreach ((EngineObject src, EngineObject dst) in map)
             if (src is Component sc && src is not Transform) CopyFields(sc, (Component)dst, map);
+        var result = (T)map[original];
 
         if (parent != null) clone.transform.SetParent(parent, false);
         if (position.HasValue) clone.transform.position = position.Value;
@@ -54,7 +83,18 @@ internal static class Cloner
             Runtime.Scenes.OnHierarchyCreated(clone);
         }
 
-        return (T)map[original];
+        return result;
+    }
+
+    private static string CloneName(string name)
+    {
+        lock (_cloneNames)
+        {
+            if (_cloneNames.TryGetValue(name, out string? cached)) return cached;
+            string made = name + "(Clone)";
+            if (_cloneNames.Count < 4096) _cloneNames[name] = made;
+            return made;
+        }
     }
 
     private static GameObject CloneObjects(GameObject src, Dictionary<EngineObject, EngineObject> map)
@@ -109,12 +149,53 @@ internal static class Cloner
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
         if (src is Behaviour sb && dst is Behaviour db && !sb.enabled) db.SetEnabledSilently(false);
-        foreach (FieldInfo f in FieldsOf(src.GetType()))
+        CopyPlan plan = PlanOf(src.GetType());
+        // Value fields are copied as they are (a struct's references are never remapped), without boxing.
+        if (plan.copyValues != null) plan.copyValues(src, dst);
+        else foreach (FieldInfo f in plan.values) f.SetValue(dst, f.GetValue(src));
+        foreach (FieldInfo f in plan.references) f.SetValue(dst, CopyValue(f.GetValue(src), map, 0));
+    }
+
+    private static CopyPlan PlanOf(Type type)
+    {
+        lock (_plans)
         {
-            object? value = f.GetValue(src);
-            if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType))
-                continue; // keep the fresh instance's own initial value
-            f.SetValue(dst, CopyValue(value, map, 0));
+            if (_plans.TryGetValue(type, out CopyPlan? cached)) return cached;
+            var values = new List<FieldInfo>();
+            var references = new List<FieldInfo>();
+            foreach (FieldInfo f in FieldsOf(type))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    continue; // keep the fresh instance's own initial value
+                (f.FieldType.IsValueType ? values : references).Add(f);
+            }
+            var plan = new CopyPlan { values = values.ToArray(), references = references.ToArray() };
+            plan.copyValues = CompileValueCopy(type, plan.values);
+            _plans[type] = plan;
+            return plan;
+        }
+    }
+
+    private static Action<Component, Component>? CompileValueCopy(Type type, FieldInfo[] fields)
+    {
+        if (fields.Length == 0) return static (_, _) => { };
+        try
+        {
+            ParameterExpression src = Expression.Parameter(typeof(Component), "src");
+            ParameterExpression dst = Expression.Parameter(typeof(Component), "dst");
+            ParameterExpression s = Expression.Variable(type, "s");
+            ParameterExpression d = Expression.Variable(type, "d");
+            var body = new List<Expression>(fields.Length + 2)
+            {
+                Expression.Assign(s, Expression.Convert(src, type)),
+                Expression.Assign(d, Expression.Convert(dst, type)),
+            };
+            foreach (FieldInfo f in fields) body.Add(Expression.Assign(Expression.Field(d, f), Expression.Field(s, f)));
+            return Expression.Lambda<Action<Component, Component>>(Expression.Block([s, d], body), src, dst).Compile();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            return null; // copied through reflection instead
         }
     }
 
@@ -134,14 +215,15 @@ internal static class Cloner
             {
                 Type? et = arr.GetType().GetElementType();
                 if (et == null) return arr;
-                if (et.IsPrimitive || et.IsEnum || et == typeof(Vector2) || et == typeof(Vector3) || et == typeof(Vector4) || et == typeof(Quaternion))
-                    return arr.Clone();
+                // Value elements are kept as they are, so a plain copy is the same and boxes nothing.
+                if (et.IsValueType) return arr.Clone();
                 var copy = Array.CreateInstance(et, arr.Length);
                 for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map, depth + 1), i);
                 return copy;
             }
             case IList list when depth < 4 && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
+                if (value.GetType().GetGenericArguments()[0].IsValueType) return Activator.CreateInstance(value.GetType(), value);
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (object? item in list) copy.Add(CopyValue(item, map, depth + 1));
                 return copy;

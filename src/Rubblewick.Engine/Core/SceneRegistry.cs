@@ -343,14 +343,21 @@ internal sealed class SceneRegistry
         _listsDirty = true;
     }
 
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+
     private void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
         bool wasActive = go.activeInHierarchy;
         for (int i = go.transform.children.Count - 1; i >= 0; i--)
             DestroyGameObject(go.transform.children[i].gameObject);
-        foreach (Component c in go.components.ToArray())
+        // A copy (OnDestroy may change the list, or destroy more), from spares: a destroy should not leave garbage.
+        List<Component> components = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+        components.AddRange(go.components);
+        foreach (Component c in components)
             if (c is not Transform) DestroyComponent(c, detach: false, wasActive);
+        components.Clear();
+        _spareComponentLists.Push(components);
         go.destroyed = true;
         go.transform.destroyed = true;
         Transform? parent = go.transform.parent;

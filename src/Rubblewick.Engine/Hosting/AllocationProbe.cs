@@ -14,8 +14,8 @@ public static class AllocationProbe
 
     private static string? _path;
     private static long[] _frameBytes = [];
-    private static readonly Dictionary<(string phase, Type type), long> _byBehaviour = new();
-    private static readonly Dictionary<string, long> _byPhase = new();
+    private static readonly Dictionary<(string phase, Type type), (long bytes, int times)> _byBehaviour = new();
+    private static readonly Dictionary<string, (long bytes, int times)> _byPhase = new();
     private static long _frameStart;
     private static bool _counting;
 
@@ -46,14 +46,22 @@ public static class AllocationProbe
     public static long Phase(string phase, long since)
     {
         long now = Now();
-        if (_counting && now != since) _byPhase[phase] = _byPhase.GetValueOrDefault(phase) + (now - since);
+        if (_counting && now != since)
+        {
+            (long bytes, int times) was = _byPhase.GetValueOrDefault(phase);
+            _byPhase[phase] = (was.bytes + (now - since), was.times + 1);
+        }
         return Now();
     }
 
     public static void Behaviour(string phase, Type type, long since)
     {
         long bytes = Now() - since;
-        if (_counting && bytes != 0) _byBehaviour[(phase, type)] = _byBehaviour.GetValueOrDefault((phase, type)) + bytes;
+        if (_counting && bytes != 0)
+        {
+            (long bytes, int times) was = _byBehaviour.GetValueOrDefault((phase, type));
+            _byBehaviour[(phase, type)] = (was.bytes + bytes, was.times + 1);
+        }
     }
 
     /// <summary>Writes the summary: frames after <paramref name="warmup"/> only, and the same frames by phase and type.</summary>
@@ -83,11 +91,11 @@ public static class AllocationProbe
         }
         sb.AppendLine("heaviest frames:");
         for (int i = 0; i < Math.Min(40, heavy.Count); i++) sb.AppendLine($"  frame {heavy[i].frame,7} {heavy[i].bytes,10}");
-        sb.AppendLine("by phase:");
-        foreach (var kv in _byPhase.OrderByDescending(k => k.Value)) sb.AppendLine($"  {kv.Value,12} {kv.Key}");
-        sb.AppendLine("by behaviour:");
-        foreach (var kv in _byBehaviour.OrderByDescending(k => k.Value).Take(80))
-            sb.AppendLine($"  {kv.Value,12} {kv.Key.phase} {kv.Key.type.FullName}");
+        sb.AppendLine("by phase (bytes, times it allocated):");
+        foreach (var kv in _byPhase.OrderByDescending(k => k.Value.bytes)) sb.AppendLine($"  {kv.Value.bytes,12} {kv.Value.times,7} {kv.Key}");
+        sb.AppendLine("by behaviour (bytes, times it allocated):");
+        foreach (var kv in _byBehaviour.OrderByDescending(k => k.Value.bytes).Take(80))
+            sb.AppendLine($"  {kv.Value.bytes,12} {kv.Value.times,7} {kv.Key.phase} {kv.Key.type.FullName}");
         File.WriteAllText(_path, sb.ToString());
     }
 }

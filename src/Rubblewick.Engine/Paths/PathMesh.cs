@@ -21,7 +21,8 @@ public sealed class PathMesh : Component
     public double clipFrom;
     public double clipTo = 1.0;
 
-    [NonSerialized] private PathMeshBuilder? _builder;
+    // One builder for every path mesh: its lists keep their room from one build to the next.
+    [ThreadStatic] private static PathMeshBuilder? _builder;
     [NonSerialized] private Mesh? _mesh;
 
     /// <summary>The generated mesh (null before the first build).</summary>
@@ -42,14 +43,14 @@ public sealed class PathMesh : Component
             _mesh.Clear();
             return _mesh;
         }
-        _builder ??= new PathMeshBuilder();
+        PathMeshBuilder builder = _builder ??= new PathMeshBuilder();
         var layout = new PathMeshBuilder.Layout
         {
             step = step, clipFrom = clipFrom, clipTo = clipTo,
             piece = piece, pieceSpacing = pieceSpacing, pieceOffset = pieceOffset,
         };
         Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal);
-        _builder.Build(spline.World, profiles, layout, toLocal, _mesh);
+        builder.Build(spline.World, profiles, layout, toLocal, _mesh);
         return _mesh;
     }
 }

@@ -11,7 +11,8 @@ namespace Rubblewick.Engine.Rendering;
 public sealed class ParticleSystem : Component
 {
     private static int _seedCounter;
-    private Particle[] _particles = new Particle[64];
+    // A copy starts with its own empty buffer (the cloner leaves it alone).
+    [NonSerialized] private Particle[] _particles = new Particle[64];
     private int _count;
     private float _emitAccumulator;
     private Random _random = new(Interlocked.Increment(ref _seedCounter));
@@ -151,7 +152,6 @@ public sealed class ParticleSystem : Component
     protected internal override void OnCloned(Component source)
     {
         _random = new Random(Interlocked.Increment(ref _seedCounter));
-        _particles = new Particle[Math.Max(16, _particles.Length)];
         _count = 0;
         _emitAccumulator = 0f;
     }

@@ -108,16 +108,35 @@ public static class EventSystem
         _handlers.Clear();
         foreach (Component c in go.components)
             if (c is T && c is Behaviour b && b.isActiveAndEnabled) _handlers.Add(c);
-        bool any = _handlers.Count > 0;
-        // Copy: a handler may add or remove components.
-        Component[] snapshot = _handlers.Count == 0 ? Array.Empty<Component>() : _handlers.ToArray();
-        _handlers.Clear();
-        foreach (Component c in snapshot)
+        int count = _handlers.Count;
+        if (count == 0) return false;
+        // Copy: a handler may add or remove components, or send an event of its own. One handler
+        // (a drag every frame) needs no list; more take a spare one.
+        Component first = _handlers[0];
+        List<Component>? snapshot = null;
+        if (count > 1)
         {
-            try { call((T)(object)c, data); }
-            catch (Exception e) { Platform.Log.Exception(e, $"{typeof(T).Name} on {go.name}"); }
+            snapshot = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new List<Component>(count);
+            snapshot.AddRange(_handlers);
         }
-        return any;
+        _handlers.Clear();
+        if (snapshot == null)
+        {
+            Call(first, go, data, call);
+            return true;
+        }
+        for (int i = 0; i < snapshot.Count; i++) Call(snapshot[i], go, data, call);
+        snapshot.Clear();
+        _spareSnapshots.Push(snapshot);
+        return true;
+    }
+
+    private static readonly Stack<List<Component>> _spareSnapshots = new();
+
+    private static void Call<T>(Component c, GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        try { call((T)(object)c, data); }
+        catch (Exception e) { Platform.Log.Exception(e, $"{typeof(T).Name} on {go.name}"); }
     }
 
     /// <summary>One frame of pointer processing, run by the host before Update.</summary>

@@ -69,7 +69,8 @@ public static partial class Data
     public static long GetCityAddGemsLastTime(int cityIndex)
     {
         string key = CityAddGemsTimeKey[cityIndex];
-        string text = Get(key, NowMillisText());
+        // The default text is made only when the key was never read: this runs every second.
+        string text = _ValuesStringCache != null && _ValuesStringCache.TryGetValue(key, out string? cached) ? cached : Get(key, NowMillisText());
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ms)) return ms;
         // Only decimal text is ever written here; a damaged value restarts the accrual from now
         // instead of failing the city on every start.

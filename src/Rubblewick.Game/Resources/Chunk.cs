@@ -39,6 +39,7 @@ public class Chunk : Behaviour
     private Vector3 _fromlocalRot, _fromlocalScale, _tolocalRot, _tolocalScale;
     private bool _jump;
     [NonSerialized] private Action? _onJumpComplete;
+    [NonSerialized] private Action<Chunk>? _onJumpLanded;
     private bool _scalingRotating;
 
     public bool inPool;
@@ -191,9 +192,17 @@ public class Chunk : Behaviour
         _bezieT = 0f;
         _bezieSpeed = time > 0f ? 1f / time : float.PositiveInfinity;
         _onJumpComplete = onComplete;
+        _onJumpLanded = null;
         _scalingRotating = scalingRotating;
         _jump = true;
         if (!scalingRotating) SnapToTarget();
+    }
+
+    /// <summary>As <see cref="Jump(Vector3, Vector3, Vector3, float, float, Action?, bool)"/>, told which chunk landed (one handler for many chunks, no closure each).</summary>
+    public void Jump(Vector3 to, Vector3 localRot, Vector3 localScale, float h, float time, bool scalingRotating, Action<Chunk> onLanded)
+    {
+        Jump(to, localRot, localScale, h, time, null, scalingRotating);
+        _onJumpLanded = onLanded;
     }
 
     private void SnapToTarget()
@@ -241,8 +250,11 @@ public class Chunk : Behaviour
             SnapToTarget();
             transform.localPosition = _beziePoints[3];
             Action? done = _onJumpComplete;
+            Action<Chunk>? landed = _onJumpLanded;
             _onJumpComplete = null;
+            _onJumpLanded = null;
             done?.Invoke();
+            landed?.Invoke(this);
             return;
         }
         float t = _bezieT, u = 1f - t;

@@ -48,11 +48,6 @@ public class ResHeightMap : Behaviour
     private static Texture2D? _defaultCircle, _defaultRect, _defaultRectDouble;
     private static BrushMask? _defaultCircleMask, _defaultRectMask, _defaultRectDoubleMask;
 
-    // Maps of blocks that are gone (an island left behind), taken again by the next island's blocks.
-    private const int MaxSpareMaps = 64;
-    private static readonly List<RenderTexture> _spareMaps = new();
-    private static object? _spareMapsOwner;
-
     public void Init()
     {
         _size = SizeBeforeAwake;
@@ -77,41 +72,9 @@ public class ResHeightMap : Behaviour
         return BrushMask.FromRgba(tex.GetRawTextureData(), tex.width, tex.height);
     }
 
-    protected override void OnDestroy()
-    {
-        SpareMap(rt1);
-        SpareMap(rt2);
-    }
-
-    private static void SpareMap(RenderTexture? rt)
-    {
-        if (rt == null || _spareMaps.Count >= MaxSpareMaps || _spareMaps.Contains(rt)) return;
-        CheckSpareOwner();
-        _spareMaps.Add(rt);
-    }
-
-    // Spares belong to the running game: a new host (tests run many) starts without them.
-    private static void CheckSpareOwner()
-    {
-        object? owner = Engine.Hosting.GameHost.Current;
-        if (ReferenceEquals(owner, _spareMapsOwner)) return;
-        _spareMaps.Clear();
-        _spareMapsOwner = owner;
-    }
-
     private static RenderTexture NewMap(int w, int h, string name)
     {
-        CheckSpareOwner();
-        RenderTexture? rt = null;
-        for (int i = _spareMaps.Count - 1; i >= 0; i--)
-        {
-            if (_spareMaps[i].width != w || _spareMaps[i].height != h) continue;
-            rt = _spareMaps[i];
-            _spareMaps.RemoveAt(i);
-            break;
-        }
-        rt ??= new RenderTexture(w, h) { filterMode = FilterMode.Point };
-        rt.name = name;
+        var rt = new RenderTexture(w, h) { name = name, filterMode = FilterMode.Point };
         rt.Fill(Color.white);
         rt.Apply();
         return rt;
@@ -175,8 +138,6 @@ public class ResHeightMap : Behaviour
     {
         if (rt1 == null || rt2 == null || rt1.width != texture.width || rt1.height != texture.height)
         {
-            SpareMap(rt1);
-            SpareMap(rt2);
             rt1 = NewMap(texture.width, texture.height, "HeightMap rt1");
             rt2 = NewMap(texture.width, texture.height, "HeightMap rt2");
         }

@@ -155,12 +155,14 @@ public class SellZone : Behaviour
         onFinish?.Invoke();
     }
 
+    private Action<Chunk>? _collected;
+
     private void SendToCollectPoint(Chunk chunk)
     {
         if (chunk.gameObject.activeSelf && collectPoint != null)
         {
             chunk.transform.SetParent(collectPoint, true);
-            chunk.Jump(Vector3.Zero, chunk.transform.localEulerAngles, chunk.transform.localScale, 3f, FlightTime, () => Collected(chunk), false);
+            chunk.Jump(Vector3.Zero, chunk.transform.localEulerAngles, chunk.transform.localScale, 3f, FlightTime, false, _collected ??= Collected);
         }
         else
         {
@@ -204,6 +206,12 @@ public class SellZone : Behaviour
         Main?.AddMoney(price, setMoneyText);
         _incomeSum += price;
         if (Time.frameCount % 5 != 0) return;
+        ShowIncome();
+    }
+
+    // Apart from Income: the label's closure would otherwise be made on every sale, shown or not.
+    private void ShowIncome()
+    {
         if (_pool == null) return;
         TextMesh? label = _pool.Get();
         if (label == null) return;

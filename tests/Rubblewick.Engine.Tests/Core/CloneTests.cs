@@ -19,6 +19,71 @@ public class CloneTests
         protected internal override void Awake() => awakeCount++;
     }
 
+    private enum Mood { Calm, Cross }
+
+    private class Plain : Behaviour
+    {
+        private float _hidden = 1f; // private, in a base class
+        public float Hidden { get => _hidden; set => _hidden = value; }
+    }
+
+    private sealed class Values : Plain
+    {
+        public Mood mood;
+        public bool? maybe;
+        public Vector3 at;
+        public (int a, Transform? t) pair;
+        public Vector3[] corners = [];
+        public List<Vector2> path = new();
+        [NonSerialized] public int scratch = 7;
+        public GameObject? spawnOnAwake;
+        public GameObject? spawned;
+        protected internal override void Awake()
+        {
+            if (spawnOnAwake != null) spawned = Instantiate(spawnOnAwake); // a copy made while a copy is made
+        }
+    }
+
+    [Fact]
+    public void Value_fields_are_carried_by_value_and_value_collections_are_not_shared()
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        GameObject inner = GameObject.CreateTemplate("inner");
+        inner.AddComponent<Values>().mood = Mood.Cross;
+        GameObject template = GameObject.CreateTemplate("values");
+        var child = new GameObject("child", template.transform);
+        Values v = template.AddComponent<Values>();
+        v.Hidden = 2.5f;
+        v.mood = Mood.Cross;
+        v.maybe = false;
+        v.at = new Vector3(1, 2, 3);
+        v.pair = (4, child.transform); // a struct's references are carried as they are, not remapped
+        v.corners = [Vector3.UnitX, Vector3.UnitY];
+        v.path.Add(new Vector2(5, 6));
+        v.scratch = 99;
+        v.spawnOnAwake = inner;
+
+        Values copy = EngineObject.Instantiate(v);
+        Assert.Equal(2.5f, copy.Hidden);
+        Assert.Equal(Mood.Cross, copy.mood);
+        Assert.False(copy.maybe);
+        Assert.Equal(new Vector3(1, 2, 3), copy.at);
+        Assert.Equal(4, copy.pair.a);
+        Assert.Same(child.transform, copy.pair.t);
+        Assert.Equal(v.corners, copy.corners);
+        Assert.NotSame(v.corners, copy.corners);
+        Assert.Equal(v.path, copy.path);
+        Assert.NotSame(v.path, copy.path);
+        Assert.Equal(7, copy.scratch);
+        Assert.NotNull(copy.spawned);
+        Assert.Equal(Mood.Cross, copy.spawned!.GetComponent<Values>()!.mood);
+
+        // A second copy of the same template is made the same way.
+        Values again = EngineObject.Instantiate(v);
+        Assert.Equal(new Vector3(1, 2, 3), again.at);
+        Assert.NotSame(copy.corners, again.corners);
+    }
+
     [Fact]
     public void Every_object_and_every_copy_has_its_own_instance_id()
     {
