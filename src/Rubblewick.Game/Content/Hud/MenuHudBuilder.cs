@@ -256,8 +256,10 @@ public static class MenuHudBuilder
     // The island's name beside the progress bar; it is also the developer menu's hidden door.
     private static void BuildLevelTitle(MainPanel main, LevelManager manager, CheatMenu cheats)
     {
-        Transform parent = main.levelProgress?.progressBar?.transform.parent ?? main.transform;
-        RectTransform rt = Rect("LevelTitle", parent, Top, new Vector2(-ProgressBarBuilder.BarWidth / 2f - 70f, -58f), new Vector2(116f, 46f), pivot: Center);
+        // Left of the bar's track on a wide screen; on a portrait one under the corner buttons, where
+        // the column under the counters holds the daily button.
+        RectTransform rt = Rect("LevelTitle", main, Top, new Vector2(-ProgressBarBuilder.BarWidth / 2f - 70f, -58f), new Vector2(116f, 46f), pivot: Center);
+        AspectLayout.Add(rt, position: new Vector2(-66f, -136f), anchorMin: TopRight, anchorMax: TopRight);
         Image(rt, "bar", UiTheme.Shade, raycast: true);
         Text title = Label(Stretch("Text", rt), "", 24f);
         LevelTitle shown = rt.gameObject.AddComponent<LevelTitle>();
