@@ -4,6 +4,7 @@ using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Input;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Truck;
+using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Bots;
 
@@ -88,6 +89,34 @@ public sealed class BotHand
     /// <summary>Queues a press at <paramref name="from"/>, a drag over <paramref name="moveFrames"/> frames to <paramref name="to"/>, a short hold there and the release.</summary>
     public void Drag(Vector2 from, Vector2 to, int moveFrames, int holdFrames = 2)
         => _gestures.Enqueue(new Gesture { From = from, To = to, MoveFrames = Math.Max(1, moveFrames), HoldFrames = Math.Max(0, holdFrames) });
+
+    /// <summary>
+    /// Brings <paramref name="target"/> into the middle of <paramref name="scroll"/>'s view, as a finger
+    /// drags a list: true when it is there already, else a slow drag is queued (look again once it is done).
+    /// </summary>
+    public bool ScrollIntoView(ScrollRect scroll, GameObject target)
+    {
+        RectTransform? view = scroll.viewport ?? scroll.GetComponent<RectTransform>();
+        if (view == null || ScreenCentre(target) is not { } at) return true;
+        Rect v = view.GetScreenRect();
+        float lo = MathF.Max(v.yMin, 0f), hi = MathF.Min(v.yMax, Input.screenHeight);
+        float band = (hi - lo) * 0.25f;
+        if (!scroll.vertical || hi <= lo || (at.Y >= lo + band && at.Y <= hi - band)) return true;
+        float dy = Math.Clamp((lo + hi) * 0.5f - at.Y, -(hi - lo) * 0.6f, (hi - lo) * 0.6f);
+        float y = dy < 0f ? hi - (hi - lo) * 0.2f : lo + (hi - lo) * 0.2f;
+        float left = MathF.Max(v.xMin, 0f), right = MathF.Min(v.xMax, Input.screenWidth);
+        foreach (float share in ScrollTries)
+        {
+            // The press must land on the list (a button in it lets go once the drag starts).
+            var from = new Vector2(left + (right - left) * share, y);
+            if (EventSystem.FindHandler<IDragHandler>(EventSystem.Raycast(from)?.gameObject) != scroll.gameObject) continue;
+            Drag(from, from + new Vector2(0f, dy), moveFrames: 20, holdFrames: 8);
+            return false;
+        }
+        return true;
+    }
+
+    private static readonly float[] ScrollTries = [0.5f, 0.3f, 0.7f, 0.1f, 0.9f];
 
     /// <summary>Queues a press of a key: down one frame, up the next.</summary>
     public void PressKey(KeyCode key) => _keys.Enqueue(key);
@@ -193,7 +222,11 @@ public sealed class BotHand
         {
             Vector2? press = PressPoint(stick, ring);
             if (press is { } p) Pointer(p, true);
-            else Pointer(_at, false);
+            else
+            {
+                Pointer(_at, false);
+                CloseBottomPanel();
+            }
             return;
         }
         // Down but not holding it (the stick was stopped and restored under the finger): lift, press again.
@@ -201,6 +234,14 @@ public sealed class BotHand
         Rect r = ring.rect;
         Vector2 local = r.center + new Vector2(_steer.X, _steer.Z) * (r.size * 0.5f);
         Pointer(ring.LocalToScreen(local), true);
+    }
+
+    // A panel slid up over the stick (a pad's screen the truck is still parked on) while the bot
+    // wants to drive: the back key closes it, as a player would before driving off.
+    private void CloseBottomPanel()
+    {
+        BottomPanel? panel = EngineObject.services.Find<Hud>()?.CurrentBottomPanel;
+        if (panel != null && panel.gameObject.activeSelf && !panel.IsHiding && _keys.Count == 0 && _key == null) _keys.Enqueue(KeyCode.Escape);
     }
 
     // Where a finger takes the stick: the ring's resting centre, or beside it when something lies over that.

@@ -13,4 +13,13 @@ internal static class BotTap
 
     /// <summary>True while a tap or key press asked for has not been played into the feed yet.</summary>
     public static bool Pending => BotHand.Current.Busy;
+
+    /// <summary>The first object named <paramref name="name"/> under <paramref name="root"/> (itself included), depth first.</summary>
+    public static GameObject? Find(Transform root, string name)
+    {
+        if (root.name == name) return root.gameObject;
+        for (int i = 0; i < root.childCount; i++)
+            if (Find(root.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 }

@@ -37,6 +37,7 @@ public class CampaignBot : Behaviour
     private Vehicle? _vehicle;
     private int _target = -1;
     private float _mapWait;
+    private float _travelWait;
     private readonly StuckDetour _detour = new(0.7f);
     private Control? _control;
     private readonly CartTrips _carts = new();
@@ -72,8 +73,9 @@ public class CampaignBot : Behaviour
                 // The services leg of a shopping trip (factory, quests) runs with the backpack empty.
                 _services ??= ServiceVisits.Ensure();
                 _errands ??= PetAndDailyVisits.Ensure();
-                if (!_carts.Busy && (_errands.Busy || (!_services.Busy && Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
-                if (!_carts.Busy && (_services.Busy || (Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
+                // The factory and the quest first, then the pet and reward errands.
+                if (!_carts.Busy && (_services.Busy || (!_errands.Busy && Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
+                if (!_carts.Busy && (_errands.Busy || (Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
                 _control ??= FindObjectOfType<Control>();
@@ -113,10 +115,20 @@ public class CampaignBot : Behaviour
                 if (_lookTimer < lookSeconds) break;
                 MapItem? newest = _map.GetItem(Data.Level);
                 if (newest == null) { State = Phase.Playing; break; }
-                _map.SelectLevel(newest, true);
-                if (_map.SelectedLevel != newest) break; // still growing back: wait
+                if (BotTap.Pending) break; // the last tap is on its way
+                if (_map.SelectedLevel != newest)
+                {
+                    // Tap the island; one still growing back shakes its clock instead, and the bot looks again.
+                    if (!BotTap.Tap(newest.gameObject)) Log.Warning($"Bot campaign: island {newest.level + 1} cannot be tapped on the map");
+                    _lookTimer = lookSeconds * 0.5f;
+                    break;
+                }
+                if (newest.TravelButton is not { } travel || !travel.activeInHierarchy) break;
+                // Back from the city the map shows the island the ship is at: drag the map until TRAVEL is in view.
+                if (_map.scrollRect != null && !BotHand.Current.ScrollIntoView(_map.scrollRect, travel)) break;
+                if (!BotTap.Tap(travel)) { _lookTimer = lookSeconds * 0.5f; break; }
                 _target = newest.level;
-                _map.ClickedTravelButton();
+                _travelWait = 0f;
                 MapTravels++;
                 Log.Info($"Bot campaign: travelling to island {_target + 1} through the map");
                 State = Phase.Travelling;
@@ -124,6 +136,9 @@ public class CampaignBot : Behaviour
 
             case Phase.Travelling:
                 Steer(Vector3.Zero);
+                _travelWait += Time.deltaTime;
+                // The travel tap did not take: the map is still up and nothing sails.
+                if (_travelWait > 2f && _map.isActiveAndEnabled && !_manager.IsChanging) { State = Phase.OnMap; break; }
                 if (!Landed() || _manager.CurrentLevelId != _target) break;
                 Log.Info($"Bot campaign: landed on island {_target + 1}");
                 State = Phase.Playing;
@@ -134,7 +149,8 @@ public class CampaignBot : Behaviour
     private bool BackpackEmptyBetweenTrips()
     {
         _vehicle ??= FindObjectOfType<Vehicle>();
-        return _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Searching
+        // Searching for a cell, or idle on an island ground out.
+        return _coreLoop != null && _coreLoop.CurrentState is CoreLoopBot.State.Searching or CoreLoopBot.State.Idle
             && _vehicle?.collector is { Count: 0, InFlight: 0 };
     }
 

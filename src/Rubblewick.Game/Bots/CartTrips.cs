@@ -19,11 +19,14 @@ public sealed class CartTrips
 {
     /// <summary>Seconds a trip may take before the bot gives up and sells on the ship.</summary>
     public float giveUpSeconds = 45f;
+    /// <summary>Seconds the bot looks at a cart point's offer before it taps.</summary>
+    public float lookSeconds = 0.6f;
 
     private CartPoint? _point;
     private Cart? _cart;
     private bool _loadStarted;
     private float _tripTime;
+    private float _offerSeen;
     private readonly StuckDetour _detour = new(0.8f);
 
     public bool Busy => _point != null;
@@ -91,13 +94,18 @@ public sealed class CartTrips
         return _point != null;
     }
 
-    private static void TakeOffer(LevelManager manager)
+    private void TakeOffer(LevelManager manager)
     {
-        if (manager.hud?.cart is CartPanel panel && panel.IsShown && panel.Offered != null && !panel.Offered.Bought)
+        if (manager.hud?.cart is not CartPanel panel || !panel.IsShown || panel.Offered == null || panel.Offered.Bought)
         {
-            Log.Info($"Bot campaign: opening cart point {panel.Offered.name}");
-            panel.OnFreeClick();
+            _offerSeen = 0f;
+            return;
         }
+        // Tapped once the panel has slid in: a sliding button is not where it is drawn yet.
+        _offerSeen += Time.deltaTime;
+        if (_offerSeen < lookSeconds || panel._freeButton == null || BotTap.Pending) return;
+        if (BotTap.Tap(panel._freeButton.gameObject)) Log.Info($"Bot campaign: opening cart point {panel.Offered.name}");
+        _offerSeen = 0f;
     }
 
     private bool Stop(Control? control)

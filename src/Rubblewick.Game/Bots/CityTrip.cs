@@ -15,7 +15,7 @@ using Data = Rubblewick.Game.Data.Data;
 /// </summary>
 public sealed class CityTrip : Behaviour
 {
-    private enum Step { Idle, Flying, Choosing, Buying, Leaving }
+    private enum Step { Idle, Flying, Choosing, Buying, Paying, Leaving }
 
     /// <summary>Seconds the bot looks at a part before tapping.</summary>
     public float lookSeconds = 0.8f;
@@ -29,6 +29,7 @@ public sealed class CityTrip : Behaviour
     private float _tripTime;
     private MapPanel? _map;
     private CityUI? _ui;
+    private int _levelBefore;
 
     public bool Busy => _step != Step.Idle;
 
@@ -59,9 +60,9 @@ public sealed class CityTrip : Behaviour
         if (Busy || !map.IsShown) return false;
         _ui ??= services.Find<Hud>()?.cityUI as CityUI ?? FindObjectOfType<CityUI>(true);
         if (_ui == null || !Worth(_ui)) return false;
+        if (BotTap.Pending || BotTap.Find(map.transform, "CityButton") is not { } button || !BotTap.Tap(button)) return false;
         _map = map;
         Log.Info($"Bot city: {Data.Stars} stars buy part {Data.GetCityUpgrade(City.CityIndex) + 1}; off to the city");
-        map.GoToCity();
         _tripTime = 0f;
         Go(Step.Flying);
         return true;
@@ -99,17 +100,23 @@ public sealed class CityTrip : Behaviour
                 }
                 // Every other part gets a palette of its own.
                 if (city.UpgradeLevel % 2 == 1 && _ui._colorButtons.Count > 1)
-                    _ui.ColorButtonClicked(1 + city.UpgradeLevel / 2 % (_ui._colorButtons.Count - 1));
+                    BotTap.Tap(_ui._colorButtons[1 + city.UpgradeLevel / 2 % (_ui._colorButtons.Count - 1)].gameObject);
                 Go(Step.Buying);
                 break;
 
             case Step.Buying:
                 if (city == null) { Leave(); break; }
                 if (city.ZoomedIn && !_ui.CamReady && _stepTime < 2f) break; // the zoom onto the part runs
-                if (_stepTime < lookSeconds) break;
-                int before = city.UpgradeLevel;
-                _ui.OnStarClick();
-                if (city.UpgradeLevel > before)
+                if (_stepTime < lookSeconds || BotTap.Pending) break;
+                _levelBefore = city.UpgradeLevel;
+                if (_ui._upgradeButton == null || !BotTap.Tap(_ui._upgradeButton.gameObject)) { Go(Step.Flying); break; }
+                Go(Step.Paying);
+                break;
+
+            case Step.Paying:
+                if (city == null) { Leave(); break; }
+                if (BotTap.Pending) break;
+                if (city.UpgradeLevel > _levelBefore)
                 {
                     PartsBought++;
                     Log.Info($"Bot city: bought part {city.UpgradeLevel} of {city.MaxUpgrade}; {Data.Stars} stars left");
@@ -119,6 +126,8 @@ public sealed class CityTrip : Behaviour
 
             case Step.Leaving:
                 if (_map != null && _map.IsShown) { Go(Step.Idle); break; }
+                // The close tap did not take: the back key closes the city as well.
+                if (_ui.IsOpen && _stepTime > 3f && !BotTap.Pending) { BotHand.Current.PressBack(); _stepTime = 0.5f; }
                 if (_stepTime > 10f) { Log.Warning("Bot city: the map did not come back"); Go(Step.Idle); }
                 break;
         }
@@ -126,7 +135,7 @@ public sealed class CityTrip : Behaviour
 
     private void Leave()
     {
-        _ui?.OnCloseClick();
+        if (_ui?.closeButton is not { } close || !BotTap.Tap(close.gameObject)) BotHand.Current.PressBack();
         Go(Step.Leaving);
     }
 

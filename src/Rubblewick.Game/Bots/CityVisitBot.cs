@@ -34,7 +34,8 @@ public sealed class CityVisitBot : Behaviour
         if (!map.IsShown) { map.Show(); return; }
         if (map.IsAnimating) return;
         // With too few stars for a part it still goes, to look.
-        if (!_trip.TryStart(map)) map.GoToCity();
-        _started = true;
+        if (_trip.TryStart(map)) { _started = true; return; }
+        if (BotTap.Pending || BotTap.Find(map.transform, "CityButton") is not { } button) return;
+        _started = BotTap.Tap(button);
     }
 }

@@ -8,7 +8,7 @@ namespace Rubblewick.Game.Bots;
 
 /// <summary>
 /// A scripted player's habit with the shop: whenever free gems wait and the truck is on an island
-/// with nothing else open, it taps the shop button, looks, and takes them.
+/// with nothing else open, it taps the shop button, looks, and taps the free gems.
 /// </summary>
 public sealed class FreeGemsClaim : Behaviour
 {
@@ -37,23 +37,26 @@ public sealed class FreeGemsClaim : Behaviour
         if (_open >= 0f)
         {
             _open += Time.deltaTime;
-            if (_open < lookSeconds) return;
-            _open = -1f;
-            if (_shop.IsShown && _shop.FreeGemsAvailable)
+            if (_open < lookSeconds || BotTap.Pending) return;
+            if (_shop.IsShown && _shop.FreeGemsAvailable && _shop.freeGemsButton != null)
             {
-                _shop.FreeGemsClick();
-                Claims++;
-                Log.Info($"Bot shop: took the free gems (claim {Claims})");
+                if (BotTap.Tap(_shop.freeGemsButton))
+                {
+                    Claims++;
+                    Log.Info($"Bot shop: took the free gems (claim {Claims})");
+                }
+                _open = -1f;
             }
             else if (_shop.IsShown)
             {
-                _shop.Hide();
+                BotHand.Current.PressBack();
+                _open = -1f;
             }
+            else if (_open > lookSeconds + 3f) _open = -1f; // the shop did not open
             return;
         }
-        if (_shop.TimeLeftForFreeGems() > 0 || !Calm(hud!)) return;
-        _main.ShowShop();
-        _open = 0f;
+        if (_shop.TimeLeftForFreeGems() > 0 || !Calm(hud!) || BotTap.Pending) return;
+        if (BotTap.Find(_main.transform, "ShopButton") is { } button && BotTap.Tap(button)) _open = 0f;
     }
 
     // On an island, not travelling, with no screen of its own open.

@@ -13,9 +13,11 @@ using Rubblewick.Game.UI;
 namespace Rubblewick.Game.Bots;
 
 /// <summary>
-/// A scripted player's small errands on the ship: claims every reward day on offer (putting an item
-/// reward on at once), drives onto the pet pad to take the free cat while the truck has no pet, and
-/// when its gems buy the riding pet's next level, opens that pet in the pet screens and buys it.
+/// A scripted player's small errands on the ship: while a reward day waits it taps the HUD's reward
+/// button and, with the row up (it also opens by itself as an island lands with days waiting), claims
+/// every day on offer (putting an item reward on at once) and closes the row; it drives onto the pet
+/// pad to take the free cat while the truck has no pet, and when its gems buy the riding pet's next
+/// level, opens that pet in the pet screens and buys it.
 /// </summary>
 public sealed class PetAndDailyVisits : Behaviour
 {
@@ -33,8 +35,10 @@ public sealed class PetAndDailyVisits : Behaviour
     private Control? _control;
     private bool _tapped, _bought;
     private float _nextAct, _nextLevelVisit;
+    private float _dailyLook;
+    private DailyRewardItem? _claiming;
 
-    public bool Busy => _step != Step.Idle;
+    public bool Busy => _step != Step.Idle || DailyUp(out _);
     public int DaysClaimed { get; private set; }
 
     public static PetAndDailyVisits Ensure()
@@ -45,11 +49,11 @@ public sealed class PetAndDailyVisits : Behaviour
 
     private static PetZone? PetPad => services.TryGet(out PetZone z) && z.isActiveAndEnabled ? z : null;
 
-    /// <summary>Claims what the reward row offers, then starts the pet errand when one is due; true while busy.</summary>
+    /// <summary>Opens the reward row when a day waits, else starts the pet errand when one is due; true while busy.</summary>
     public bool TryStart()
     {
         if (Busy) return true;
-        ClaimDailyRewards();
+        if (OpenDailyRewards()) return true;
         if (Data.Data.IsBuildingUnlocked((int)Building.BuildingType.pets) && PetPad is { } pad
             && (pad.OffersFreePet || (Time.time >= _nextLevelVisit && CanBuyLevel())))
         {
@@ -60,23 +64,50 @@ public sealed class PetAndDailyVisits : Behaviour
         return false;
     }
 
-    private void ClaimDailyRewards()
+    // A reward day waits: the HUD's reward button shows; a tap on it opens the row.
+    private static bool OpenDailyRewards()
     {
-        if (!services.TryGet(out DailyRewardPanel daily) || daily.FirstClaimable() is not { } first) return;
-        daily.Show();
-        for (DailyRewardItem? item = first; item != null; item = daily.FirstClaimable())
+        if (services.Find<DailyRewardPanel>() is not { } daily || daily.FirstClaimable() == null || BotTap.Pending) return false;
+        DailyRewardButton? button = FindObjectOfType<DailyRewardButton>();
+        return button is { Showing: true, button: { } b } && BotTap.Tap(b);
+    }
+
+    private static bool DailyUp(out DailyRewardPanel? daily)
+    {
+        daily = services.Find<DailyRewardPanel>();
+        if (daily == null) return false;
+        RewardUnlockPanel? notice = daily.rewardUnlockPanel;
+        return daily.IsShowing || (notice != null && notice.gameObject.activeSelf);
+    }
+
+    // The row of reward days is up: claim the first day on offer, put an item reward on, close the row.
+    private void HandleDaily(DailyRewardPanel daily)
+    {
+        Steer(Vector3.Zero);
+        if (BotTap.Pending) return;
+        _dailyLook += Time.deltaTime;
+        if (_dailyLook < 0.5f) return; // a player looks before each tap
+        _dailyLook = 0f;
+        if (_claiming != null)
         {
-            if (item.getButton != null) BotTap.Tap(item.getButton);
-            if (item.Claimable) item.ClaimReward(); // the tap missed (something lay over the button)
-            DaysClaimed++;
-            Log.Info($"Bot: claimed reward day {item.day + 1}");
-            if (daily.rewardUnlockPanel is { } notice && notice.gameObject.activeSelf)
+            if (!_claiming.Claimable)
             {
-                notice.Use();
-                daily.Show();
+                DaysClaimed++;
+                Log.Info($"Bot: claimed reward day {_claiming.day + 1}");
             }
+            _claiming = null;
         }
-        daily.Hide();
+        if (daily.rewardUnlockPanel is { } notice && notice.gameObject.activeSelf)
+        {
+            if (BotTap.Find(notice.transform, "Use") is { } use) BotTap.Tap(use);
+            return;
+        }
+        if (daily.FirstClaimable() is { getButton: { } get } item && get.activeInHierarchy)
+        {
+            if (BotTap.Tap(get)) _claiming = item;
+            return;
+        }
+        if (daily.panel != null && BotTap.Find(daily.panel.transform, "CloseButton") is { } close) BotTap.Tap(close);
     }
 
     private void Go(Step step)
@@ -90,6 +121,7 @@ public sealed class PetAndDailyVisits : Behaviour
 
     protected override void Update()
     {
+        if (DailyUp(out DailyRewardPanel? daily)) { HandleDaily(daily!); return; }
         if (_step == Step.Idle) return;
         if (!IsAlive(_vehicle)) _vehicle = FindObjectOfType<Vehicle>();
         if (!IsAlive(_control)) _control = FindObjectOfType<Control>();
@@ -105,12 +137,9 @@ public sealed class PetAndDailyVisits : Behaviour
                 break;
             case Step.AtPets:
                 Steer(Vector3.Zero);
-                if (_stepTime > 0.8f && !_tapped && pad.uiPanel is { } pick && pick.gameObject.activeInHierarchy)
-                {
-                    _tapped = true;
-                    Transform? button = pick.transform.Find("TakeCat");
-                    if (button == null || !BotTap.Tap(button.gameObject)) pick.GetCat();
-                }
+                if (_stepTime > 0.8f && !_tapped && !BotTap.Pending && pad.uiPanel is { } pick && pick.gameObject.activeInHierarchy
+                    && pick.transform.Find("TakeCat") is { } button)
+                    _tapped = BotTap.Tap(button.gameObject);
                 if (!pad.OffersFreePet && !BotTap.Pending)
                 {
                     Log.Info($"Bot: took the free pet ({(PetManager.PetType)Data.Data.CurrentAnimal})");
@@ -121,7 +150,7 @@ public sealed class PetAndDailyVisits : Behaviour
             case Step.InPets:
                 Steer(Vector3.Zero);
                 if (!pad.Showing && !BotTap.Pending) { Go(Step.Idle); break; }
-                if (_stepTime > 15f) { CloseAll(pad); Go(Step.Idle); break; }
+                if (_stepTime > 15f) { BotHand.Current.PressBack(); Go(Step.Idle); break; }
                 // One gesture at a time, once the panel in front has slid in.
                 if (BotTap.Pending || _stepTime < _nextAct) break;
                 _nextAct = _stepTime + 0.7f;
@@ -133,17 +162,16 @@ public sealed class PetAndDailyVisits : Behaviour
     // Levels the riding pet once with gems when they buy it, then closes the screens.
     private void ActOnPetScreens(PetZone pad)
     {
-        if (pad._petsPanel is not PetPanel grid) { CloseAll(pad); return; }
+        if (pad._petsPanel is not PetPanel grid) { BotHand.Current.PressBack(); return; }
         PetDetailPanel? detail = grid.detailPanel;
         if (detail != null && Open(detail))
         {
             Button? buy = detail.upgradeButton;
             if (!_bought && CanBuyLevel() && buy != null && buy.gameObject.activeInHierarchy && buy.IsInteractable())
             {
-                _bought = true;
                 PetData? data = detail.Shown;
-                if (!BotTap.Tap(buy.gameObject)) detail.Click();
-                Log.Info($"Bot: levelled up the {data?.type} with {data?.GemPrice} gems");
+                _bought = BotTap.Tap(buy.gameObject);
+                if (_bought) Log.Info($"Bot: levelled up the {data?.type} with {data?.GemPrice} gems");
             }
             else TapClose(detail);
             return;
@@ -153,8 +181,7 @@ public sealed class PetAndDailyVisits : Behaviour
         if (!Open(grid)) return;
         if (!_bought && CanBuyLevel() && grid.FrameOf(services.Require<PetManager>().CurrentType) is { } frame)
         {
-            Transform? tap = frame.transform.Find("Tap");
-            if (tap == null || !BotTap.Tap(tap.gameObject)) frame.Click();
+            if (frame.transform.Find("Tap") is { } tap) BotTap.Tap(tap.gameObject);
             return;
         }
         TapClose(grid);
@@ -164,14 +191,9 @@ public sealed class PetAndDailyVisits : Behaviour
 
     private static void TapClose(BottomPanel p)
     {
+        // The back key closes the top-most panel as its close button would.
         Transform? close = p.transform.Find("CloseButton");
-        if (close == null || !BotTap.Tap(close.gameObject)) p.Back();
-    }
-
-    private static void CloseAll(PetZone pad)
-    {
-        pad.uiPanel?.Hide();
-        foreach (BottomPanel s in pad.screens) s.Hide();
+        if (close == null || !BotTap.Tap(close.gameObject)) BotHand.Current.PressBack();
     }
 
     /// <summary>The riding pet has a next level and the gems buy it.</summary>

@@ -12,8 +12,6 @@ using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Bots;
 
-using Input = Rubblewick.Engine.Input.Input;
-
 /// <summary>
 /// Plays the island's puzzles as a player would: drives to the block-built object, takes the
 /// offer, taps the surface in front of the hidden thing through the pointer feed until the thing is
@@ -25,9 +23,6 @@ public class PuzzlesBot : Behaviour
     public const string Name = "puzzles";
 
     private CoreLoopBot? _core;
-    private bool _pressed;
-    private int _dragStage;
-    private Vector2 _dragFrom, _dragTo;
     private float _wait;
     private float _settle;
     private float _beyondSeconds;
@@ -186,19 +181,7 @@ public class PuzzlesBot : Behaviour
 
     private static void TapButton(Transform panel, string name)
     {
-        Transform? t = Find(panel, name);
-        if (t != null) BotTap.Tap(t.gameObject);
-    }
-
-    private static Transform? Find(Transform t, string name)
-    {
-        if (t.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            Transform? f = Find(t.GetChild(i), name);
-            if (f != null) return f;
-        }
-        return null;
+        if (!BotTap.Pending && BotTap.Find(panel, name) is { } button) BotTap.Tap(button);
     }
 
     private bool SkipGemOffer(Hud hud)
@@ -207,7 +190,7 @@ public class PuzzlesBot : Behaviour
         foreach (DoubleGemPanel offer in hud.main.GetComponentsInChildren<DoubleGemPanel>())
         {
             if (!offer.gameObject.activeInHierarchy) continue;
-            if (offer.skipButton != null && offer.skipButton.activeInHierarchy && WaitOver()) offer.OnSkip();
+            if (offer.skipButton != null && offer.skipButton.activeInHierarchy && !BotTap.Pending && WaitOver()) BotTap.Tap(offer.skipButton);
             return true;
         }
         return false;
@@ -223,48 +206,31 @@ public class PuzzlesBot : Behaviour
         BotHand.Current.Steer(d.LengthSquared() < 0.01f ? Vector3.Zero : Vector3.Normalize(d));
     }
 
-    // A press one frame, the release the next: the pickaxe reads presses that start this frame.
-    private void Carve(CubedObject game)
+    // A tap on the surface in front of the hidden thing; the next one once the pickaxe has swung.
+    private static void Carve(CubedObject game)
     {
         PickAxe? axe = game.pickAxe;
-        if (_pressed) { Input.Feed.SetMouse(Input.mousePosition, false); _pressed = false; return; }
-        if (axe == null || !axe.gameObject.activeInHierarchy || axe.cam == null || axe.Hitting || axe.Finished) return;
+        BotHand hand = BotHand.Current;
+        if (hand.Busy || axe == null || !axe.gameObject.activeInHierarchy || axe.cam == null || axe.Hitting || axe.Finished) return;
         Thing? thing = null;
         foreach (Thing t in game.thingsInside) if (t) { thing = t; break; }
         if (thing == null) return;
         Vector3 s = axe.cam.WorldToScreenPoint(thing.transform.position);
-        Input.Feed.SetMouse(new Vector2(s.X, s.Y), true);
-        _pressed = true;
+        hand.TapAt(new Vector2(s.X, s.Y));
     }
 
-    // Press on a piece, hold over its place for a few frames, release.
-    private void DragPieces(BridgeObject bridge)
+    // Press on a piece, drag it over its place, hold a moment, release; the next piece once that one is let go.
+    private static void DragPieces(BridgeObject bridge)
     {
         Camera? cam = Camera.main;
-        if (cam == null) return;
-        switch (_dragStage)
-        {
-            case 0:
-                if (bridge.Selected != null) return;
-                BridgePartObj? next = null;
-                foreach (BridgePartObj p in bridge._partsObjects) if (!p.atRightPos) { next = p; break; }
-                if (next == null || next.transform.parent == null) return;
-                Vector3 a = cam.WorldToScreenPoint(next.transform.position);
-                Vector3 place = next.transform.parent.TransformPoint(next.rightLocalPos) - bridge.TouchDeltaZ * Vector3.UnitZ;
-                Vector3 b = cam.WorldToScreenPoint(place);
-                _dragFrom = new Vector2(a.X, a.Y);
-                _dragTo = new Vector2(b.X, b.Y);
-                Input.Feed.SetMouse(_dragFrom, true);
-                _dragStage = 1;
-                break;
-            case < 8:
-                Input.Feed.SetMouse(Vector2.Lerp(_dragFrom, _dragTo, _dragStage / 6f), true);
-                _dragStage++;
-                break;
-            default:
-                Input.Feed.SetMouse(_dragTo, false);
-                _dragStage = 0;
-                break;
-        }
+        BotHand hand = BotHand.Current;
+        if (cam == null || hand.Busy || bridge.Selected != null) return;
+        BridgePartObj? next = null;
+        foreach (BridgePartObj p in bridge._partsObjects) if (!p.atRightPos) { next = p; break; }
+        if (next == null || next.transform.parent == null) return;
+        Vector3 a = cam.WorldToScreenPoint(next.transform.position);
+        Vector3 place = next.transform.parent.TransformPoint(next.rightLocalPos) - bridge.TouchDeltaZ * Vector3.UnitZ;
+        Vector3 b = cam.WorldToScreenPoint(place);
+        hand.Drag(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), moveFrames: 6, holdFrames: 2);
     }
 }

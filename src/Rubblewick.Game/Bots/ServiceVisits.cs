@@ -30,7 +30,7 @@ public sealed class ServiceVisits : Behaviour
     private Step _step = Step.Idle;
     private float _stepTime;
     private readonly StuckDetour _detour = new(0.6f);
-    private bool _tapped;
+    private bool _tapped, _accepting;
     private Vehicle? _vehicle;
     private Control? _control;
 
@@ -81,16 +81,16 @@ public sealed class ServiceVisits : Behaviour
         if (_vehicle == null) { Go(Step.Idle); return; }
         _stepTime += Time.deltaTime;
         // Brushed the exit pad: the map opened and stopped the stick. Close it, as a player would.
-        if (_control != null && _control.JoystickStopped && services.TryGet(out UI.Hud hud) && hud.mapPanel is { IsShown: true } map)
+        if (_control != null && _control.JoystickStopped && services.TryGet(out UI.Hud hud) && hud.mapPanel is { IsShown: true })
         {
-            map.Hide();
+            if (!BotTap.Pending) BotHand.Current.PressBack();
             return;
         }
         // Rolled back onto the upgrade pad on the way: it parks the truck and opens its screen; close it and go on.
         if (HeldByZone() is { } zone)
         {
             Steer(Vector3.Zero);
-            if (zone.uiPanel != null && zone.uiPanel.gameObject.activeSelf && !zone.uiPanel.IsHiding) zone.uiPanel.Hide();
+            if (zone.uiPanel != null && zone.uiPanel.gameObject.activeSelf && !zone.uiPanel.IsHiding && !BotTap.Pending) BotHand.Current.PressBack();
             return;
         }
         switch (_step)
@@ -104,12 +104,11 @@ public sealed class ServiceVisits : Behaviour
             case Step.AtFactory:
                 Steer(Vector3.Zero);
                 if (FactoryNow is not { } fa || fa.panel == null) { Go(Step.ToQuest); break; }
-                if (!_tapped && _stepTime > lookSeconds && fa.ProductsCount > 0 && fa.panel.sell != null)
+                if (_tapped && !BotTap.Pending && fa.ProductsCount == 0 && _stepTime < lookSeconds + 2f) { FactorySales++; _stepTime = lookSeconds + 2f; }
+                if (!_tapped && _stepTime > lookSeconds && fa.ProductsCount > 0 && fa.panel.sell != null && !BotTap.Pending)
                 {
-                    _tapped = true;
-                    Log.Info($"Bot: the factory sells {fa.ProductsCount} products at {fa.SalePrice} each (frame {Time.frameCount})");
-                    Tap(fa.panel.sell.gameObject);
-                    if (fa.ProductsCount == 0) FactorySales++;
+                    _tapped = BotTap.Tap(fa.panel.sell.gameObject);
+                    if (_tapped) Log.Info($"Bot: the factory sells {fa.ProductsCount} products at {fa.SalePrice} each (frame {Time.frameCount})");
                 }
                 if (_stepTime > lookSeconds + 2f) Go(QuestDue && Open(Building.BuildingType.quest) ? Step.ToQuest : Step.Idle);
                 break;
@@ -122,19 +121,23 @@ public sealed class ServiceVisits : Behaviour
             case Step.AtQuest:
                 Steer(Vector3.Zero);
                 if (QuestPad is not { panel: { } panel } || Quests is not { } q) { Go(Step.Idle); break; }
-                if (!_tapped && _stepTime > 0.8f)
+                if (BotTap.Pending) break;
+                if (_tapped)
                 {
-                    _tapped = true;
+                    // The tap has landed: the quest on offer is taken, or the finished one paid.
+                    if (_accepting && q.QuestAccepted) { QuestsAccepted++; Log.Info($"Bot: accepted a quest (frame {Time.frameCount})"); }
+                    if (!_accepting && !q.QuestComplete) { QuestsHandedIn++; Log.Info("Bot: handed in a quest"); }
+                    Go(Step.Idle);
+                    break;
+                }
+                if (_stepTime > 0.8f)
+                {
                     if (!q.QuestAccepted && panel.acceptButton != null && panel.acceptButton.gameObject.activeInHierarchy)
-                    {
-                        Tap(panel.acceptButton.gameObject);
-                        if (q.QuestAccepted) { QuestsAccepted++; Log.Info($"Bot: accepted a quest (frame {Time.frameCount})"); }
-                    }
+                        _tapped = _accepting = BotTap.Tap(panel.acceptButton.gameObject);
                     else if (q.QuestComplete && panel.finishButton != null && panel.finishButton.gameObject.activeInHierarchy)
                     {
-                        Tap(panel.finishButton.gameObject);
-                        QuestsHandedIn++;
-                        Log.Info("Bot: handed in a quest");
+                        _tapped = BotTap.Tap(panel.finishButton.gameObject);
+                        _accepting = false;
                     }
                 }
                 if (_stepTime > 1.5f) Go(Step.Idle);
@@ -170,24 +173,4 @@ public sealed class ServiceVisits : Behaviour
     private void Steer(Vector3 dir) => BotHand.Current.Steer(dir);
 
     protected override void OnDestroy() => BotHand.LetGo();
-
-    // A finger tap where the button is drawn, as the pointer pass delivers it.
-    private static void Tap(GameObject target)
-    {
-        RectTransform? rt = target.GetComponent<RectTransform>();
-        if (rt == null) return;
-        Rect r = rt.GetScreenRect();
-        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        Graphic? hit = EventSystem.Raycast(at);
-        GameObject? handler = EventSystem.FindHandler<IPointerClickHandler>(hit?.gameObject);
-        if (handler == null) return;
-        var data = new PointerEventData
-        {
-            pointerId = 14, position = at, pressPosition = at, pointerCurrentRaycast = hit, pointerPressRaycast = hit,
-            pointerPress = handler, eligibleForClick = true, clickCount = 1,
-        };
-        EventSystem.Execute<IPointerDownHandler>(handler, data, (h, d) => h.OnPointerDown(d));
-        EventSystem.Execute<IPointerUpHandler>(handler, data, (h, d) => h.OnPointerUp(d));
-        EventSystem.Execute<IPointerClickHandler>(handler, data, (h, d) => h.OnPointerClick(d));
-    }
 }

@@ -6,7 +6,7 @@ using Rubblewick.Game.UI;
 namespace Rubblewick.Game.Bots;
 
 /// <summary>
-/// Scripted player "shop": once the first island has landed it opens the shop, takes the free
+/// Scripted player "shop": once the first island has landed it taps the shop button, takes the free
 /// gems when they wait, and opens the shop again to watch the countdown.
 /// </summary>
 public sealed class ShopVisitBot : Behaviour
@@ -30,18 +30,15 @@ public sealed class ShopVisitBot : Behaviour
         ShopPanel? shop = main?.shop;
         if (manager == null || main == null || shop == null || manager.Arrivals < 1 || manager.IsChanging) return;
         _wait += Time.deltaTime;
+        if (BotTap.Pending) return;
         switch (_step)
         {
             case 0:
-                main.ShowShop();
-                Next();
+            case 2 when _wait > 1.5f:
+                if (BotTap.Find(main.transform, "ShopButton") is { } button && BotTap.Tap(button)) Next();
                 break;
             case 1 when _wait > 0.6f:
-                if (shop.FreeGemsAvailable) shop.FreeGemsClick();
-                Next();
-                break;
-            case 2 when _wait > 1.5f:
-                main.ShowShop();
+                if (shop.FreeGemsAvailable && shop.freeGemsButton != null) BotTap.Tap(shop.freeGemsButton);
                 Next();
                 break;
         }

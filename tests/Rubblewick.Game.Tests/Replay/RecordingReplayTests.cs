@@ -66,6 +66,41 @@ public class RecordingReplayTests
         finally { Delete(dir); }
     }
 
+    // The game's own bots decide from the scene but act only through the feed: the stick, taps on the
+    // upgrade screen and booster offers, pickaxe taps and bridge drags replay without them.
+    [Theory]
+    [InlineData("core-loop", "60", null)]
+    [InlineData("puzzles", "120", "level=2")]
+    public void A_bot_run_replays_without_the_bot_to_the_same_figures(string bot, string seconds, string? cheat)
+    {
+        string dir = TempDir();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string rec = Path.Combine(dir, "r.rec");
+            var args = new List<string> { "--headless", "--fixed-dt", "--seed", "1", "--bot", bot, "--seconds", seconds,
+                "--record", rec, "--data-dir", Path.Combine(dir, "a"), "--report", Path.Combine(dir, "a.json") };
+            if (cheat != null) args.AddRange(["--cheat", cheat]);
+            using (var program = ProgramProcess.Start([.. args]))
+            {
+                int code = program.WaitForExit(180);
+                Assert.True(code == 0, string.Join('\n', program.Stderr));
+            }
+            string b = Path.Combine(dir, "b.json");
+            (int replayed, string[] stderr) = Replay(rec, dir, b);
+            Assert.True(replayed == 0, string.Join('\n', stderr));
+            using JsonDocument a = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "a.json")));
+            using JsonDocument r = JsonDocument.Parse(File.ReadAllText(b));
+            Assert.True(r.RootElement.GetProperty("replay_matched").GetBoolean(), r.RootElement.GetProperty("replay_difference").ToString());
+            foreach (string key in Figures.Append("upgrades_bought"))
+                Assert.Equal(a.RootElement.GetProperty(key).GetRawText(), r.RootElement.GetProperty(key).GetRawText());
+            // Sold and spent: the sale and the taps on the buy buttons came back from the recording.
+            Assert.True(r.RootElement.GetProperty("chunks_sold").GetInt32() > 0);
+            Assert.True(r.RootElement.GetProperty("upgrades_bought").GetInt32() > 0);
+        }
+        finally { Delete(dir); }
+    }
+
     // Twelve seconds played in the window under a virtual display, the finger dragging the stick through
     // the feed over the window's own mouse input; replayed here on the headless host.
     [Fact]

@@ -31,7 +31,9 @@ public sealed class PetPortraits
     /// <summary>A picture of <paramref name="type"/> filling <paramref name="rt"/>.</summary>
     public RawImage Picture(RectTransform rt, PetManager.PetType type)
     {
+        // A picture takes no taps: the frame's button under it does.
         RawImage raw = rt.gameObject.AddComponent<RawImage>();
+        raw.raycastTarget = false;
         raw.texture = Texture(type);
         PortraitImage follow = rt.gameObject.AddComponent<PortraitImage>();
         follow.image = raw;
@@ -43,6 +45,7 @@ public sealed class PetPortraits
     public RawImage Slot(RectTransform rt)
     {
         RawImage raw = rt.gameObject.AddComponent<RawImage>();
+        raw.raycastTarget = false;
         PortraitImage follow = rt.gameObject.AddComponent<PortraitImage>();
         follow.image = raw;
         follow.portraits = this;

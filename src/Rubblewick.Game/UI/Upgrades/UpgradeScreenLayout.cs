@@ -19,8 +19,12 @@ public sealed class UpgradeScreenLayout : Behaviour
     public float labelHeight = 38f;
     public float rowHeight = 80f;
     public float rowGap = 8f;
-    /// <summary>One column holds every row: lower rows keep it short enough to be drawn large.</summary>
-    public float narrowRowHeight = 64f;
+    /// <summary>
+    /// One column holds every row: its rows get lower (down to <see cref="narrowMinRowHeight"/>) as
+    /// they get more, so the column stays within <see cref="narrowMaxHeight"/> and is drawn large.
+    /// </summary>
+    public float narrowMaxHeight = 700f;
+    public float narrowMinRowHeight = 64f;
     public float narrowRowGap = 6f;
     public float wideWidth = 1040f;
     public float wideMinHeight = 458f;
@@ -68,7 +72,8 @@ public sealed class UpgradeScreenLayout : Behaviour
         RectTransform? rt = GetComponent<RectTransform>();
         if (rt == null) return;
         bool narrow = AspectLayout.IsNarrowScreen();
-        float row = narrow ? narrowRowHeight : rowHeight, gap = narrow ? narrowRowGap : rowGap;
+        float gap = narrow ? narrowRowGap : rowGap;
+        float row = narrow ? NarrowRowHeight(gap) : rowHeight;
 
         // Heights first: the one column's width follows from its height.
         float left = 0f, right = 0f, stacked = 0f;
@@ -114,6 +119,29 @@ public sealed class UpgradeScreenLayout : Behaviour
         rt.sizeDelta = Size;
         if (GetComponent<BottomPanel>() is { } panel) panel.blendableMoveY = -300f - height;
         GetComponent<FitToParentWidth>()?.Fit();
+    }
+
+    // The row height that fills the one column up to its most, between the low and the wide rows.
+    private float NarrowRowHeight(float gap)
+    {
+        float fixedPart = top + bottom;
+        int slots = 0, sections = 0;
+        foreach (Section s in _sections)
+        {
+            int n = 0;
+            for (int i = 0; i < s.rows.Count; i++)
+            {
+                if (!s.rows[i].gameObject.activeSelf) continue;
+                slots += s.slots[i];
+                fixedPart += (n > 0 ? gap : 0f) + (s.slots[i] - 1) * gap;
+                n++;
+            }
+            if (n == 0) continue;
+            fixedPart += (sections > 0 ? gap : 0f) + (s.label != null ? labelHeight : 0f);
+            sections++;
+        }
+        if (slots == 0) return rowHeight;
+        return Math.Clamp((narrowMaxHeight - fixedPart) / slots, narrowMinRowHeight, rowHeight);
     }
 
     private float SectionHeight(Section s, float row, float gap)
