@@ -11,9 +11,12 @@ namespace Rubblewick.Benchmarks;
 /// <summary>
 /// One pickaxe hit into a fresh block-built object with its whole surface shown (thousands of
 /// little cubes): the carve, the new shell cubes and the overlap pass. The first hit into the
-/// solid is the dearest one, so every measured hit lands on an untouched object.
+/// solid is the dearest one, so every measured hit lands on an untouched object. Each hit is one
+/// measurement (min and median beside the mean): the goal is under 2 ms.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
+[SimpleJob(warmupCount: 3, iterationCount: 25)]
 public class CarvingBenchmarks
 {
     private GameHost _host = null!;
@@ -21,7 +24,7 @@ public class CarvingBenchmarks
     private CubedObject _object = null!;
     private Vector3 _point;
 
-    [Params("Statue", "CrystalRock")]
+    [Params("Chest", "Statue", "CrystalRock", "Totem")]
     public string Design = "Statue";
 
     /// <summary>The radius the authored objects carve with.</summary>

@@ -30,6 +30,8 @@ public sealed class RubblewickGame : IGame
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
         _bots[PetPickLookBot.Name] = _ => PetPickLookBot.Launch();
         _bots[ShowroomBot.Name] = _ => ShowroomBot.Launch();
+        _bots[PuzzleLookBot.CarvingName] = _ => PuzzleLookBot.Launch(bridge: false);
+        _bots[PuzzleLookBot.BridgeViewName] = _ => PuzzleLookBot.Launch(bridge: true);
         _bots[UpgradeLookBot.Name] = _ => UpgradeLookBot.Launch();
         _bots[PetScreensLookBot.Name] = _ => PetScreensLookBot.Launch();
         _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);

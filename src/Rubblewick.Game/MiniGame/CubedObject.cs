@@ -28,6 +28,8 @@ public class CubedObject : Behaviour
     public PickAxe? pickAxe;
     public Transform? cameraPosTr;
     public GameObject? bakedMeshObject;
+    /// <summary>Fired at the object's middle when the finished game takes it away.</summary>
+    public GameObject? finishEffect;
     /// <summary>The serialised <see cref="CubeData"/> of the volume.</summary>
     public string abstractCubesData = "";
     public List<Thing> thingsInside = new();
@@ -88,6 +90,7 @@ public class CubedObject : Behaviour
         _control.StopJoystick();
         _control.StopCameraFollowing();
         if (_cam == null || cameraPosTr == null) { ActivatePickAxe(); return; }
+        FitCameraPlace(_cam.GetViewAngleByX());
         _cam.Goto(cameraPosTr, ActivatePickAxe, 0.5f, Ease.OutQuad);
         Analytics.EventPure("MiniGame_started");
     }
@@ -105,6 +108,30 @@ public class CubedObject : Behaviour
             GenerateLittleCube(e.Value.Pos, GameLayers.VisibleCube, c, e.Key);
         }
         PrepareSpareCubes(spareCubes);
+    }
+
+    /// <summary>Side room around the object in the game's view, in world units on each side.</summary>
+    public float cameraMargin = 0.35f;
+    private Vector3? _authoredCameraPlace;
+
+    /// <summary>
+    /// Backs the camera place off along its view until the object's width fits a horizontal view
+    /// angle of <paramref name="viewAngleX"/> degrees (a portrait window sees less to the sides);
+    /// a wide view keeps the authored place.
+    /// </summary>
+    public void FitCameraPlace(float viewAngleX)
+    {
+        if (cameraPosTr == null) return;
+        _authoredCameraPlace ??= cameraPosTr.localPosition;
+        cameraPosTr.localPosition = _authoredCameraPlace.Value;
+        Bounds b = GetBounds();
+        if (b.size == Vector3.Zero || viewAngleX <= 0f) return;
+        Vector3 toObject = b.center - cameraPosTr.position;
+        Vector3 forward = Mathf.SafeNormalize(cameraPosTr.forward);
+        float distance = Vector3.Dot(toObject, forward);
+        float half = MathF.Max(b.size.X, b.size.Z) / 2f + cameraMargin;
+        float needed = half / MathF.Tan(MathF.Min(viewAngleX, 170f) * 0.5f * MathF.PI / 180f);
+        if (needed > distance) cameraPosTr.position -= forward * (needed - distance);
     }
 
     private void ActivatePickAxe()
@@ -207,6 +234,7 @@ public class CubedObject : Behaviour
             if (cam != null)
                 cam.Back(() => { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }, 0.5f);
             else { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }
+            if (finishEffect != null) ParticleBurst.Spawn(finishEffect, GetBounds().center);
             gameObject.SetActive(false);
             services.Find<ThingsUI>()?.Hide();
             Analytics.EventPure("MiniGame_completed");

@@ -93,6 +93,8 @@ public class PickAxe : Behaviour
     {
         if (_hitting) return;
         _hitting = true;
+        // The last swing's step back may still be under way: this flight replaces it.
+        Tween.Kill(transform);
         transform.TweenMove(pos, moveDelay).OnComplete(() =>
         {
             Quaternion aim = Mathf.LookRotation(target - pos, upVector);

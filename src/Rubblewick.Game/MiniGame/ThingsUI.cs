@@ -27,7 +27,7 @@ public class ThingsUI : Behaviour
     public Color hiddenColor = new(1f, 1f, 1f, 0.35f);
     public float maxCoinBurstDistance = 90f;
 
-    private const float SlotSpacing = 92f;
+    private const float SlotSpacing = 76f;
     private int _coins;
     private readonly List<Thing> _things = new();
     private int _found;
@@ -60,7 +60,7 @@ public class ThingsUI : Behaviour
             bool used = i < shown;
             slots[i].gameObject.SetActive(used);
             // Centred left of the count.
-            slots[i].rectTransform.anchoredPosition = new Vector2((i - (shown - 1) / 2f) * SlotSpacing - 50f, -8f);
+            slots[i].rectTransform.anchoredPosition = new Vector2((i - (shown - 1) / 2f) * SlotSpacing - 44f, -8f);
             slots[i].color = hiddenColor;
             if (i < ticks.Count) ticks[i].SetActive(false);
         }

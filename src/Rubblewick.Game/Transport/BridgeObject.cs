@@ -35,6 +35,8 @@ public class BridgeObject : Behaviour
     public List<BridgePartObj> _partsObjects = new();
     public Collider? _wallDownCollider1, _wallDownCollider2;
     public GameObject? _lockDoor1, _lockDoor2;
+    /// <summary>Fired where each lock door stood when the finished bridge opens them.</summary>
+    public GameObject? doorOpenEffect;
     public bool closed;
 
     private bool _building;
@@ -196,8 +198,13 @@ public class BridgeObject : Behaviour
     {
         if (_build) return;
         _build = true;
-        _lockDoor1?.SetActive(false);
-        _lockDoor2?.SetActive(false);
+        foreach (GameObject? door in new[] { _lockDoor1, _lockDoor2 })
+        {
+            if (door == null) continue;
+            // The doors go in a puff of splinters rather than just vanishing.
+            if (doorOpenEffect != null && door.activeSelf) ParticleBurst.Spawn(doorOpenEffect, door.transform.position + Vector3.UnitY);
+            door.SetActive(false);
+        }
         services.Find<RunStatistics>()?.Counter("bridges_built").Add();
         Sequence seq = Tween.Sequence().SetTarget(this);
         foreach (BridgePartObj part in _partsObjects)

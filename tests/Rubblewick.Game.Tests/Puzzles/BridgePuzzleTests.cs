@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Game.Transport;
 using Xunit;
 
@@ -61,10 +62,16 @@ public class BridgePuzzleTests
         // The first piece is left out of the test.
         Assert.True(bridge.AllInPlace());
         Assert.True(bridge._lockDoor1!.activeSelf);
+        var puff = new GameObject("Puff");
+        puff.SetActive(false);
+        puff.AddComponent<ParticleBurst>();
+        bridge.doorOpenEffect = puff;
         bridge.FinishBuilding();
         Assert.True(bridge.Build);
         Assert.False(bridge._lockDoor1.activeSelf);
         Assert.False(bridge._lockDoor2!.activeSelf);
+        // Each door goes in its own puff.
+        Assert.Equal(2, EngineObject.FindObjectsOfType<ParticleBurst>().Count);
     }
 
     [Fact]

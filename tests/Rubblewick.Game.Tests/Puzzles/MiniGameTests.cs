@@ -104,4 +104,49 @@ public class MiniGameTests
         Assert.False(obj.gameObject.activeSelf);
         Assert.False(obj.Playing);
     }
+
+    // Landscape 1280x720 sees about 71 degrees across, portrait 720x1280 about 22.
+    [Theory]
+    [InlineData(71f, false)]
+    [InlineData(22.5f, true)]
+    public void The_camera_place_backs_off_until_the_object_fits_a_narrow_view_and_returns_for_a_wide_one(float viewAngleX, bool backs)
+    {
+        using GameHost host = Host();
+        CubedObject obj = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(new GameObject("Island").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.Chest);
+        Transform place = obj.cameraPosTr!;
+        Vector3 authored = place.position;
+
+        obj.FitCameraPlace(viewAngleX);
+
+        Bounds b = obj.GetBounds();
+        float distance = Vector3.Dot(b.center - place.position, place.forward);
+        float seen = 2f * distance * MathF.Tan(viewAngleX * 0.5f * MathF.PI / 180f);
+        Assert.True(seen >= MathF.Max(b.size.X, b.size.Z) + 2f * obj.cameraMargin - 1e-3f, $"sees {seen:0.00} of {b.size.X:0.00}");
+        Assert.Equal(backs, Vector3.Distance(authored, place.position) > 0.01f);
+        // Further back along its own view.
+        if (backs) Assert.True(Vector3.Dot(Vector3.Normalize(authored - place.position), place.forward) > 0.999f);
+
+        obj.FitCameraPlace(71f);
+        Assert.True(Vector3.Distance(authored, place.position) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_tap_right_after_a_swing_strikes_where_it_was_aimed_not_where_the_last_step_back_ends()
+    {
+        using GameHost host = Host();
+        PickAxe axe = new GameObject("Axe").AddComponent<PickAxe>();
+        var first = new Vector3(0f, 0f, 5f);
+        var second = new Vector3(2f, 1f, 5f);
+        Vector3 struckAt = Vector3.Zero;
+        axe.Hit(first, first + Vector3.UnitZ, Vector3.UnitY, () => { });
+        for (int i = 0; i < 120 && axe.Hitting; i++) host.Step(1f / 60f);
+        Assert.False(axe.Hitting);
+
+        // The very next frame, while the first swing's step back is still moving it.
+        axe.Hit(second, second + Vector3.UnitZ, Vector3.UnitY, () => struckAt = axe.transform.position);
+        for (int i = 0; i < 120 && axe.Hitting; i++) host.Step(1f / 60f);
+
+        Assert.True(Vector3.Distance(second, struckAt) < 1e-3f, $"struck at {struckAt}, aimed at {second}");
+    }
 }

@@ -108,15 +108,18 @@ public sealed class UpgradesPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1280, 720, true)]
-    [InlineData(720, 1280, false)]
-    [InlineData(720, 1280, true)]
-    [InlineData(600, 1000, false)]
-    [InlineData(600, 1000, true)]
-    public void ScreenFitsTheWindowWidth(int width, int height, bool carts)
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1280, 720, true, false)]
+    [InlineData(1280, 720, true, true)]
+    [InlineData(720, 1280, false, false)]
+    [InlineData(720, 1280, true, false)]
+    [InlineData(720, 1280, true, true)]
+    [InlineData(600, 1000, false, false)]
+    [InlineData(600, 1000, true, false)]
+    public void ScreenFitsTheWindowWidth(int width, int height, bool carts, bool tier)
     {
         _f.Panel.cartsInPlay = () => carts;
+        if (tier) MaxDrum(); // the tall tier row stands in for the drum rows
         using (Rubblewick.Game.Tests.UI.TestScreen.Set(width, height))
         {
             _f.Open();
@@ -127,7 +130,7 @@ public sealed class UpgradesPanelTests : IDisposable
 
             // Every row that shows lies inside the panel, below its title, and on no other row.
             var shown = _f.Panel.Buttons.Where(b => b.gameObject.activeInHierarchy).Select(ScreenRect).ToList();
-            Assert.Equal(carts ? 8 : 6, shown.Count);
+            Assert.Equal((tier ? 1 : 4) + 2 + (carts ? 2 : 0), shown.Count);
             float titleBottom = ScreenRect(_f.Panel.transform.Find("Title")!.GetComponent<Rubblewick.Engine.UI.RectTransform>()!).yMin;
             foreach (Rubblewick.Engine.UI.Rect row in shown)
             {

@@ -34,20 +34,20 @@ public static class PuzzleHudBuilder
         ThingsUI ui = layer.gameObject.AddComponent<ThingsUI>();
         ui.canvas = layer;
 
-        RectTransform strip = Rect("Strip", layer, Bottom, new Vector2(0f, 36f), new Vector2(400f, 130f), pivot: Bottom);
+        RectTransform strip = Rect("Strip", layer, Bottom, new Vector2(0f, 18f), new Vector2(340f, 104f), pivot: Bottom);
         Panel(strip, UiTheme.PanelDark, raycast: false);
         ui.strip = strip;
-        RectTransform banner = Rect("Banner", strip, Top, new Vector2(0f, 8f), new Vector2(250f, 52f), pivot: Center);
+        RectTransform banner = Rect("Banner", strip, Top, new Vector2(0f, 4f), new Vector2(210f, 44f), pivot: Center);
         Image(banner, "button", UiTheme.Banner);
-        Label(banner, Localization.LocalizedString("FIND IT"), 30f);
+        Label(banner, Localization.LocalizedString("FIND IT"), 26f);
         for (int i = 0; i < ThingSlots; i++)
         {
-            Image slot = Icon(strip, GameIcons.Gem, Vector2.Zero, 78f, name: "Thing" + i);
+            Image slot = Icon(strip, GameIcons.Gem, Vector2.Zero, 64f, name: "Thing" + i);
             ui.slots.Add(slot);
-            Image tick = Icon(slot, GameIcons.Check, new Vector2(26f, -24f), 40f, UiTheme.Buy, name: "Tick");
+            Image tick = Icon(slot, GameIcons.Check, new Vector2(22f, -20f), 34f, UiTheme.Buy, name: "Tick");
             ui.ticks.Add(tick.gameObject);
         }
-        ui.text = Label(Rect("Count", strip, Right, new Vector2(-20f, -10f), new Vector2(120f, 70f), pivot: Right), "0/1", 46f);
+        ui.text = Label(Rect("Count", strip, Right, new Vector2(-18f, -8f), new Vector2(110f, 60f), pivot: Right), "0/1", 40f);
 
         // Over everything else on the strip's layer, so the crystals fly above it.
         RectTransform crystal = Rect("Crystal", layer, Center, Vector2.Zero, new Vector2(44f, 44f));

@@ -15,10 +15,11 @@ namespace Rubblewick.Game.Content.Puzzles;
 public static class BridgeBuilder
 {
     public const float DeckThickness = 0.3f;
+    public const float DragHeight = 0.45f;
     private static readonly Color[] PieceColors =
         [Color.Hex("#FF8A3D"), Color.Hex("#3E8EDE"), Color.Hex("#7BC950"), Color.Hex("#FFD23F"), Color.Hex("#E84855")];
     private static Material? _marker;
-    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.3f) };
+    private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.4f) };
 
     public static BridgeObject Build(GameObject root, IslandPlan plan, IslandGeometry geometry, LevelRoot level)
     {
@@ -45,9 +46,11 @@ public static class BridgeBuilder
         ShoreUpToDeck(bridgeObject.transform, plan, gap);
         bridge._lockDoor1 = Door(bridgeObject.transform, "LockDoor1", new Vector3(0f, 0f, 0.3f), width);
         bridge._lockDoor2 = Door(bridgeObject.transform, "LockDoor2", new Vector3(0f, 0f, length - 0.3f), width);
+        bridge.doorOpenEffect = DoorPuff(bridgeObject.transform);
 
         var drag = new GameObject("DragSurface", bridgeObject.transform) { layer = GameLayers.BridgeDragSurface };
-        SceneColliders.Box(drag, new Vector3(0f, -0.01f, length / 2f), new Vector3(40f, 0.02f, length + 24f), trigger: true);
+        // Above the deck, so a dragged piece passes over the placed ones and the pieces lying by the gap.
+        SceneColliders.Box(drag, new Vector3(0f, DragHeight, length / 2f), new Vector3(40f, 0.02f, length + 24f), trigger: true);
 
         var deck = new GameObject("Deck", bridgeObject.transform);
         var cut = new Bridge();
@@ -60,7 +63,8 @@ public static class BridgeBuilder
         var cam = new GameObject("CamPos", bridgeObject.transform);
         var middle = new Vector3(0f, 0f, length / 2f);
         cam.transform.localPosition = middle + new Vector3(0f, 14f, -7f);
-        cam.transform.rotation = Mathf.LookRotation(middle - cam.transform.localPosition, Vector3.UnitY);
+        // Aimed a little past the middle: the far door stays clear of the bars at the top of the screen.
+        cam.transform.rotation = Mathf.LookRotation(middle + new Vector3(0f, 0f, 1.5f) - cam.transform.localPosition, Vector3.UnitY);
         bridge.camPos = cam.transform;
         level.bridges.Add(bridge);
         return bridge;
@@ -167,6 +171,34 @@ public static class BridgeBuilder
             SceneColliders.Wall(parent, name, p, q, 2f, WallThickness);
             parent.GetChild(parent.childCount - 1).gameObject.layer = GameLayers.Wall;
         }
+    }
+
+    // Splinters of the door's wood and a little dust.
+    private static GameObject DoorPuff(Transform parent)
+    {
+        var root = new GameObject("DoorPuff", parent);
+        root.SetActive(false);
+        (string name, Color color, float size, float life, float speed, float gravity)[] parts =
+            [("Splinters", Color.Hex("#A0642D"), 0.18f, 0.8f, 5f, 1.2f), ("Dust", Color.Hex("#E8DCC4"), 0.8f, 0.8f, 1.6f, -0.05f)];
+        foreach (var part in parts)
+        {
+            var go = new GameObject(part.name, root.transform);
+            ParticleSystem ps = go.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            ps.rateOverTime = 0f;
+            ps.startColor = part.color;
+            ps.startSize = part.size;
+            ps.startLifetime = part.life;
+            ps.startSpeed = part.speed;
+            ps.shapeRadius = 1f;
+            ps.shapeAngle = 70f;
+            ps.gravityModifier = part.gravity;
+            ps.maxParticles = 40;
+        }
+        ParticleBurst burst = root.AddComponent<ParticleBurst>();
+        burst.counts = [28, 14];
+        burst.removeAfter = 2f;
+        return root;
     }
 
     private static GameObject Door(Transform parent, string name, Vector3 at, float width)

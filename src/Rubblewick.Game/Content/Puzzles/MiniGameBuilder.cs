@@ -84,6 +84,7 @@ public static class MiniGameBuilder
         cam.transform.rotation = Mathf.LookRotation(design.LookAt - design.Camera, Vector3.UnitY);
         obj.cameraPosTr = cam.transform;
 
+        obj.finishEffect = FinishEffect(root.transform, design);
         obj.pickAxe = BuildPickAxe(root.transform, obj, design);
         foreach (Vector3 at in design.Things) obj.thingsInside.Add(BuildThing(root.transform, obj, design, at));
         obj.insidePoints.AddRange(design.Things);
@@ -129,17 +130,32 @@ public static class MiniGameBuilder
         go.SetActive(false);
         go.transform.localPosition = design.Camera + new Vector3(1.5f, -1f, 1.5f);
         var mesh = new MeshData();
-        Color handle = Color.Hex("#8A5A2B"), metal = Color.Hex("#C9CED6");
-        // The tip at the origin, the head across up, the handle back and up towards the hand.
-        mesh.AddBox(new Vector3(0f, 0.05f, -0.7f), new Vector3(0.09f, 0.09f, 1.3f), handle);
-        mesh.AddBox(new Vector3(0f, 0.05f, -0.06f), new Vector3(0.1f, 0.9f, 0.14f), metal);
-        mesh.AddOctahedron(new Vector3(0f, 0.5f, -0.02f), new Vector3(0.08f, 0.22f, 0.08f), metal);
+        Color handle = Color.Hex("#8A5A2B"), grip = Color.Hex("#5A3A1B"), metal = Color.Hex("#C9CED6"), edge = Color.Hex("#8E96A3");
+        // The tip at the origin where the tap lands (forward is into the surface, up and right the
+        // camera's); the head rises from it and the handle runs from the head's middle towards the
+        // lower right, where a hand would hold it, so the camera sees the whole tool, not its end.
+        Vector3 middle = new(0f, 0.42f, -0.12f), back = new(0f, 0.78f, -0.3f);
+        Vector3 end = middle + Vector3.Normalize(new Vector3(0.55f, -0.5f, -0.67f)) * 1.25f;
+        Bar(mesh, new Vector3(0f, 0.06f, -0.03f), middle, 0.09f, edge);
+        mesh.AddOctahedron(new Vector3(0f, 0.05f, -0.02f), new Vector3(0.07f, 0.16f, 0.07f), metal);
+        Bar(mesh, middle, back, 0.12f, metal);
+        Bar(mesh, middle, end, 0.08f, handle);
+        Bar(mesh, Vector3.Lerp(middle, end, 0.75f), end, 0.1f, grip);
         var model = new GameObject("Model", go.transform);
         SceneMeshes.Attach(model, mesh);
         PickAxe axe = go.AddComponent<PickAxe>();
         axe.CubedObject = owner;
         axe.hitRadius = design.HitRadius;
         return axe;
+    }
+
+    /// <summary>A square bar of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static void Bar(MeshData mesh, Vector3 a, Vector3 b, float thickness, Color color)
+    {
+        var bar = new MeshData();
+        bar.AddBox(Vector3.Zero, new Vector3(thickness, thickness, Vector3.Distance(a, b)), color);
+        Quaternion turn = Mathf.LookRotation(b - a, MathF.Abs(Vector3.Normalize(b - a).Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY);
+        mesh.Append(bar, Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((a + b) / 2f));
     }
 
     private static Thing BuildThing(Transform parent, CubedObject owner, CubedObjectDesign design, Vector3 at)
@@ -201,6 +217,19 @@ public static class MiniGameBuilder
         Burst(root, "Stars", Color.white, size: 0.32f, life: 0.55f, speed: 1.3f, radius: 0.4f, gravity: 0f, additive: true);
         Burst(root, "Dust", design.Inside, size: 0.35f, life: 0.7f, speed: 2f, radius: 0.5f, gravity: 0.3f, additive: false);
         root.AddComponent<ParticleBurst>().counts = [45, 12, 14];
+        return root;
+    }
+
+    // The emptied object goes in a cloud of its own dust and a few of its colours.
+    private static GameObject FinishEffect(Transform parent, CubedObjectDesign design)
+    {
+        var root = new GameObject("FinishEffect", parent);
+        root.SetActive(false);
+        Burst(root, "Dust", MeshData.Mix(design.Inside, Color.white, 0.3f), size: 0.9f, life: 0.9f, speed: 2.4f, radius: 1.2f, gravity: -0.05f, additive: false);
+        Burst(root, "Bits", design.Destroyed, size: 0.22f, life: 0.8f, speed: 4f, radius: 0.8f, gravity: 1f, additive: false);
+        ParticleBurst burst = root.AddComponent<ParticleBurst>();
+        burst.counts = [26, 30];
+        burst.removeAfter = 2f;
         return root;
     }
 
