@@ -100,6 +100,11 @@ public static class ShipBuilder
             ? new GameObject("Unlocked", go.transform)
             : Mesh(go, "Unlocked", Vector3.Zero, Services.BuildingMeshes.Working(place.Width, Color.Hex(place.Wall), Color.Hex(place.Roof), sign));
         building._unlockedObject.SetActive(place.Open);
+        // From the deck camera the houses show their backs: the name floats above the roof.
+        var label = new GameObject("Label", go.transform);
+        label.transform.localPosition = new Vector3(0f, 3.2f, -0.4f);
+        building._label = label.AddComponent<TextMesh>();
+        building._label.characterSize = 0.45f;
         building._lockedObject.SetActive(!place.Open);
         return building;
     }

@@ -30,6 +30,8 @@ public class CameraControllingZone : Behaviour
     protected Control? _control;
     protected Vehicle? _vehicle;
     protected Guide? _guide;
+    // The HUD's capacity bar while the pose frames the truck: it sat right over it. Restored as it was.
+    private GameObject? _hiddenCapacityBar;
 
     public bool IsActive => _active;
 
@@ -95,6 +97,7 @@ public class CameraControllingZone : Behaviour
             ShowPanel();
         }
         ProgressBar?.Outro();
+        HideCapacityBar();
         if (buildingType == Building.BuildingType.upgrade_zone) (_guide ??= services.Require<Guide>()).OnUpgradeZone();
     }
 
@@ -107,6 +110,14 @@ public class CameraControllingZone : Behaviour
         if (d.X * d.X + d.Z * d.Z > leaveDistance * leaveDistance) _mustLeave = false;
     }
 
+    private void HideCapacityBar()
+    {
+        GameObject? bar = services.TryGet(out Hud hud) ? hud.main?.capacityBar?.gameObject : null;
+        if (bar == null || !bar.activeSelf) return;
+        bar.SetActive(false);
+        _hiddenCapacityBar = bar;
+    }
+
     /// <summary>True from closing the panel until the truck's front has driven off the pad.</summary>
     public bool WaitingForLeave => _mustLeave;
 
@@ -117,6 +128,8 @@ public class CameraControllingZone : Behaviour
         _control?.RestoreJoystick();
         _control?.RestoreCameraFollowing();
         ProgressBar?.Intro();
+        if (IsAlive(_hiddenCapacityBar)) _hiddenCapacityBar!.SetActive(true);
+        _hiddenCapacityBar = null;
         Tween? reset = _control?.camera?.ResetRot();
         Tween.Sequence().AppendInterval(reset != null ? 0.7f + 0.5f : 0.5f).AppendCallback(() => _active = false);
     }

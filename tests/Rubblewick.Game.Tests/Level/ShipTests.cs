@@ -41,6 +41,35 @@ public class ShipTests
             Assert.Equal(b.Type == Building.BuildingType.upgrade_zone, b.Unlocked);
     }
 
+    // From the deck camera the houses show their backs: each is named above its roof, and a locked
+    // one says what opens it; the second line goes once it opens.
+    [Fact]
+    public void EveryBuildingIsNamedAndALockedOneSaysWhatOpensIt()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        Dictionary<Building.BuildingType, string> expected = new()
+        {
+            { Building.BuildingType.quest, "QUESTS\nIsland 3" },
+            { Building.BuildingType.pets, "PETS\nIsland 4" },
+            { Building.BuildingType.factory, "FACTORY\nIsland 5" },
+            { Building.BuildingType.cosmetics, "STYLE SHOP\nIsland 7" },
+            { Building.BuildingType.bank, "BANK\n40 gems" },
+            { Building.BuildingType.upgrade_zone, "WORKSHOP" },
+        };
+        foreach (Building b in run.Manager.ship!.buildings)
+        {
+            Assert.NotNull(b._label);
+            Assert.Equal(expected[b.Type], b._label!.text);
+            Assert.Equal(b.Unlocked ? Building.LabelColor : Building.LockedLabelColor, b._label.color);
+        }
+
+        Building quest = run.Manager.ship.buildings.Single(b => b.Type == Building.BuildingType.quest);
+        quest.Unlock();
+        Assert.Equal("QUESTS", quest._label!.text);
+        Assert.Equal(Building.LabelColor, quest._label.color);
+    }
+
     [Fact]
     public void ReadyToSailHappensOncePerVisit()
     {

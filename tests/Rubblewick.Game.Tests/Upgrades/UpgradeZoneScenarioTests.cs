@@ -49,6 +49,8 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Vector3 parked = zone.upgradePoint!.position;
         LevelProgress bar = The<LevelProgress>();
         Assert.NotEqual(bar.StartPos, bar.progressBar!.anchoredPosition); // the progress bar slid away in the zone
+        GameObject capacity = The<Collector>().capacityBar!.gameObject;
+        Assert.False(capacity.activeSelf);                  // and the capacity bar no longer covers the parked truck
 
         _run.StepUntil(() => !shopping.Busy, 1200);
         // 35 for the first capacity level, 48 for the second; 17 is left and buys nothing more.
@@ -63,6 +65,7 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         Assert.False(control.JoystickStopped);
         _run.StepUntil(() => Vector2.Distance(bar.StartPos, bar.progressBar.anchoredPosition) < 0.5f, 120);
         Assert.Equal(bar.StartPos, bar.progressBar.anchoredPosition); // and came back when the screen closed
+        Assert.True(capacity.activeSelf);
         Vector3 truck = The<Vehicle>().transform.position;
         Assert.True(Vector2.Distance(new(truck.X, truck.Z), new(parked.X, parked.Z)) < 0.05f, $"truck at {truck}, pad at {parked}");
 

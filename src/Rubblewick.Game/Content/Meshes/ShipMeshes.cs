@@ -93,6 +93,10 @@ public static class ShipMeshes
         return mesh;
     }
 
+    /// <summary>Foot of the mast (on the cabin roof) and its height.</summary>
+    public static readonly Vector3 MastBase = new(-13.4f, 3.1f, 2.4f);
+    public const float MastHeight = 3.4f;
+
     /// <summary>The cabin at the stern with a blue roof, windows and a funnel.</summary>
     public static MeshData Cabin()
     {
@@ -103,10 +107,14 @@ public static class ShipMeshes
             mesh.AddBox(new Vector3(-12.58f, 1.8f, w * 2.1f), new Vector3(0.06f, 0.9f, 1.3f), Color.Hex("#7ACBF5"));
         mesh.AddFrustum(new Vector3(-14.6f, 3.1f, 0f), 0.55f, 0.5f, 1.8f, 10, Palette.HullStripe, Color.Hex("#333333"));
         mesh.AddFrustum(new Vector3(-14.6f, 4.3f, 0f), 0.56f, 0.56f, 0.3f, 10, Palette.Hull);
-        // Mast with a pennant.
-        mesh.AddFrustum(new Vector3(10.5f, 0f, 0f), 0.12f, 0.08f, 5.5f, 6, Palette.Wood);
-        mesh.AddTriangle(new Vector3(10.5f, 5.4f, 0f), new Vector3(10.5f, 4.7f, 0f), new Vector3(12.2f, 5.05f, 0f), Palette.HullStripe);
-        mesh.AddTriangle(new Vector3(10.5f, 5.4f, 0f), new Vector3(12.2f, 5.05f, 0f), new Vector3(10.5f, 4.7f, 0f), Palette.HullStripe);
+        // Mast with a pennant on the cabin roof: on the deck it stood beside the upgrade pad and cut
+        // through the parked truck in the pad's camera pose.
+        Vector3 mast = new(MastBase.X, MastBase.Y, MastBase.Z);
+        float top = MastHeight;
+        mesh.AddFrustum(mast, 0.1f, 0.07f, top, 6, Palette.Wood);
+        Vector3 p0 = mast + new Vector3(0f, top - 0.1f, 0f), p1 = mast + new Vector3(0f, top - 0.7f, 0f), tip = mast + new Vector3(-1.5f, top - 0.4f, 0f);
+        mesh.AddTriangle(p0, p1, tip, Palette.HullStripe);
+        mesh.AddTriangle(p0, tip, p1, Palette.HullStripe);
         return mesh;
     }
 

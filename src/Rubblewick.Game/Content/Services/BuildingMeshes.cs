@@ -37,6 +37,10 @@ public static class BuildingMeshes
         m.AddBox(new Vector3(w * 0.5f - 0.1f, 1.25f, 1.2f), new Vector3(0.7f, 0.5f, 0.06f), Frame);
         m.AddBox(new Vector3(w * 0.5f - 0.1f, 1.2f, 1.24f), new Vector3(0.28f, 0.22f, 0.05f), Palette.Lock);
         m.AddFrustum(new Vector3(w * 0.5f - 0.1f, 1.3f, 1.24f), 0.09f, 0.09f, 0.12f, 6, Palette.Lock);
+        // The deck camera sees the back: a big padlock board there too.
+        m.AddBox(new Vector3(0f, 0.85f, -1.1f), new Vector3(1.0f, 0.8f, 0.06f), Frame);
+        m.AddBox(new Vector3(0f, 0.75f, -1.15f), new Vector3(0.46f, 0.36f, 0.06f), Palette.Lock);
+        m.AddFrustum(new Vector3(0f, 0.93f, -1.15f), 0.15f, 0.15f, 0.2f, 6, Palette.Lock);
         return m;
     }
 

@@ -1,4 +1,7 @@
+using System.Globalization;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.UI;
@@ -32,6 +35,11 @@ public class Building : Behaviour
     public GameObject? _lockedObject;
     public UISprite? _buySprite;
     public Hud? _hud;
+    /// <summary>The name over the building; a locked one also says what opens it.</summary>
+    public TextMesh? _label;
+
+    public const string OpensOnKey = "BUILDING_OPENS_ON", GemPriceKey = "BUILDING_GEM_PRICE";
+    public static readonly Color LabelColor = Color.white, LockedLabelColor = Color.Hex("#FFE08A");
 
     /// <summary>Raised when the building opens.</summary>
     public event Action? onUnlocked;
@@ -93,5 +101,22 @@ public class Building : Behaviour
     {
         _unlockedObject?.SetActive(_unlocked);
         _lockedObject?.SetActive(!_unlocked);
+        if (_label == null) return;
+        _label.text = LabelText;
+        _label.color = _unlocked ? LabelColor : LockedLabelColor;
+    }
+
+    /// <summary>The building's name; while locked, with the island or the gem price that opens it below.</summary>
+    public string LabelText
+    {
+        get
+        {
+            string name = Localization.LocalizedString(_title);
+            if (_unlocked) return name;
+            string opens = _costInGem > 0
+                ? string.Format(CultureInfo.InvariantCulture, Localization.LocalizedString(GemPriceKey), _costInGem)
+                : string.Format(CultureInfo.InvariantCulture, Localization.LocalizedString(OpensOnKey), _levelToUnlock + 1);
+            return name + "\n" + opens;
+        }
     }
 }
