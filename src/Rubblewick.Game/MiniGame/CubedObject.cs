@@ -210,6 +210,8 @@ public class CubedObject : Behaviour
         for (int i = 0; i < count; i++)
         {
             LittleCube cube = Instantiate(littleCubePrefab, Vector3.Zero, Quaternion.Identity, littleCubesHolder.transform);
+            // Its colour blocks now rather than in the middle of a hit.
+            cube.SetColor(defaultColor);
             cube.gameObject.SetActive(false);
             _spare.Push(cube);
         }
