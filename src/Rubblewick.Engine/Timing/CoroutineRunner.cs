@@ -12,7 +12,6 @@ namespace Rubblewick.Engine.Timing;
 internal sealed class CoroutineRunner
 {
     private readonly List<Coroutine> _running = new();
-    private readonly List<Coroutine> _buffer = new();
 
     public int Count => _running.Count;
 
@@ -50,11 +49,13 @@ internal sealed class CoroutineRunner
 
     private void RunPhase(Phase phase)
     {
-        _buffer.Clear();
-        _buffer.AddRange(_running);
+        // Routines started during the phase are appended and wait for the next one; none leave the
+        // list before the end of the phase, so walking the first `count` is walking a copy.
+        int count = _running.Count;
         int frame = Time.frameCount;
-        foreach (Coroutine co in _buffer)
+        for (int i = 0; i < count; i++)
         {
+            Coroutine co = _running[i];
             if (co.done) continue;
             object? w = co.waitingOn;
             bool ready = phase switch
@@ -65,7 +66,6 @@ internal sealed class CoroutineRunner
             };
             if (ready) Advance(co);
         }
-        _buffer.Clear();
         _running.RemoveAll(static c => c.done);
     }
 

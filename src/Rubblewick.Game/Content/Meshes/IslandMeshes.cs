@@ -102,6 +102,11 @@ public static class IslandMeshes
                 fine[fx, fz] = h;
             }
         Vector3 P(int fx, int fz) => new(fx * step - block.Width / 2f, fine[fx, fz], fz * step - block.Depth / 2f);
+        int cells = 0;
+        for (int z = 0; z < rows; z++)
+            for (int x = 0; x < cols; x++)
+                if (block.HasCell(x, z)) cells++;
+        mesh.Reserve(cells * n * n * 2);
         for (int z = 0; z < rows; z++)
             for (int x = 0; x < cols; x++)
             {

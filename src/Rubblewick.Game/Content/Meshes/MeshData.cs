@@ -33,6 +33,17 @@ public sealed class MeshData
         Triangles.Add(i); Triangles.Add(i + 1); Triangles.Add(i + 2);
     }
 
+    /// <summary>Makes room for <paramref name="triangles"/> more triangles at once instead of growing step by step.</summary>
+    public void Reserve(int triangles)
+    {
+        int v = Vertices.Count + 3 * triangles;
+        Vertices.EnsureCapacity(v);
+        Normals.EnsureCapacity(v);
+        Colors.EnsureCapacity(v);
+        Uvs.EnsureCapacity(v);
+        Triangles.EnsureCapacity(Triangles.Count + 3 * triangles);
+    }
+
     /// <summary>Quad a, b, c, d in order around its face.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
