@@ -170,8 +170,9 @@ public class CampaignBot : Behaviour
     {
         _vehicle ??= FindObjectOfType<Vehicle>();
         // Searching for a cell, or idle on an island ground out.
+        // The ship's errands start from the island, not from the islet beyond a bridge.
         return _coreLoop != null && _coreLoop.CurrentState is CoreLoopBot.State.Searching or CoreLoopBot.State.Idle
-            && _vehicle?.collector is { Count: 0, InFlight: 0 };
+            && _vehicle?.collector is { Count: 0, InFlight: 0 } && !GapRoute.OnAnIslet(_manager?.CurrentLevel, _vehicle.transform.position);
     }
 
     private bool Landed() => _manager != null && _manager.CurrentLevel != null && !_manager.IsChanging;

@@ -26,6 +26,15 @@ public static class GapRoute
         return false;
     }
 
+    /// <summary>True when <paramref name="p"/> lies on the islet beyond one of the island's bridges.</summary>
+    public static bool OnAnIslet(Level.Level? level, Vector3 p)
+    {
+        if (level == null) return false;
+        foreach (BridgeObject b in level.bridges)
+            if (b && OnIslet(b, p)) return true;
+        return false;
+    }
+
     /// <summary>The point to drive at now on the way from <paramref name="pos"/> to <paramref name="goal"/>: over a built bridge when the gap lies between them.</summary>
     public static Vector3 Route(Level.Level? level, Vector3 pos, Vector3 goal)
     {
