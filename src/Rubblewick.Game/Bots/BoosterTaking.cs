@@ -13,7 +13,7 @@ namespace Rubblewick.Game.Bots;
 /// How a scripted player treats boosters: it goes for a pick-up lying near the truck, takes a free
 /// offer, watches the video when videos are simulated (and turns the offer down otherwise, never
 /// spending gems), and starts or extends the income booster whenever a video can pay for it.
-/// It taps the buttons where they are drawn, like a finger.
+/// A star's gem offer it skips once the skip button shows. It taps the buttons where they are drawn, like a finger.
 /// </summary>
 public sealed class BoosterTaking : Behaviour
 {
@@ -53,11 +53,37 @@ public sealed class BoosterTaking : Behaviour
     {
         get
         {
-            if (SimulatedVideo.Current != null) return true;
+            if (SimulatedVideo.Current != null || GemOffer() != null) return true;
             BoosterPanel? panel = Panel;
             return panel != null && panel.gameObject.activeSelf;
         }
     }
+
+    private readonly List<DoubleGemPanel> _offers = new();
+
+    // A star's gem offer (it lies over the whole screen, the stick included), if one is up.
+    private DoubleGemPanel? GemOffer()
+    {
+        MainPanel? main = (_hud ??= services.Find<Hud>())?.main;
+        if (main == null) return null;
+        main.gameObject.GetComponentsInChildren(false, _offers);
+        DoubleGemPanel? up = null;
+        foreach (DoubleGemPanel offer in _offers)
+            if (offer.gameObject.activeInHierarchy) { up = offer; break; }
+        _offers.Clear();
+        return up;
+    }
+
+    private void HandleGemOffer()
+    {
+        if (BotTap.Pending || GemOffer() is not { skipButton: { } skip } || !skip.activeInHierarchy) return;
+        _gemOfferSeen += Time.deltaTime;
+        if (_gemOfferSeen < lookSeconds) return;
+        _gemOfferSeen = 0f;
+        BotTap.Tap(skip);
+    }
+
+    private float _gemOfferSeen;
 
     /// <summary>A pick-up worth driving to (takeable or about to be), if any lies near <paramref name="truck"/>.</summary>
     public bool PickupToChase(Vector3 truck, out Vector3 at)
@@ -80,6 +106,7 @@ public sealed class BoosterTaking : Behaviour
 
     protected override void Update()
     {
+        HandleGemOffer();
         HandleOffer();
         HandleIncome();
     }

@@ -65,6 +65,9 @@ public sealed class BotHand
     /// <summary>True while the pointer holds the stick.</summary>
     public bool OnStick => _down && _gesture == null;
 
+    /// <summary>True while the bot steers but something drawn over the stick keeps the finger off it.</summary>
+    public bool StickBlocked { get; private set; }
+
     /// <summary>
     /// Holds the on-screen stick towards a flat world direction (x, z; length up to 1); zero lets
     /// go. Kept until the next call, as a finger stays where it is. Without a stick on screen the
@@ -206,6 +209,7 @@ public sealed class BotHand
 
     private void HoldStick()
     {
+        StickBlocked = false;
         if (_control == null || !_control) _control = EngineObject.FindObjectOfType<Control>();
         Joystick? stick = _control != null ? _control.joystick : null;
         RectTransform? ring = stick != null ? stick.background : null;
@@ -225,6 +229,7 @@ public sealed class BotHand
             else
             {
                 Pointer(_at, false);
+                StickBlocked = true;
                 CloseBottomPanel();
             }
             return;

@@ -73,6 +73,8 @@ public class CoreLoopBot : Behaviour
         // Boosters first: stand still while an offer is open or a video plays, and go for a pick-up nearby.
         _boosters ??= BoosterTaking.Ensure();
         if (_boosters.Busy) { Steer(Vector3.Zero); return; }
+        // Something lies over the stick: the truck stands, which is no sign of a wall ahead.
+        if (BotHand.Current.StickBlocked) return;
         if (_state is State.Searching or State.ToCell or State.Sweeping or State.ToSell or State.Idle
             && _boosters.PickupToChase(pos, out Vector3 pickup))
         {

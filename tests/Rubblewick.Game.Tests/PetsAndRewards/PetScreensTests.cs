@@ -151,6 +151,7 @@ public sealed class PetScreensTests : IDisposable
         Assert.Equal(1, wallet.Gems.Value);
         Assert.True(EngineObject.services.Require<Game.Truck.Collector>().TotalCapacity > capacity); // the riding cat was rebuilt
         Assert.False(detail.upgradeButton.interactable);
+        Assert.Equal(detail.shortColor, ((Engine.UI.Image)detail.upgradeButton.targetGraphic!).color); // grey, as every button that cannot be taken
         Assert.Equal(1, EngineObject.services.Require<RunStatistics>()[PetDetailPanel.LevelsBoughtCounter]);
 
         detail.Click();

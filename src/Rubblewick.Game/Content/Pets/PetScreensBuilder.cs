@@ -123,6 +123,9 @@ public static class PetScreensBuilder
 
         RectTransform buy = UiKit.Rect("LevelUpGems", rt, UiKit.Bottom, new(-(buttonW + 14f), buttonY), new(buttonW, buttonH));
         panel.upgradeButton = UiKit.Button(buy, ButtonKind.Buy, onClick: panel.Click);
+        panel.upgradeButton.disabledColor = Engine.Rendering.Color.white; // greyed by its face colour instead
+        panel.affordableColor = UiTheme.Buy;
+        panel.shortColor = UiTheme.Disabled;
         UiKit.Label(UiKit.Rect("Caption", buy, UiKit.Top, new(0f, -4f), new(buttonW - 10f, 30f)), Localization.LocalizedString("LEVEL UP"), 22f);
         UiKit.Icon(buy, Sprites.GameIcons.Gem, new Vector2(-14f, -12f), 30f);
         panel.price = UiKit.Label(UiKit.Rect("Price", buy, UiKit.Center, new(24f, -12f), new(80f, 34f)), "0", 28f, TextAnchor.MiddleLeft);

@@ -24,16 +24,16 @@ public static class AudioEffectsBuilder
         var root = new GameObject("AudioEffects", parent);
         root.SetActive(false); // the cache is built at Awake, after the clips are in place
         AudioEffects fx = root.AddComponent<AudioEffects>();
-        fx.clickSound = Source(root, "Click", SoundBank.Click, 0.6f);
-        fx.incomeSound = Source(root, "Income", SoundBank.Coins, 0.45f);
-        fx.upgradeSound = Source(root, "Upgrade", SoundBank.Upgrade, 0.6f);
-        fx.victorySound = Source(root, "Victory", SoundBank.Victory, 0.6f);
+        fx.clickSound = Source(root, "Click", SoundBank.Click, 0.8f);
+        fx.incomeSound = Source(root, "Income", SoundBank.Coins, 1f);
+        fx.upgradeSound = Source(root, "Upgrade", SoundBank.Upgrade, 1f);
+        fx.victorySound = Source(root, "Victory", SoundBank.Victory, 1f);
         fx.boosterDrop = Source(root, "BoosterDrop", SoundBank.BoosterDrop, 0.55f);
         fx.propDestroy = Source(root, "PropDestroy", SoundBank.PropDestroy, 0.55f);
         fx.cardDrop = Source(root, "CardDrop", SoundBank.BoosterDrop, 0.5f);
         fx.ship = Source(root, "Ship", SoundBank.ShipHorn, 0.5f);
         fx.explosion = Source(root, "Explosion", SoundBank.Explosion, 0.7f);
-        fx.starUnlocked = Source(root, "StarUnlocked", SoundBank.StarUnlocked, 0.6f);
+        fx.starUnlocked = Source(root, "StarUnlocked", SoundBank.StarUnlocked, 1f);
         fx.wrongAction = Source(root, "WrongAction", SoundBank.WrongAction, 0.5f);
         fx.chunkCreated = Source(root, "ChunkCreated", SoundBank.ChunkCreated, 0.25f);
         fx.chunkCollected = Source(root, "ChunkCollected", SoundBank.ChunkCollected, 0.35f);
@@ -44,7 +44,7 @@ public static class AudioEffectsBuilder
         fx.cityGroundMusic = Source(root, "CityMusic", SoundBank.EngineIdle, 0.3f, loop: true);
         fx.cityCompleteClips.Add(Source(root, "CityComplete", SoundBank.Victory, 0.6f));
 
-        fx.grindSound = Source(root, "Grind", SoundBank.GrindBlock(0), 0.45f);
+        fx.grindSound = Source(root, "Grind", SoundBank.GrindBlock(0), 1f);
         fx.grindClips = new[]
         {
             new GrindClips(Chunk.Type.block, SoundBank.GrindBlock(0), SoundBank.GrindBlock(1), SoundBank.GrindBlock(2)),
@@ -54,8 +54,8 @@ public static class AudioEffectsBuilder
         // Faster drums grind denser: 0.06 s between sounds at full spin progress, 0.16 s at none.
         fx.grindDelayMinMax = new EaseCurve(new EaseCurve.Key(0f, 0.06f, 0.1f, 0.1f), new EaseCurve.Key(1f, 0.16f, 0.1f, 0.1f));
 
-        fx.vehicleIdle = Source(root, "EngineIdle", SoundBank.EngineIdle, 0.35f, loop: true);
-        fx.vehicleMove = Source(root, "EngineMove", SoundBank.EngineMove, 0.35f, loop: true);
+        fx.vehicleIdle = Source(root, "EngineIdle", SoundBank.EngineIdle, 0.5f, loop: true);
+        fx.vehicleMove = Source(root, "EngineMove", SoundBank.EngineMove, 0.5f, loop: true);
         fx.vehicleStart = Source(root, "EngineStart", SoundBank.EngineStart, 0.35f);
         fx.vehicleStop = Source(root, "EngineStop", SoundBank.EngineStop, 0.3f);
 

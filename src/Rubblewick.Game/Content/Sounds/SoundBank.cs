@@ -20,23 +20,28 @@ public static class SoundBank
         }
     }
 
+    // The moments the player should hear loud and clear (grinding, coins, stars, the jingle) peak at
+    // exactly their level, quiet synthesis or not; the limiter takes care of them piling up.
+    private static AudioClip Loud(string name, Func<float[]> make, float peak)
+        => Cached(name, () => Normalize(make(), peak, allowBoost: true), peak);
+
     private static float[] Env(float[] s, float attack, float decay, float sustain, float release) => Shape(s, new Envelope(attack, decay, sustain, release));
 
     public static AudioClip Click => Cached("click", () =>
         Env(Mix(Tone(1850f, 0.045f, Waveform.Sine, 0.5f), Noise(0.045f, 0.15f, 0.6f, 3)), 0.001f, 0.02f, 0.2f, 0.02f), 0.5f);
 
     /// <summary>A bright two-note coin tick.</summary>
-    public static AudioClip Coins => Cached("coins", () =>
+    public static AudioClip Coins => Loud("coins", () =>
     {
         float[] a = Env(Tone(1568f, 0.08f, Waveform.Triangle, 0.4f), 0.002f, 0.04f, 0.3f, 0.04f);
         float[] b = Decay(Tone(2093f, 0.22f, Waveform.Sine, 0.45f), 0.05f);
         return Overlay(a, b, 0.055f);
-    }, 0.55f);
+    }, 0.7f);
 
-    public static AudioClip Upgrade => Cached("upgrade", () =>
-        Env(Sweep(420f, 980f, 0.28f, Waveform.Triangle, 0.45f), 0.01f, 0.1f, 0.6f, 0.1f), 0.6f);
+    public static AudioClip Upgrade => Loud("upgrade", () =>
+        Env(Sweep(420f, 980f, 0.28f, Waveform.Triangle, 0.45f), 0.01f, 0.1f, 0.6f, 0.1f), 0.62f);
 
-    public static AudioClip StarUnlocked => Cached("star", () =>
+    public static AudioClip StarUnlocked => Loud("star", () =>
     {
         float[] s = Silence(0.01f);
         float[] notes = { 1047f, 1319f, 1568f, 2093f };
@@ -45,14 +50,14 @@ public static class SoundBank
     }, 0.6f);
 
     /// <summary>A short major arpeggio and a held chord.</summary>
-    public static AudioClip Victory => Cached("victory", () =>
+    public static AudioClip Victory => Loud("victory", () =>
     {
         float[] s = Silence(0.01f);
         float[] run = { 523f, 659f, 784f, 1047f };
         for (int i = 0; i < run.Length; i++) s = Overlay(s, Env(Tone(run[i], 0.16f, Waveform.Triangle, 0.35f), 0.005f, 0.05f, 0.6f, 0.06f), i * 0.12f);
         float[] chord = Mix(Tone(523f, 0.7f, Waveform.Triangle, 0.22f), Tone(659f, 0.7f, Waveform.Triangle, 0.2f), Tone(784f, 0.7f, Waveform.Triangle, 0.18f));
         return Overlay(s, Env(chord, 0.01f, 0.2f, 0.6f, 0.35f), 0.5f);
-    }, 0.65f);
+    }, 0.68f);
 
     public static AudioClip Explosion => Cached("explosion", () =>
         Mix(Decay(Noise(0.9f, 0.8f, 0.08f, 11), 0.18f), Decay(Sweep(120f, 35f, 0.6f, Waveform.Sine, 0.6f), 0.15f)), 0.75f);
@@ -95,21 +100,21 @@ public static class SoundBank
     // ---- grinding one-shots per chunk class ----
 
     /// <summary>Blocks: a dull, crunchy thud.</summary>
-    public static AudioClip GrindBlock(int variant) => Cached("grind_block_" + variant, () =>
+    public static AudioClip GrindBlock(int variant) => Loud("grind_block_" + variant, () =>
         Mix(Decay(Noise(0.16f, 0.55f, 0.12f + 0.04f * variant, 31 + variant), 0.035f),
-            Decay(Sweep(150f + 20f * variant, 70f, 0.14f, Waveform.Sine, 0.5f), 0.04f)), 0.5f);
+            Decay(Sweep(150f + 20f * variant, 70f, 0.14f, Waveform.Sine, 0.5f), 0.04f)), 0.55f);
 
     /// <summary>Bars: a short metallic scrape with a ring.</summary>
-    public static AudioClip GrindBar(int variant) => Cached("grind_bar_" + variant, () =>
+    public static AudioClip GrindBar(int variant) => Loud("grind_bar_" + variant, () =>
         Mix(Decay(Noise(0.14f, 0.3f, 0.8f, 41 + variant), 0.03f),
             Decay(Tone(1240f + 170f * variant, 0.2f, Waveform.Triangle, 0.25f), 0.05f),
-            Decay(Tone(1870f + 120f * variant, 0.2f, Waveform.Sine, 0.15f), 0.04f)), 0.45f);
+            Decay(Tone(1870f + 120f * variant, 0.2f, Waveform.Sine, 0.15f), 0.04f)), 0.62f);
 
     /// <summary>Crystals: a glassy chime.</summary>
-    public static AudioClip GrindCrystal(int variant) => Cached("grind_crystal_" + variant, () =>
+    public static AudioClip GrindCrystal(int variant) => Loud("grind_crystal_" + variant, () =>
         Mix(Decay(Tone(2093f + 260f * variant, 0.3f, Waveform.Sine, 0.3f), 0.08f),
             Decay(Tone(3136f + 200f * variant, 0.25f, Waveform.Sine, 0.18f), 0.06f),
-            Decay(Noise(0.05f, 0.08f, 0.9f, 51 + variant), 0.01f)), 0.45f);
+            Decay(Noise(0.05f, 0.08f, 0.9f, 51 + variant), 0.01f)), 0.43f);
 
     // ---- engine loops and transitions ----
 

@@ -29,6 +29,9 @@ public class PetDetailPanel : BottomPanel
     public Image? progressBar;
     public Color maxColor = Color.white;
     public Color nonMaxColor = Color.white;
+    /// <summary>The level-up button's face while the gems buy it, and while they do not.</summary>
+    public Color affordableColor = Color.white;
+    public Color shortColor = Color.white;
     /// <summary>Seats the pet; hidden while it already rides.</summary>
     public Button? useButton;
     public GameObject? ridingMark;
@@ -70,7 +73,12 @@ public class PetDetailPanel : BottomPanel
             return;
         }
         int gems = _data.GemPrice;
-        if (upgradeButton != null) upgradeButton.interactable = Data.Gems >= gems;
+        if (upgradeButton != null)
+        {
+            bool affordable = Data.Gems >= gems;
+            upgradeButton.interactable = affordable;
+            if (upgradeButton.targetGraphic is Image face) face.color = affordable ? affordableColor : shortColor;
+        }
         if (price != null) price.text = gems.ToString(CultureInfo.InvariantCulture);
         if (progressBar != null)
         {
