@@ -19,7 +19,11 @@ public static class DailyRewardBuilder
     {
         // The panel component lives on an always-active object so it counts the day at creation.
         var owner = new GameObject("DailyRewardPanel", hud.transform);
-        owner.AddComponent<RectTransform>();
+        // Over the whole HUD: the row fits itself to this width, and a bare rect is 100 wide (a tiny row).
+        RectTransform area = owner.AddComponent<RectTransform>();
+        area.anchorMin = Vector2.Zero;
+        area.anchorMax = Vector2.One;
+        area.sizeDelta = Vector2.Zero;
         var root = new GameObject("Row", owner.transform);
         root.SetActive(false);
         RectTransform rt = root.AddComponent<RectTransform>();
