@@ -22,6 +22,9 @@ public sealed class DailyRewardScenarioTests
 
         button.Click();
         Assert.True(daily.IsShowing);
+        run.Step(2);
+        // The row fits itself to the HUD's width: held by a bare rect it shrank to a strip a tenth wide.
+        Assert.InRange(daily.panel!.transform.localScale.X, 0.6f, 1f);
         daily.FirstClaimable()!.ClaimReward();
         Assert.Null(daily.FirstClaimable());
         Assert.False(button.Showing);
