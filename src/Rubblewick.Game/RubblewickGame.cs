@@ -55,11 +55,20 @@ public sealed class RubblewickGame : IGame
             Services.RunStatistics.ChunksCreated, Services.RunStatistics.ChunksCollected, Services.RunStatistics.ChunksSold]);
         GameOptions.ApplyCheats(host.Options);
         GameOptions.OpenAnalyticsLog(host.Options);
-        // The front door is for a player at the window; scripted and headless runs start in the game.
-        _frontDoor &= !host.Options.Headless && host.Options.Bot == null && host.Options.Values("--replay").Count == 0;
+        // A player at the window and every scripted player come in through the front door; a headless
+        // run without a bot has nobody to tap it and starts in the game. A replay opens where its
+        // recording did (the host reads that from the recording).
+        _frontDoor &= (!host.Options.Headless || host.Options.Bot != null) && host.Options.Replay == null;
     }
 
-    public void StartBot(string name, GameHost host) => _bots[name](host);
+    public void StartBot(string name, GameHost host)
+    {
+        Action<GameHost> launch = _bots[name];
+        // Bots that play the game start once it is built: what they set up in the start scene would
+        // go with it (a helper destroyed with the start scene left the campaign waiting for it forever).
+        if (SceneManager.GetActiveScene().name == MainSceneName) launch(host);
+        else FrontDoorBot.Launch(() => launch(host));
+    }
 
     private static void AddReportFields(ReportFields report)
     {
@@ -84,6 +93,9 @@ public sealed class RubblewickGame : IGame
         report.AddGroup(() => (EngineObject.services.Find<RunStatistics>() ?? new RunStatistics()).ReportFields());
         report.Add("consent", () => Engine.Storage.PlayerPrefs.GetInt(UI.PrivacyPolicy.ConsentKey, 0));
         report.Add("guide_hints_done", () => UI.Guide.HintsDone());
+        report.Add("authenticated", () => AuthenticatedManager.HasInstance && AuthenticatedManager.Instance.IsAuthenticated ? 1 : 0);
+        // The final place (from 1) of the island ranking shown last in this run; null when none was.
+        report.Add("leaderboard_place", () => EngineObject.services.Find<UI.LeaderboardPanel>()?.FinalPlace is { } p ? p + 1 : (object?)null);
         report.Add("snapshot_applied", () => Manager() is { CurrentLevel: not null, saverLoader: { Has: true } });
         report.Add("chunks_left", () => Manager()?.CurrentLevel?.GetChunksLeft());
         report.Add("chunks_on_ground", () => Manager()?.CurrentLevel?.GetChunksOnGround());

@@ -102,10 +102,14 @@ public sealed class GameHost : IDisposable
             throw new CommandLine.Error($"unknown bot '{Options.Bot}' (known: {known})");
         }
         StartRecordingOrReplay(game);
-        SceneManager.LoadSceneImmediate(game.StartScene);
+        SceneManager.LoadSceneImmediate(FirstScene(game));
         if (Options.Bot != null) game.StartBot(Options.Bot, this);
         _wall.Start();
     }
+
+    // A replay opens where its recorded run opened: the input that follows was read there.
+    private string FirstScene(IGame game)
+        => Options.Replay?.StartScene is { } recorded && SceneManager.IsRegistered(recorded) ? recorded : game.StartScene;
 
     private void StartRecordingOrReplay(IGame game)
     {
@@ -123,7 +127,7 @@ public sealed class GameHost : IDisposable
             var shaping = new HashSet<string>(StringComparer.Ordinal);
             foreach (CommandLineOption o in game.Options) if (o.ShapesRun) shaping.Add(o.Name);
             var kept = Options.GameValues().Where(v => shaping.Contains(v.Key)).ToList();
-            string header = InputRecording.HeaderLine(Options, Application.version, CheckpointSeconds, kept);
+            string header = InputRecording.HeaderLine(Options, Application.version, CheckpointSeconds, kept, FirstScene(game));
             try
             {
                 _recorder = new InputRecorder(path, header, Options.FixedDt, CheckpointSeconds, Figures);

@@ -33,12 +33,11 @@ public class CampaignBot : Behaviour
     private float _lookTimer;
     private LevelManager? _manager;
     private MapPanel? _map;
-    private ExitPoint? _exit;
     private Vehicle? _vehicle;
     private int _target = -1;
     private float _mapWait;
     private float _travelWait;
-    private readonly StuckDetour _detour = new(0.7f);
+    private readonly ExitPadDrive _toExit = new();
     private Control? _control;
     private readonly CartTrips _carts = new();
 
@@ -86,7 +85,7 @@ public class CampaignBot : Behaviour
                 {
                     Log.Info($"Bot campaign: island {Data.Level + 1} is open; heading for the exit point");
                     SetCoreLoop(false);
-                    _detour.RestartWatch();
+                    _toExit.Restart();
                     State = Phase.ToExit;
                 }
                 break;
@@ -99,7 +98,7 @@ public class CampaignBot : Behaviour
                     State = Phase.OnMap;
                     break;
                 }
-                DriveToExit();
+                _toExit.Steer(_manager);
                 break;
 
             case Phase.OnMap:
@@ -159,35 +158,6 @@ public class CampaignBot : Behaviour
     private void SetCoreLoop(bool on)
     {
         if (_coreLoop != null && _coreLoop.enabled != on) _coreLoop.enabled = on;
-    }
-
-    // Over the ladder: from the island to the foot of the ladder, up onto the deck, then onto the pad.
-    private void DriveToExit()
-    {
-        _exit ??= FindObjectOfType<ExitPoint>(true);
-        _vehicle ??= FindObjectOfType<Vehicle>();
-        Ship? ship = _manager?.ship;
-        if (_exit == null || _vehicle == null || !_exit.gameObject.activeInHierarchy)
-        {
-            Steer(Vector3.Zero);
-            return;
-        }
-        Vector3 pos = Flat(_vehicle.transform.position);
-        Vector3 goal = Flat(_exit.transform.position);
-        if (ship != null && ship.ladder != null && _manager!.CurrentLevel != null)
-        {
-            Vector3 ladder = Flat(ship.ladder.position);
-            Vector3 toIsland = Mathf.SafeNormalize(Flat(_manager.CurrentLevel.transform.position) - Flat(ship.transform.position));
-            float side = Vector3.Dot(pos - ladder, toIsland);
-            if (side > 0.5f)
-            {
-                Vector3 foot = ladder + toIsland * 4f;
-                float across = Vector3.Distance(pos - toIsland * Vector3.Dot(pos - ladder, toIsland), ladder);
-                goal = across > 0.8f && side > 2.5f ? foot : ladder - toIsland * 3f;
-            }
-        }
-        Vector3 dir = Mathf.SafeNormalize(goal - pos);
-        Steer(_detour.Steer(pos, dir));
     }
 
     private void Steer(Vector3 dir)

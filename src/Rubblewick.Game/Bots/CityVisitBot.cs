@@ -5,8 +5,9 @@ using Rubblewick.Game.UI;
 namespace Rubblewick.Game.Bots;
 
 /// <summary>
-/// Scripted player "city": once the first island has landed it opens the world map, goes to the
-/// city, builds what its stars buy (a palette on every other part) and stays there.
+/// Scripted player "city": once the first island has landed it drives onto the exit pad, which opens
+/// the world map, taps the city button, builds what its stars buy (a palette on every other part) and
+/// stays there.
 /// </summary>
 public sealed class CityVisitBot : Behaviour
 {
@@ -14,6 +15,7 @@ public sealed class CityVisitBot : Behaviour
 
     private CityTrip? _trip;
     private bool _started;
+    private readonly ExitPadDrive _toExit = new();
 
     public static CityVisitBot Launch()
     {
@@ -31,7 +33,8 @@ public sealed class CityVisitBot : Behaviour
         LevelManager? manager = services.Find<LevelManager>();
         MapPanel? map = services.Find<Hud>()?.mapPanel;
         if (manager == null || map == null || manager.Arrivals < 1 || manager.IsChanging) return;
-        if (!map.IsShown) { map.Show(); return; }
+        if (!map.IsShown) { _toExit.Steer(manager); return; }
+        BotHand.Current.Steer(System.Numerics.Vector3.Zero);
         if (map.IsAnimating) return;
         // With too few stars for a part it still goes, to look.
         if (_trip.TryStart(map)) { _started = true; return; }

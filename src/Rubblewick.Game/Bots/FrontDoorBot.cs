@@ -1,38 +1,53 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
-using Rubblewick.Engine.UI;
 using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Bots;
 
 /// <summary>
 /// Walks through the start scene as a player does: taps AGREE on the consent panel when it asks,
-/// then START, and goes away once the main scene is up. Every scripted run passes the front door.
+/// then START, with the bots' hand on the input feed (so a recording of the run replays the taps).
+/// Once the main scene is built it hands the run to whatever plays the game, and goes away.
 /// </summary>
 public sealed class FrontDoorBot : Behaviour
 {
-    private float _look = 0.25f;
+    /// <summary>Seconds a player looks before each tap.</summary>
+    public const float LookSeconds = 0.25f;
+
+    private float _look = LookSeconds;
     private bool _agreeTapped, _startTapped;
+    private Action? _inTheGame;
+    private bool _handedOver;
 
     public bool Agreed { get; private set; }
     public bool Started { get; private set; }
 
-    public static FrontDoorBot Launch()
+    /// <param name="inTheGame">Runs once the main scene has been built, before its first frame.</param>
+    public static FrontDoorBot Launch(Action? inTheGame = null)
     {
         var go = new GameObject("FrontDoorBot");
         DontDestroyOnLoad(go);
-        return go.AddComponent<FrontDoorBot>();
+        FrontDoorBot bot = go.AddComponent<FrontDoorBot>();
+        bot._inTheGame = inTheGame;
+        SceneManager.sceneLoaded += bot.OnSceneLoaded;
+        return bot;
     }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_handedOver || scene.name != RubblewickGame.MainSceneName) return;
+        _handedOver = true;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        Destroy(gameObject);
+        _inTheGame?.Invoke();
+    }
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
 
     protected override void Update()
     {
         SplashScreen? splash = FindObjectOfType<SplashScreen>();
-        if (splash == null)
-        {
-            // The main scene is up (or the run never had a front door).
-            if (SceneManager.GetActiveScene().name == RubblewickGame.MainSceneName) Destroy(gameObject);
-            return;
-        }
+        if (splash == null) return;
         // A tap lands a frame or two after it is asked for: its outcome shows from then on.
         if (BotTap.Pending) return;
         PrivacyPolicy? policy = splash.privacyPolicy;
@@ -49,7 +64,7 @@ public sealed class FrontDoorBot : Behaviour
         // A player looks before tapping.
         _look -= Engine.Timing.Time.unscaledDeltaTime;
         if (_look > 0f) return;
-        _look = 0.25f;
+        _look = LookSeconds;
         if (policy != null && policy.Shown)
         {
             Transform? agree = policy.transform.Find("Panel/Agree");

@@ -109,6 +109,9 @@ public static class MainSceneBuilder
         registry.Register(hud.mapPanel!);
         registry.Register(hud);
         HudLayout.GuideHudBuilder.Build(hud, manager.guide!, control.vehicle!.transform);
+        HudLayout.MenuHudBuilder.Build(hud, manager, control.joystick, registry);
+        // Signs in once per run; a failure shows the menus' blocking panel.
+        _ = AuthenticatedManager.Instance;
     }
 
     private static void BuildLights(Transform parent)

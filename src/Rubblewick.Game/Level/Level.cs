@@ -70,12 +70,16 @@ public class Level : Behaviour
         }
     }
 
+    /// <summary>The money the whole level is worth (what its chunks were priced to add up to).</summary>
+    public int MoneySum { get; private set; }
+
     /// <summary>Prices the chunk kinds so that the whole level is worth the money sum of tuning row <paramref name="moneyIndex"/>.</summary>
     public void ChangeChunks(int moneyIndex)
     {
         ResourceData resData = RequireResData();
         Balance balance = resData.balance ?? services.Require<Balance>();
         int sum = balance.Get(moneyIndex, MoneySumColumn);
+        MoneySum = sum;
         (List<int> ids, Dictionary<int, int> prices, Dictionary<int, int> counts) = Generator.CalculateChunks(resData, sum, trashPart);
         _chunksCount = counts;
 

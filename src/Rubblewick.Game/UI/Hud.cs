@@ -54,6 +54,10 @@ public class Hud : Behaviour
     {
         // A rewarded video covers the game and answers the key itself.
         if (Services.MarrowfenAdManagers.HasInstance && Services.MarrowfenAdManagers.Instance.IsShowingRewarded) return;
+        // The verification panel blocks the game, the back key included.
+        if (IsOpen(authenticatedPanel)) return;
+        if (main?.settingsPanel is { } settings && IsOpen(settings)) { settings.Back(); return; }
+        if (IsOpen(ratePanel)) { ratePanel!.Back(); return; }
         if (IsOpen(cityUI)) { cityUI!.Back(); return; }
         if (shopPanel is ShopPanel shop && shop.IsShown) { shop.Hide(); return; }
         BottomPanel? bottom = _currentBottomPanel;
@@ -65,7 +69,7 @@ public class Hud : Behaviour
         }
         if (mapPanel != null && mapPanel.IsShown) { mapPanel.Back(); return; }
         if (IsOpen(exitGamePanel)) return;
-        if (Services.NativeServiceBridge.ExitGame()) return;
+        if (ExitGamePanel.IsExitGameShow) return;
         exitGamePanel?.Show();
     }
 

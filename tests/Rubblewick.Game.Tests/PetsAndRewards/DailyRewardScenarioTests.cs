@@ -1,4 +1,5 @@
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.UI;
 using Rubblewick.Game.Tests.Level;
 using Rubblewick.Game.UI;
 using Xunit;
@@ -22,9 +23,9 @@ public sealed class DailyRewardScenarioTests
 
         button.Click();
         Assert.True(daily.IsShowing);
-        run.Step(2);
-        // The row fits itself to the HUD's width: held by a bare rect it shrank to a strip a tenth wide.
-        Assert.InRange(daily.panel!.transform.localScale.X, 0.6f, 1f);
+        // The row spans most of the screen (it once fitted itself to an unsized owner and showed as a sliver).
+        Rect row = daily.panel!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(row.width > 0.5f * Engine.Input.Input.screenWidth, $"row {row.width} px wide of {Engine.Input.Input.screenWidth}");
         daily.FirstClaimable()!.ClaimReward();
         Assert.Null(daily.FirstClaimable());
         Assert.False(button.Showing);

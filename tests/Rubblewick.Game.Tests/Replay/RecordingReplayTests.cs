@@ -56,6 +56,10 @@ public class RecordingReplayTests
             Assert.True(r.RootElement.GetProperty("chunks_created").GetInt32() > 0);
             // The cheat came from the recording, not the replay's command line.
             Assert.Equal(321, r.RootElement.GetProperty("money").GetInt32());
+            // The run came in through the start scene and the replay opened there too: the recorded
+            // taps on AGREE and START let it in again.
+            Assert.Equal("Start", InputRecording.Load(rec, Application.version).StartScene);
+            Assert.Equal(1, r.RootElement.GetProperty("consent").GetInt32());
             // The pointer moved: the recording holds more than the still first frame.
             Assert.True(File.ReadAllLines(rec).Count(l => l.StartsWith("{\"f\":", StringComparison.Ordinal)) > 10);
         }

@@ -28,6 +28,8 @@ public sealed class InputRecording
     public DateTime StartUtc { get; init; }
     public string? Window { get; init; }
     public string? Bot { get; init; }
+    /// <summary>The scene the recorded run opened on (null in recordings made before it was kept).</summary>
+    public string? StartScene { get; init; }
     public double CheckpointSeconds { get; init; }
     public IReadOnlyList<KeyValuePair<string, string?>> GameOptions { get; init; } = [];
     public List<InputChange> Changes { get; } = new();
@@ -51,7 +53,8 @@ public sealed class InputRecording
 
     // ---- writing ----
 
-    public static string HeaderLine(HostOptions o, string version, double checkpointSeconds, IReadOnlyList<KeyValuePair<string, string?>> gameOptions)
+    public static string HeaderLine(HostOptions o, string version, double checkpointSeconds, IReadOnlyList<KeyValuePair<string, string?>> gameOptions,
+        string? startScene = null)
     {
         var opts = new List<object?[]>();
         foreach (KeyValuePair<string, string?> g in gameOptions) opts.Add([g.Key, g.Value]);
@@ -66,6 +69,7 @@ public sealed class InputRecording
             ["start_utc"] = (o.StartUtc ?? DateTime.UtcNow).ToString("O", CultureInfo.InvariantCulture),
             ["window"] = o.Window?.ToString(),
             ["bot"] = o.Bot,
+            ["start_scene"] = startScene,
             ["checkpoint_seconds"] = checkpointSeconds,
             ["game_options"] = opts,
         };
@@ -229,6 +233,7 @@ public sealed class InputRecording
             StartUtc = DateTime.Parse(h.GetProperty("start_utc").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
             Window = h.TryGetProperty("window", out JsonElement w) && w.ValueKind == JsonValueKind.String ? w.GetString() : null,
             Bot = h.TryGetProperty("bot", out JsonElement b) && b.ValueKind == JsonValueKind.String ? b.GetString() : null,
+            StartScene = h.TryGetProperty("start_scene", out JsonElement sc) && sc.ValueKind == JsonValueKind.String ? sc.GetString() : null,
             CheckpointSeconds = h.GetProperty("checkpoint_seconds").GetDouble(),
             GameOptions = options,
         };

@@ -18,12 +18,8 @@ public static class DailyRewardBuilder
     public static DailyRewardPanel Build(HudRoot hud)
     {
         // The panel component lives on an always-active object so it counts the day at creation.
-        var owner = new GameObject("DailyRewardPanel", hud.transform);
-        // Over the whole HUD: the row fits itself to this width, and a bare rect is 100 wide (a tiny row).
-        RectTransform area = owner.AddComponent<RectTransform>();
-        area.anchorMin = Vector2.Zero;
-        area.anchorMax = Vector2.One;
-        area.sizeDelta = Vector2.Zero;
+        // It fills the HUD: the row fits itself to its parent's width, and an unsized owner shrank it to a sliver.
+        GameObject owner = UiKit.Stretch("DailyRewardPanel", hud).gameObject;
         var root = new GameObject("Row", owner.transform);
         root.SetActive(false);
         RectTransform rt = root.AddComponent<RectTransform>();

@@ -26,7 +26,7 @@ public static partial class GameIcons
     public const string Play = "play";
 
     public static readonly IReadOnlyList<string> Names =
-        [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play, .. BoosterNames];
+        [Coin, Gem, Star, StarEmpty, Lock, Clock, Arrow, Hand, Check, Cup, Cross, Play, .. BoosterNames, .. MenuNames];
 
     private const int IconSize = 128; // 64 canvas units
     private static readonly Color Ink = UiTheme.Ink;
@@ -56,6 +56,7 @@ public static partial class GameIcons
         PaintCross(Cell(Cross));
         PaintPlay(Cell(Play));
         PaintBoosters(Cell);
+        PaintMenus(Cell);
         atlas.FinishPainting();
         return atlas;
     }

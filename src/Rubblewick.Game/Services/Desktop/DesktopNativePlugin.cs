@@ -32,6 +32,24 @@ public sealed class DesktopNativePlugin : INativePlugin
     public DesktopNativePlugin(bool simulateAds)
     {
         SimulateAds = simulateAds;
+        Identity = IdentityFromEnvironment();
+    }
+
+    /// <summary>What the stand-in account service answers: a verified adult, an underage player, or a failed sign-in.</summary>
+    public enum IdentityAnswer { Adult, Underage, Failure }
+
+    public const string IdentityVariable = "RUBBLEWICK_IDENTITY";
+
+    public IdentityAnswer Identity { get; set; }
+
+    /// <summary>RUBBLEWICK_IDENTITY=adult|underage|failure (adult when unset; anything else is logged and read as adult).</summary>
+    public static IdentityAnswer IdentityFromEnvironment()
+    {
+        string? value = Environment.GetEnvironmentVariable(IdentityVariable)?.Trim();
+        if (string.IsNullOrEmpty(value)) return IdentityAnswer.Adult;
+        if (Enum.TryParse(value, ignoreCase: true, out IdentityAnswer answer) && Enum.IsDefined(answer) && !char.IsDigit(value[0])) return answer;
+        Log.Warning($"{IdentityVariable}=\"{value}\" is not adult, underage or failure; the desktop account answers as a verified adult");
+        return IdentityAnswer.Adult;
     }
 
     public bool SimulateAds { get; set; }
@@ -60,15 +78,16 @@ public sealed class DesktopNativePlugin : INativePlugin
                 Send("Kavri_InterstitialFinishedAdsCallBack", "False");
                 break;
             case "Android_SocialNetworkingSignIn":
-                _signedIn = true;
-                Send("Kavri_SocialNetworkingSignInCallBack", "True");
+                _signedIn = Identity != IdentityAnswer.Failure;
+                Send("Kavri_SocialNetworkingSignInCallBack", _signedIn ? "True" : "False");
                 break;
             case "Android_SocialNetworkingSignOut":
                 _signedIn = false;
                 break;
             case "Android_Authenticated":
-                // The desktop player counts as a verified adult.
-                Send("Kavri_AuthenticatedCallBack", $"18,{DesktopOpenId},AuthenticatedSucceed");
+                Send("Kavri_AuthenticatedCallBack", Identity == IdentityAnswer.Underage
+                    ? $"12,{DesktopOpenId},AuthenticatedUnderage"
+                    : $"18,{DesktopOpenId},AuthenticatedSucceed");
                 break;
             case "Android_PermissionsAllow":
                 Send("Kavri_PermissionsRequestCallback", NativeCallbackReceiver.TryParseFlag(first, out bool allow) && allow ? "True" : "False");

@@ -77,9 +77,10 @@ public sealed class StartSceneTests : IDisposable
     public void APlayerAgreesAndStartsAndTheMainSceneIsAskedForAfterTheWait()
     {
         SplashScreen splash = Open();
-        FrontDoorBot bot = FrontDoorBot.Launch();
         string? loaded = null;
+        bool handedOver = false;
         SceneManager.Register(RubblewickGame.MainSceneName, s => loaded = s.name);
+        FrontDoorBot bot = FrontDoorBot.Launch(() => handedOver = true);
         for (int i = 0; i < 60 && !bot.Started; i++) _host.Step(Dt);
         Assert.True(bot.Agreed);
         Assert.True(bot.Started);
@@ -87,5 +88,8 @@ public sealed class StartSceneTests : IDisposable
         Assert.False(splash.ageButton!.interactable);
         for (int i = 0; i < 90 && loaded == null; i++) _host.Step(Dt);
         Assert.Equal(RubblewickGame.MainSceneName, loaded);
+        Assert.True(handedOver);
+        _host.Step(Dt);
+        Assert.False(EngineObject.IsAlive(bot));
     }
 }
