@@ -55,7 +55,7 @@ public sealed class BridgeBuilding
         if (_bridge == null) return false;
         _tripTime = _settle = _wait = 0f;
         _detour.RestartWatch();
-        Log.Info("Bot: off to build the bridge");
+        Log.Info($"Bot: off to build the bridge (at {Time.time:0.00} s)");
         return true;
     }
 
@@ -66,7 +66,12 @@ public sealed class BridgeBuilding
     public bool Update(Level.Level level, Hud hud, Control control, Vehicle vehicle)
     {
         if (_bridge == null) return false;
-        if (!_bridge || (_bridge.Build && !control.JoystickStopped) || !level.bridges.Contains(_bridge)) return Stop();
+        if (!_bridge || !level.bridges.Contains(_bridge)) return Stop();
+        if (_bridge.Build && !control.JoystickStopped)
+        {
+            Log.Info($"Bot: the bridge stands (at {Time.time:0.00} s)");
+            return Stop();
+        }
         BotHand hand = BotHand.Current;
         if (_bridge.Building)
         {
