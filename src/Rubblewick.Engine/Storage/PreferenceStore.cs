@@ -88,28 +88,11 @@ public sealed partial class PreferenceStore
     public void Save()
     {
         if (FilePath == null) { _dirty = false; return; }
-        var root = new JsonObject { ["version"] = 1 };
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var texts = new JsonObject();
-        foreach ((string key, Entry e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            switch (e.Kind)
-            {
-                case Kind.Int: ints[key] = e.I; break;
-                // Round-trip text keeps every float bit, including values JSON numbers cannot carry.
-                case Kind.Float: floats[key] = e.F.ToString("R", CultureInfo.InvariantCulture); break;
-                default: texts[key] = e.S; break;
-            }
-        }
-        root["int"] = ints;
-        root["float"] = floats;
-        root["text"] = texts;
-        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        Serialize();
 
         try
         {
-            AtomicFile.WriteAllText(FilePath, json);
+            AtomicFile.Write(FilePath, _writeJson ??= stream => stream.Write(_json.WrittenSpan));
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -117,5 +100,51 @@ public sealed partial class PreferenceStore
             // The old file is untouched; values stay in memory and the next Save tries again.
             Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
         }
+    }
+
+    // The file's text, written straight from the entries (keys in ordinal order, sections int, float,
+    // text) with buffers kept between saves: a sale or an upgrade saves, so this should cost little.
+    private readonly List<string> _sortedKeys = new();
+    private readonly System.Buffers.ArrayBufferWriter<byte> _json = new(4096);
+    private Utf8JsonWriter? _writer;
+    private Action<Stream>? _writeJson;
+
+    private void Serialize()
+    {
+        _sortedKeys.Clear();
+        foreach (string key in _entries.Keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        _json.ResetWrittenCount();
+        Utf8JsonWriter w = _writer ??= new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        w.Reset(_json);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        WriteSection(w, "int", Kind.Int);
+        WriteSection(w, "float", Kind.Float);
+        WriteSection(w, "text", Kind.Text);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private void WriteSection(Utf8JsonWriter w, string name, Kind kind)
+    {
+        w.WriteStartObject(name);
+        Span<char> number = stackalloc char[32];
+        foreach (string key in _sortedKeys)
+        {
+            Entry e = _entries[key];
+            if (e.Kind != kind) continue;
+            switch (kind)
+            {
+                case Kind.Int: w.WriteNumber(key, e.I); break;
+                // Round-trip text keeps every float bit, including values JSON numbers cannot carry.
+                case Kind.Float:
+                    if (e.F.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture)) w.WriteString(key, number[..written]);
+                    else w.WriteString(key, e.F.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString(key, e.S); break;
+            }
+        }
+        w.WriteEndObject();
     }
 }

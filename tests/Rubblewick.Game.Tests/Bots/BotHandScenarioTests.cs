@@ -80,6 +80,36 @@ public sealed class BotHandScenarioTests : IDisposable
         Assert.True(after[^1].StickHeld, "the stick is held again once nothing lies over it");
     }
 
+    // The map opens on the island the ship is at; a node far up the route is brought into view by
+    // dragging the sea, as a finger would, after which a tap reaches it.
+    [Fact]
+    public void A_node_out_of_view_is_dragged_into_the_middle_of_the_map()
+    {
+        MapPanel map = EngineObject.services.Require<Hud>().mapPanel!;
+        map.Show();
+        _host.Step(Dt);
+        ScrollRect scroll = map.scrollRect!;
+        static float CentreOf(MapItem item) => item.GetComponent<RectTransform>()!.GetScreenRect().center.Y;
+        MapItem far = map.Items.OrderByDescending(i => MathF.Abs(CentreOf(i) - Input.screenHeight * 0.5f)).First();
+        float Centre() => CentreOf(far);
+        float before = Centre();
+        Assert.True(before > Input.screenHeight || before < 0f, $"the farthest node starts off the screen (at {before}: {string.Join(", ", map.Items.Select(CentreOf))})");
+
+        BotHand hand = BotHand.Current;
+        int drags = 0;
+        while (!hand.ScrollIntoView(scroll, far.gameObject) && drags < 40)
+        {
+            drags++;
+            for (int i = 0; i < 60 && hand.Busy; i++) _host.Step(Dt);
+            for (int i = 0; i < 30; i++) _host.Step(Dt); // inertia and the elastic edge settle
+        }
+        Assert.InRange(drags, 1, 39);
+        Rect view = scroll.viewport!.GetScreenRect();
+        float lo = MathF.Max(view.yMin, 0f), hi = MathF.Min(view.yMax, Input.screenHeight);
+        Assert.InRange(Centre(), lo + (hi - lo) * 0.25f, hi - (hi - lo) * 0.25f);
+        Assert.True(BotHand.Reaches(far.GetComponent<RectTransform>()!.GetScreenRect().center, far.gameObject));
+    }
+
     // A button with something drawn over it is not reached: the tap is refused, not sent through the cover.
     [Fact]
     public void A_covered_button_is_not_tapped()

@@ -150,4 +150,32 @@ public sealed class MenuPanelsTests : IDisposable
         exit.OnYes();
         Assert.True(Application.quitRequested);
     }
+
+    [Fact]
+    public void TheBackKeyClosesTheSettingsBeforeItAsksToLeaveAndGetsNoFurtherThanTheVerificationPanel()
+    {
+        NativeServiceBridge.PluginFactory = () => new ExitPlugin(handlesExit: false);
+        HudRoot hud = TestServices.Use(new GameObject("Hud").AddComponent<HudRoot>());
+        hud.main = new GameObject("Main").AddComponent<MainPanel>();
+        SettingsPanel settings = Panel<SettingsPanel>("Settings");
+        hud.main.settingsPanel = settings;
+        ExitGamePanel exit = Panel<ExitGamePanel>("Exit");
+        hud.exitGamePanel = exit;
+        AuthenticatedPanel identity = Panel<AuthenticatedPanel>("Identity");
+        hud.authenticatedPanel = identity;
+        _host.Step(Dt);
+
+        settings.Show();
+        BackKey.Press(_host);
+        Assert.False(settings.IsShown);
+        Assert.False(exit.IsShown);
+        BackKey.Press(_host);
+        Assert.True(exit.IsShown);
+
+        exit.OnNot();
+        identity.Show(false);
+        BackKey.Press(_host);
+        Assert.True(identity.IsShown);
+        Assert.False(exit.IsShown);
+    }
 }
