@@ -40,6 +40,9 @@ public class CampaignBot : Behaviour
     private readonly ExitPadDrive _toExit = new();
     private Control? _control;
     private readonly CartTrips _carts = new();
+    private readonly ObjectCarving _carving = new();
+    private readonly BridgeBuilding _bridging = new();
+    private Hud? _hud;
 
     /// <summary>Loads tipped into carts on the way.</summary>
     public int CartTrips => _carts.Trips;
@@ -73,13 +76,15 @@ public class CampaignBot : Behaviour
                 _services ??= ServiceVisits.Ensure();
                 _errands ??= PetAndDailyVisits.Ensure();
                 // The factory and the quest first, then the pet and reward errands.
-                if (!_carts.Busy && (_services.Busy || (!_errands.Busy && Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
-                if (!_carts.Busy && (_errands.Busy || (Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
+                bool puzzling = _carving.Busy || _bridging.Busy;
+                if (!_carts.Busy && !puzzling && (_services.Busy || (!_errands.Busy && Landed() && BackpackEmptyBetweenTrips() && _services.TryStart()))) { SetCoreLoop(false); break; }
+                if (!_carts.Busy && !puzzling && (_errands.Busy || (Landed() && BackpackEmptyBetweenTrips() && _errands.TryStart()))) { SetCoreLoop(false); break; }
                 // A shopping trip on the upgrade screen is finished first.
                 bool shopping = _coreLoop != null && _coreLoop.CurrentState == CoreLoopBot.State.Shopping;
                 _control ??= FindObjectOfType<Control>();
                 _vehicle ??= FindObjectOfType<Vehicle>();
                 if (!shopping && _carts.Update(_manager, _coreLoop, _vehicle, _control)) { SetCoreLoop(false); break; }
+                if (!shopping && !_carts.Busy && Puzzles()) { SetCoreLoop(false); break; }
                 SetCoreLoop(true);
                 if (!shopping && Landed() && Data.Level > Data.LastLocatedLevel && Data.Level < _manager.LevelsCount)
                 {
@@ -145,12 +150,29 @@ public class CampaignBot : Behaviour
         }
     }
 
+    // The island's puzzles when they stand in the way: an object's game offered as the truck passes
+    // it, and the bridge once the only rubble left lies beyond it.
+    private bool Puzzles()
+    {
+        Level.Level? level = Landed() ? _manager!.CurrentLevel : null;
+        _hud ??= FindObjectOfType<Hud>();
+        if (level == null || _hud == null || _control == null || _vehicle == null) return false;
+        if (!_carving.Busy && _hud.miniGamePanel is MiniGame.MiniGamePanel offer && offer.gameObject.activeSelf && !offer.IsHiding && offer.Offered is { } game
+            && (_coreLoop == null || _coreLoop.CurrentState != CoreLoopBot.State.ToSell))
+            _carving.TryStart(level, game);
+        if (_carving.Busy) return _carving.Update(level, _hud, _control, _vehicle);
+        if (!_bridging.Busy && BackpackEmptyBetweenTrips() && _coreLoop!.CurrentState == CoreLoopBot.State.Idle && BridgeBuilding.RubbleCutOff(level))
+            _bridging.TryStart(level);
+        return _bridging.Busy && _bridging.Update(level, _hud, _control, _vehicle);
+    }
+
     private bool BackpackEmptyBetweenTrips()
     {
         _vehicle ??= FindObjectOfType<Vehicle>();
         // Searching for a cell, or idle on an island ground out.
+        // The ship's errands start from the island, not from the islet beyond a bridge.
         return _coreLoop != null && _coreLoop.CurrentState is CoreLoopBot.State.Searching or CoreLoopBot.State.Idle
-            && _vehicle?.collector is { Count: 0, InFlight: 0 };
+            && _vehicle?.collector is { Count: 0, InFlight: 0 } && !GapRoute.OnAnIslet(_manager?.CurrentLevel, _vehicle.transform.position);
     }
 
     private bool Landed() => _manager != null && _manager.CurrentLevel != null && !_manager.IsChanging;

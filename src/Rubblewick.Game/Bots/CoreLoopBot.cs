@@ -214,6 +214,7 @@ public class CoreLoopBot : Behaviour
     {
         float best = float.MaxValue;
         Vector3 heading = Mathf.SafeNormalize(Flat(_vehicle!.transform.forward));
+        Level.Level? level = services.Find<Level.LevelManager>()?.CurrentLevel;
         _targetBlock = -1;
         for (int b = 0; b < _blocks.Count; b++)
         {
@@ -225,6 +226,8 @@ public class CoreLoopBot : Behaviour
             {
                 if (empty[i]) continue;
                 Vector3 centre = cells[i].position;
+                // Beyond an unbuilt bridge: left for later, not given up.
+                if (GapRoute.CutOff(level, centre)) continue;
                 Vector3 to = Flat(centre) - pos;
                 float dist = to.Length();
                 float d = dist + turnPenalty * 0.5f * (1f - (dist > 1e-4f ? Vector3.Dot(heading, to / dist) : 1f));
@@ -308,7 +311,7 @@ public class CoreLoopBot : Behaviour
 
     private void DriveTo(Vector3 pos, Vector3 goal)
     {
-        goal = Route(pos, goal);
+        goal = Route(pos, GapRoute.Route(services.Find<Level.LevelManager>()?.CurrentLevel, pos, goal));
         Vector3 to = goal - pos;
         to.Y = 0f;
         Vector3 dir = Mathf.SafeNormalize(to);

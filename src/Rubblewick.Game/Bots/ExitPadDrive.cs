@@ -43,6 +43,8 @@ public sealed class ExitPadDrive
                 goal = across > 0.8f && side > 2.5f ? foot : ladder - toIsland * 3f;
             }
         }
+        // From the islet beyond a bridge: back over the bridge first.
+        goal = GapRoute.Route(manager.CurrentLevel, pos, goal);
         Vector3 dir = Mathf.SafeNormalize(goal - pos);
         BotHand.Current.Steer(_detour.Steer(pos, dir));
     }

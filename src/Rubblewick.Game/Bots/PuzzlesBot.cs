@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
-using Rubblewick.Engine.UI;
+using Rubblewick.Game.Content.Puzzles;
 using Rubblewick.Game.Level;
 using Rubblewick.Game.MiniGame;
 using Rubblewick.Game.Resources;
@@ -23,8 +23,8 @@ public class PuzzlesBot : Behaviour
     public const string Name = "puzzles";
 
     private CoreLoopBot? _core;
-    private float _wait;
-    private float _settle;
+    private readonly ObjectCarving _carving = new();
+    private readonly BridgeBuilding _bridging = new();
     private float _beyondSeconds;
     private float _sweepSide = 1f;
     private float? _gapEnd;
@@ -66,56 +66,27 @@ public class PuzzlesBot : Behaviour
         Level.Level? level = manager?.CurrentLevel;
         Vehicle? vehicle = control?.vehicle;
         if (level == null || control == null || hud == null || vehicle == null) { Hand(false); return; }
-        if (SkipGemOffer(hud)) { Hand(false); BotHand.Current.Steer(Vector3.Zero); return; }
+        if (_carving.SkipGemOffer(hud)) { Hand(false); BotHand.Current.Steer(Vector3.Zero); return; }
 
-        CubedObject? game = null;
-        foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) { game = m; break; }
-        BridgeObject? bridge = null;
-        foreach (BridgeObject b in level.bridges) if (b && !b.Build) { bridge = b; break; }
         int left = 0;
         foreach (CubedObject m in level.miniGames) if (m && m.gameObject.activeSelf) left++;
         foreach (BridgeObject b in level.bridges) if (b && !b.Build) left++;
         // A gauge in the run counters: move it by the change.
         if (_left != null && _left.Value != left) _left.Add(left - _left.Value);
-        if (_carveFrames > 0 && (game == null || !game.Playing)) ReportCarving();
-        if (game == null && bridge == null)
-        {
-            if (CrossAndGrind(level, control, vehicle)) { Hand(false); return; }
-            Hand(true);
-            return;
-        }
-        // A panel or the map holds the stick (the arrival, a notice): the core loop knows how to clear those.
-        if (control.JoystickStopped && !(game != null && game.Playing) && !(bridge != null && bridge.Building)) { Hand(true); return; }
-        Hand(false);
+        if (_carveFrames > 0 && !_carving.Carving) ReportCarving();
 
-        if (game != null)
+        // The object first, then the bridge; each errand hands back while another screen holds the stick.
+        if ((_carving.Busy || _carving.TryStart(level)) && _carving.Update(level, hud, control, vehicle))
         {
-            if (game.Playing) { BotHand.Current.Steer(Vector3.Zero); TimeCarving(); Carve(game); return; }
-            if (hud.miniGamePanel is MiniGamePanel panel && panel.gameObject.activeSelf && !panel.IsHiding)
-            {
-                BotHand.Current.Steer(Vector3.Zero);
-                if (WaitOver()) TapButton(panel.transform, "PlayButton");
-                return;
-            }
-            DriveTowards(control, vehicle, game.transform.position);
+            Hand(false);
+            if (_carving.Carving) TimeCarving();
             return;
         }
-        if (bridge!.Building)
-        {
-            BotHand.Current.Steer(Vector3.Zero);
-            // Let the camera settle over the gap first.
-            _settle += Engine.Timing.Time.deltaTime;
-            if (_settle > 1.2f) DragPieces(bridge);
-            return;
-        }
-        _settle = 0f;
-        if (hud.bridgePanel is BridgePanel bp && bp.gameObject.activeSelf && !bp.IsHiding)
-        {
-            BotHand.Current.Steer(Vector3.Zero);
-            if (WaitOver()) TapButton(bp.transform, "PlayButton");
-            return;
-        }
-        DriveTowards(control, vehicle, bridge.from != null ? bridge.from.position : bridge.transform.position);
+        if (_carving.Busy) { Hand(true); return; }
+        if ((_bridging.Busy || _bridging.TryStart(level)) && _bridging.Update(level, hud, control, vehicle)) { Hand(false); return; }
+        if (_bridging.Busy || ObjectCarving.Unfinished(level) != null) { Hand(true); return; }
+        if (CrossAndGrind(level, control, vehicle)) { Hand(false); return; }
+        Hand(true);
     }
 
     // Over the built bridge to the blocks beyond the gap, sweeping them for a while before the core loop takes over.
@@ -125,21 +96,27 @@ public class PuzzlesBot : Behaviour
         BridgeObject b = level.bridges[0];
         if (!b || b.from == null || b.to == null || !b.Build) return false;
         _gapEnd = b.to.position.Z;
-        Vector3 p = vehicle.transform.position, from = b.from.position, to = b.to.position;
+        Vector3 p = vehicle.transform.position, to = b.to.position;
         Vector3 goal;
-        if (p.Z < to.Z + 1.5f)
-            goal = p.Z < from.Z - 0.5f && MathF.Abs(p.X - from.X) > 0.6f ? from - 2.5f * Vector3.UnitZ : to + 3f * Vector3.UnitZ;
+        if (!GapRoute.OnIslet(b, p) || p.Z < to.Z + 1.5f)
+        {
+            BigResource2? first = null;
+            foreach (BigResource2 r in level.Generator.bigResources) if (r && GapRoute.OnIslet(b, r.transform.position)) { first = r; break; }
+            if (first == null) return false;
+            goal = GapRoute.Route(level, p, first.transform.position);
+        }
         else
         {
             _beyondSeconds += Engine.Timing.Time.deltaTime;
             BigResource2? block = null;
-            foreach (BigResource2 r in level.Generator.bigResources) if (r && r.transform.position.Z > to.Z + 1f) { block = r; break; }
+            foreach (BigResource2 r in level.Generator.bigResources) if (r && GapRoute.OnIslet(b, r.transform.position)) { block = r; break; }
             if (block == null) return false;
-            Vector3 c = block.transform.position;
-            goal = c + new Vector3(_sweepSide * 4.5f, 0f, 0f);
+            // Across the islet from side to side through its blocks, turning well inside its walls.
+            float reach = BridgePlanner.IsletRadius - 2.5f;
+            goal = new Vector3(to.X + _sweepSide * reach, 0f, block.transform.position.Z);
             if (MathF.Abs(p.X - goal.X) < 0.8f) _sweepSide = -_sweepSide;
         }
-        DriveTowards(control, vehicle, goal);
+        DriveTowards(vehicle, level, goal);
         return true;
     }
 
@@ -171,66 +148,10 @@ public class PuzzlesBot : Behaviour
         if (_core != null && _core.enabled != toCore) _core.enabled = toCore;
     }
 
-    private bool WaitOver()
+    private void DriveTowards(Vehicle vehicle, Level.Level level, Vector3 goal)
     {
-        _wait += Engine.Timing.Time.deltaTime;
-        if (_wait < 0.5f) return false;
-        _wait = 0f;
-        return true;
-    }
-
-    private static void TapButton(Transform panel, string name)
-    {
-        if (!BotTap.Pending && BotTap.Find(panel, name) is { } button) BotTap.Tap(button);
-    }
-
-    private bool SkipGemOffer(Hud hud)
-    {
-        if (hud.main == null) return false;
-        foreach (DoubleGemPanel offer in hud.main.GetComponentsInChildren<DoubleGemPanel>())
-        {
-            if (!offer.gameObject.activeInHierarchy) continue;
-            if (offer.skipButton != null && offer.skipButton.activeInHierarchy && !BotTap.Pending && WaitOver()) BotTap.Tap(offer.skipButton);
-            return true;
-        }
-        return false;
-    }
-
-    private void DriveTowards(Control control, Vehicle vehicle, Vector3 goal)
-    {
-        // Off the ship by its ladder first: the deck's rails stand everywhere else.
-        Vector3 dock = services.Find<LevelManager>()?.CurrentLevel?.transform.position ?? Vector3.Zero;
-        if (vehicle.transform.position.Z < dock.Z + 1.5f) goal = dock + new Vector3(0f, 0f, 4f);
-        Vector3 d = goal - vehicle.transform.position;
+        Vector3 d = BridgeBuilding.OffTheShip(level, vehicle.transform.position, goal) - vehicle.transform.position;
         d.Y = 0f;
         BotHand.Current.Steer(d.LengthSquared() < 0.01f ? Vector3.Zero : Vector3.Normalize(d));
-    }
-
-    // A tap on the surface in front of the hidden thing; the next one once the pickaxe has swung.
-    private static void Carve(CubedObject game)
-    {
-        PickAxe? axe = game.pickAxe;
-        BotHand hand = BotHand.Current;
-        if (hand.Busy || axe == null || !axe.gameObject.activeInHierarchy || axe.cam == null || axe.Hitting || axe.Finished) return;
-        Thing? thing = null;
-        foreach (Thing t in game.thingsInside) if (t) { thing = t; break; }
-        if (thing == null) return;
-        Vector3 s = axe.cam.WorldToScreenPoint(thing.transform.position);
-        hand.TapAt(new Vector2(s.X, s.Y));
-    }
-
-    // Press on a piece, drag it over its place, hold a moment, release; the next piece once that one is let go.
-    private static void DragPieces(BridgeObject bridge)
-    {
-        Camera? cam = Camera.main;
-        BotHand hand = BotHand.Current;
-        if (cam == null || hand.Busy || bridge.Selected != null) return;
-        BridgePartObj? next = null;
-        foreach (BridgePartObj p in bridge._partsObjects) if (!p.atRightPos) { next = p; break; }
-        if (next == null || next.transform.parent == null) return;
-        Vector3 a = cam.WorldToScreenPoint(next.transform.position);
-        Vector3 place = next.transform.parent.TransformPoint(next.rightLocalPos) - bridge.TouchDeltaZ * Vector3.UnitZ;
-        Vector3 b = cam.WorldToScreenPoint(place);
-        hand.Drag(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), moveFrames: 6, holdFrames: 2);
     }
 }
