@@ -26,6 +26,7 @@ public sealed class RubblewickGame : IGame
         _bots[CoreLoopBot.Name] = _ => CoreLoopBot.Launch();
         _bots[CampaignBot.Name] = _ => CampaignBot.Launch();
         _bots[CityVisitBot.Name] = _ => CityVisitBot.Launch();
+        _bots[MapLookBot.Name] = _ => MapLookBot.Launch();
         _bots[ShopVisitBot.Name] = _ => ShopVisitBot.Launch();
         _bots[PuzzlesBot.Name] = _ => PuzzlesBot.Launch();
         _bots[PetPickLookBot.Name] = _ => PetPickLookBot.Launch();

@@ -124,6 +124,28 @@ public class ShipTests
         Assert.Equal(opens, hud.mapPanel.IsShown);
     }
 
+    // Driven past a locked building straight onto the exit pad, its offer stayed up over the map and the city.
+    [Fact]
+    public void OpeningTheMapTakesABuildingsOfferDown()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        var hud = EngineObject.FindObjectOfType<Rubblewick.Game.UI.Hud>()!;
+        var offer = (BuildingPanel)hud.buildingPanel!;
+        offer.Show(run.Manager.ship!.buildings.First(b => !b.Unlocked));
+        run.Step(5);
+        Assert.True(offer.gameObject.activeSelf);
+
+        var probe = new GameObject("Probe") { tag = "FrontOfVehicle" };
+        var box = probe.AddComponent<Rubblewick.Engine.Physics.BoxCollider>();
+        box.size = new Vector3(1f, 1f, 1f);
+        box.isTrigger = true;
+        probe.transform.position = run.Manager.ship.exitPoint!.transform.position + new Vector3(0f, 0.5f, 0f);
+        run.Step(60);
+        Assert.True(hud.mapPanel!.IsShown);
+        Assert.False(offer.gameObject.activeSelf);
+    }
+
     [Fact]
     public void AnalyticsFacadeAcceptsAnythingWithoutAStoreOrAScene()
     {
