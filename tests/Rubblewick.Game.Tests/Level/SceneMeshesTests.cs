@@ -18,19 +18,19 @@ public class SceneMeshesTests
 
     /// <summary>Builds an object the way an island template is built, then lets go of its data.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (GameObject drawn, WeakReference data) BuiltAndDropped()
+    private static (GameObject drawn, WeakReference data, int vertices) BuiltAndDropped()
     {
         MeshData data = Box(2f);
         var go = new GameObject("OldIsland");
         SceneMeshes.Attach(go, data);
-        return (go, new WeakReference(data));
+        return (go, new WeakReference(data), data.VertexCount);
     }
 
     [Fact]
     public void DataNoLongerHeldLeavesTheCacheWhileItsMeshStillDrawsAndHeldDataKeepsItsMesh()
     {
         using var host = HeadlessHost.CreateForTest();
-        (GameObject old, WeakReference dropped) = BuiltAndDropped();
+        (GameObject old, WeakReference dropped, int vertices) = BuiltAndDropped();
         MeshData kept = Box(1f);
         var current = new GameObject("CurrentIsland");
         SceneMeshes.Attach(current, kept);
@@ -42,7 +42,8 @@ public class SceneMeshesTests
 
         Assert.False(dropped.IsAlive, "the cache still holds data nothing else uses");
         Mesh oldMesh = old.GetComponent<MeshFilter>()!.sharedMesh!;
-        Assert.Equal(24, oldMesh.vertexCount);
+        Assert.True(vertices > 0);
+        Assert.Equal(vertices, oldMesh.vertexCount);
         Assert.NotNull(old.GetComponent<MeshRenderer>()!.sharedMaterial);
         // Data still in use is still one mesh, shared by everything that attaches it.
         Assert.Same(currentMesh, SceneMeshes.ToMesh(kept, "again"));
