@@ -37,7 +37,9 @@ public class ShipTests
     {
         using var run = new GameRun().Start();
         run.WaitLanded(1);
-        foreach (Building b in run.Manager.ship!.buildings)
+        // A ship without its buildings would pass the loop below unseen.
+        Assert.True(run.Manager.ship!.buildings.Count > 1);
+        foreach (Building b in run.Manager.ship.buildings)
             Assert.Equal(b.Type == Building.BuildingType.upgrade_zone, b.Unlocked);
     }
 
