@@ -18,5 +18,3 @@ public interface IHostBackend : IDisposable
     /// <summary>Called once before shutdown when a screenshot of the last frame was asked for.</summary>
     void SaveScreenshot(string path);
 }
-
-public sealed class BackendUnavailableException(string message) : Exception(message);

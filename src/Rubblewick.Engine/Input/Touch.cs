@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Rubblewick.Engine.Input;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
 public struct Touch
 {
     public int fingerId;

@@ -5,7 +5,7 @@ using Rubblewick.Engine.Rendering;
 namespace Rubblewick.Engine.Paths;
 
 /// <summary>
-/// A mesh laid along a path (a rail: its bars swept from profiles, its sleepers as repeated pieces),
+/// A mesh laid along a path (bars swept from profiles, with repeated pieces along them),
 /// written into this object's <see cref="MeshFilter"/>. Only the stretch from <see cref="clipFrom"/>
 /// to <see cref="clipTo"/> is built; call <see cref="Rebuild"/> after changing them or the path.
 /// </summary>

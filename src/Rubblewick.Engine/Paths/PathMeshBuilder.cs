@@ -6,7 +6,7 @@ namespace Rubblewick.Engine.Paths;
 
 /// <summary>
 /// Lays geometry along a stretch of a spline: profiles swept into flat-shaded bars with end caps, and
-/// copies of a piece placed at even spacing (sleepers under rails). Only the stretch between the two
+/// copies of a piece placed at even spacing. Only the stretch between the two
 /// clip percents is built, so moving the end clips the mesh as if it were pulled back.
 /// </summary>
 public sealed class PathMeshBuilder

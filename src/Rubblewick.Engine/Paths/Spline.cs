@@ -12,7 +12,7 @@ namespace Rubblewick.Engine.Paths;
 /// </summary>
 public sealed class Spline
 {
-    /// <summary>Chords per segment of the arc-length table; enough that a chord differs from the curve by millimetres on island scales.</summary>
+    /// <summary>Chords per segment of the arc-length table; enough that a chord differs from the curve by millimetres at scene scales.</summary>
     public const int SamplesPerSegment = 32;
 
     private Vector3[] _points = [];

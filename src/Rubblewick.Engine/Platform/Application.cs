@@ -81,5 +81,3 @@ public static class Application
         isPlaying = false;
     }
 }
-
-public enum RuntimePlatform { Desktop, Android, Headless }

@@ -2,8 +2,6 @@ using System.Text;
 
 namespace Rubblewick.Engine.Platform;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine log: stderr plus a rolling file in the data directory ("log.txt", the previous
 /// run kept as "log.1.txt"). Tests can read recent lines through <see cref="Recent"/>.

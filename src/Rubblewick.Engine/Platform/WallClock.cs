@@ -5,7 +5,7 @@ namespace Rubblewick.Engine.Platform;
 
 /// <summary>
 /// The one reader of real date and time for game logic (timers that run while the game is closed,
-/// daily offers, splash adverts). It can be shifted by an offset, and in deterministic runs it
+/// offers that renew by the calendar). It can be shifted by an offset, and in deterministic runs it
 /// runs from the start instant at the pace of the frame clock, so a run's outcome never depends
 /// on how fast the machine happened to be.
 /// Date-time texts are written in one invariant form and read leniently.

@@ -32,20 +32,8 @@ public class Rail : Behaviour
     /// <summary>How many times the ground along the rail was cleared (once per load at most).</summary>
     public int ClearCount { get; private set; }
 
-    /// <summary>The cart points in child order.</summary>
-    public List<CartPoint> Points
-    {
-        get
-        {
-            var list = new List<CartPoint>();
-            for (int i = 0; i < transform.childCount; i++)
-            {
-                CartPoint? p = transform.GetChild(i).GetComponent<CartPoint>();
-                if (p != null) list.Add(p);
-            }
-            return list;
-        }
-    }
+    /// <summary>The cart points in child order (walked in place, no list made).</summary>
+    public RailPoints Points => new(transform);
 
     /// <summary>The ship has landed on this level: points learn the sell zone and wake those already open.</summary>
     public void OnShipCarried()
@@ -130,8 +118,11 @@ public class Rail : Behaviour
     /// <summary>Marks the cart points whose flag is true (child order) as bought, as a snapshot recorded them.</summary>
     public void SetCartPointsBought(IReadOnlyList<bool> bought)
     {
-        List<CartPoint> points = Points;
-        for (int j = 0; j < bought.Count && j < points.Count; j++)
-            if (bought[j]) points[j].SetAsBought();
+        int j = 0;
+        foreach (CartPoint point in Points)
+        {
+            if (j >= bought.Count) break;
+            if (bought[j++]) point.SetAsBought();
+        }
     }
 }

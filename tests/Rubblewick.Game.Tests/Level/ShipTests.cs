@@ -37,7 +37,9 @@ public class ShipTests
     {
         using var run = new GameRun().Start();
         run.WaitLanded(1);
-        foreach (Building b in run.Manager.ship!.buildings)
+        // A ship without its buildings would pass the loop below unseen.
+        Assert.True(run.Manager.ship!.buildings.Count > 1);
+        foreach (Building b in run.Manager.ship.buildings)
             Assert.Equal(b.Type == Building.BuildingType.upgrade_zone, b.Unlocked);
     }
 
@@ -161,6 +163,8 @@ public class ShipTests
     [Fact]
     public void AnalyticsFacadeAcceptsAnythingWithoutAStoreOrAScene()
     {
+        var lines = new StringWriter();
+        AnalyticsLog.Open(lines);
         Analytics.Started();
         Analytics.Completed(int.MinValue);
         Analytics.Event(null!);
@@ -171,5 +175,12 @@ public class ShipTests
         Analytics.EventSpentGems(null!, null!, -5);
         Analytics.EventIncomeGems("Shop_free_gems", "gems_5", 5);
         Analytics.Error(null!);
+        AnalyticsLog.Close();
+
+        // Every call, however odd its values, still writes one readable line.
+        string[] calls = lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("call").GetString()!).ToArray();
+        Assert.Equal(new[] { "Started", "Completed", "Event", "Event", "EventPure", "EventValue", "Event",
+            "EventSpentGems", "EventIncomeGems", "Error" }, calls);
     }
 }

@@ -169,6 +169,38 @@ public class CartTests
     }
 
     [Fact]
+    public void TheRailsPointsAreItsCartPointChildrenInOrderAndWalkingThemAllocatesNothing()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new RailFixture(host);
+        // The mesh child before the points is no cart point; a point added later shows up at once.
+        var late = new GameObject("Late", f.rail.transform).AddComponent<CartPoint>();
+        Assert.Equal(new[] { f.first, f.second, late }, ToList(f.rail.Points));
+        Assert.Equal(3, f.rail.Points.Count);
+        Assert.Same(f.second, f.rail.Points[1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.rail.Points[3]);
+
+        f.rail.SetCartPointsBought(new[] { false, true });
+        Assert.Equal(new[] { false, true, false }, f.rail.GetCartPointsBought());
+
+        int seen = 0;
+        foreach (CartPoint _ in f.rail.Points) seen++; // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            foreach (CartPoint point in f.rail.Points)
+                if (point.Bought) seen++;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(103, seen);
+    }
+
+    private static List<CartPoint> ToList(RailPoints points)
+    {
+        var list = new List<CartPoint>();
+        foreach (CartPoint point in points) list.Add(point);
+        return list;
+    }
+
+    [Fact]
     public void TheRailJoinsTheShipOnceWhicheverPointOpensAfterwards()
     {
         using var host = HeadlessHost.CreateForTest();

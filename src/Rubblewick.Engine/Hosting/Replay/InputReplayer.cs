@@ -29,7 +29,7 @@ public sealed class InputReplayer
     /// <summary>The frame at which a checked figure first differed; null while all agree.</summary>
     public int? DivergedAt { get; private set; }
 
-    /// <summary>"money: recorded 12, replayed 10" for the first difference.</summary>
+    /// <summary>"score: recorded 12, replayed 10" for the first difference.</summary>
     public string? Difference { get; private set; }
 
     /// <summary>Every recorded figure was checked and agreed, and the run lasted as long.</summary>

@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Hosting;
+
+public sealed class BackendUnavailableException(string message) : Exception(message);

@@ -1,0 +1,3 @@
+namespace Rubblewick.Engine.Platform;
+
+public enum RuntimePlatform { Desktop, Android, Headless }

@@ -1,0 +1,7 @@
+namespace Rubblewick.Engine.Timing;
+
+/// <summary>Resumes after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}

@@ -1,0 +1,16 @@
+namespace Rubblewick.Engine.Timing;
+
+/// <summary>Waits the given seconds of scaled game time (stands still while the time scale is 0).</summary>
+public sealed class WaitForSeconds(float seconds) : IYieldInstruction
+{
+    public float seconds { get; } = seconds;
+    internal double endTime = double.NaN;
+    public bool KeepWaiting
+    {
+        get
+        {
+            if (double.IsNaN(endTime)) endTime = Time.timeAsDouble + seconds;
+            return Time.timeAsDouble < endTime - 1e-9;
+        }
+    }
+}
