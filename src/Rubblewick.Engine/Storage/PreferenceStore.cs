@@ -103,7 +103,7 @@ public sealed partial class PreferenceStore
     }
 
     // The file's text, written straight from the entries (keys in ordinal order, sections int, float,
-    // text) with buffers kept between saves: a sale or an upgrade saves, so this should cost little.
+    // text) with buffers kept between saves: a game saves often, so this should cost little.
     private readonly List<string> _sortedKeys = new();
     private readonly System.Buffers.ArrayBufferWriter<byte> _json = new(4096);
     private Utf8JsonWriter? _writer;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
@@ -18,7 +19,9 @@ public static class SceneMeshes
 
     private static readonly object _lock = new();
     private static readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
-    private static readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Keyed weakly: an island's data dies once its template is built, and its entry with it. The meshes
+    // live on in the objects drawing them; shared data (scenery, props) stays cached while it is held.
+    private static readonly ConditionalWeakTable<MeshData, Mesh> _meshes = new();
 
     /// <summary>Puts <paramref name="data"/> on <paramref name="go"/> as its drawn mesh (one engine mesh per data, shared).</summary>
     public static MeshRenderer? Attach(GameObject go, MeshData data, string look = Lit)
@@ -61,7 +64,7 @@ public static class SceneMeshes
             mesh.SetColors(CollectionsMarshal.AsSpan(data.Colors));
             mesh.SetUVs(CollectionsMarshal.AsSpan(data.Uvs));
             mesh.SetTriangles(CollectionsMarshal.AsSpan(data.Triangles), 0);
-            _meshes[data] = mesh;
+            _meshes.Add(data, mesh);
             return mesh;
         }
     }
