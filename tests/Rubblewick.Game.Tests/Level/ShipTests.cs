@@ -66,6 +66,18 @@ public class ShipTests
             Assert.Equal(b.Unlocked ? Building.LabelColor : Building.LockedLabelColor, b._label.color);
         }
 
+        // A truck parked in front of a building would have its label drawn over it: that one hides.
+        Building workshop = run.Manager.ship.buildings.Single(b => b.Type == Building.BuildingType.upgrade_zone);
+        Transform truck = EngineObject.services.Require<Rubblewick.Game.Truck.Vehicle>().transform;
+        Vector3 away = truck.position;
+        truck.position = run.Manager.ship.upgradeZone!.transform.position;
+        run.Step(2);
+        Assert.False(workshop._label!.enabled);
+        Assert.True(run.Manager.ship.buildings.Single(b => b.Type == Building.BuildingType.quest)._label!.enabled);
+        truck.position = away;
+        run.Step(2);
+        Assert.True(workshop._label.enabled);
+
         Building quest = run.Manager.ship.buildings.Single(b => b.Type == Building.BuildingType.quest);
         quest.Unlock();
         Assert.Equal("QUESTS", quest._label!.text);

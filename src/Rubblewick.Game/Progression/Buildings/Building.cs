@@ -97,6 +97,18 @@ public class Building : Behaviour
 
     public const string GrinderTag = "Grinder";
 
+    /// <summary>Within this distance of the building the truck stands in front of it, where its label would cover the truck.</summary>
+    public const float LabelClearance = 4.5f;
+
+    // Labels float over the scene without depth: the one behind a truck parked at the building hides.
+    protected override void LateUpdate()
+    {
+        if (_label == null || !services.TryGet(out Truck.Vehicle truck)) return;
+        Engine.Core.Transform t = truck.transform;
+        float dx = t.position.X - transform.position.X, dz = t.position.Z - transform.position.Z;
+        _label.enabled = dx * dx + dz * dz > LabelClearance * LabelClearance;
+    }
+
     public void UpdateVisible()
     {
         _unlockedObject?.SetActive(_unlocked);
