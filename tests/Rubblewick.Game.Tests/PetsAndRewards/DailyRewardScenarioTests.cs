@@ -26,6 +26,9 @@ public sealed class DailyRewardScenarioTests
         // The row spans most of the screen (it once fitted itself to an unsized owner and showed as a sliver).
         Rect row = daily.panel!.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(row.width > 0.5f * Engine.Input.Input.screenWidth, $"row {row.width} px wide of {Engine.Input.Input.screenWidth}");
+        // A gem day shows its count, an item day what it gives (never "x0").
+        string[] counts = daily.rewardItems.Select(i => i.gemCounter!.text).ToArray();
+        Assert.Equal(new[] { "x10", "HAT", "x20", "FLAG", "x30", "TRUCK", "PET" }, counts);
         daily.FirstClaimable()!.ClaimReward();
         Assert.Null(daily.FirstClaimable());
         Assert.False(button.Showing);

@@ -4,6 +4,7 @@ using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Content.Ui;
+using Rubblewick.Game.Progression.Cosmetics;
 using Rubblewick.Game.Progression.Daily;
 using Rubblewick.Game.UI;
 using HudRoot = Rubblewick.Game.UI.Hud;
@@ -38,6 +39,13 @@ public static class DailyRewardBuilder
             var item = cell.gameObject.AddComponent<DailyRewardItem>();
             item.day = r.day;
             item.gemsCount = r.gems;
+            item.itemName = Localization.LocalizedString(r.pet ? "PET" : r.cosmetic switch
+            {
+                CosmeticManager.CosmeticType.DriverHat => "HAT",
+                CosmeticManager.CosmeticType.FlagModel => "FLAG",
+                CosmeticManager.CosmeticType.TruckModel => "TRUCK",
+                _ => "",
+            });
             item.greenShadow = UiKit.Image(UiKit.Stretch("Today", cell, -6f), "button", UiTheme.Buy).gameObject;
             UiKit.Image(UiKit.Stretch("Back", cell), "button", UiTheme.Row);
             item.dayText = UiKit.Label(UiKit.Rect("DayText", cell, UiKit.Top, new(0f, -6f), new(ItemWidth, 40f)), Localization.LocalizedString("DAY") + " " + (r.day + 1), 26f);

@@ -14,6 +14,8 @@ public class DailyRewardItem : Behaviour
     public int day;
     /// <summary>Gems given; 0 or less means the day gives an item.</summary>
     public int gemsCount;
+    /// <summary>What an item day gives, shown where a gem day shows its count.</summary>
+    public string itemName = "";
     public UISprite? picture;
     public GameObject? image;
     public GameObject? gemImage;
@@ -30,7 +32,7 @@ public class DailyRewardItem : Behaviour
     {
         image?.SetActive(gemsCount <= 0);
         gemImage?.SetActive(gemsCount > 0);
-        if (gemCounter != null) gemCounter.text = "x" + gemsCount;
+        if (gemCounter != null) gemCounter.text = gemsCount > 0 ? "x" + gemsCount : itemName;
         UpdateInfo();
     }
 
