@@ -46,6 +46,9 @@ public static class CityScreenBuilder
 
         RectTransform buy = Rect("UpgradeButton", root, Bottom, new Vector2(0f, 36f), new Vector2(300f, 100f));
         ui._upgradeButton = Button(buy, ButtonKind.Buy, onClick: ui.OnStarClick);
+        ui._upgradeButton.disabledColor = Engine.Rendering.Color.white; // greyed by its face colour instead
+        ui.affordableColor = UiTheme.Buy;
+        ui.shortColor = UiTheme.Disabled;
         Label(Rect("BuildText", buy, Left, new Vector2(24f, 6f), new Vector2(140f, 60f)), Localization.LocalizedString("BUILD"), 40f, TextAnchor.MiddleLeft);
         Icon(buy, "star", new Vector2(50f, 6f), 56f);
         ui._upgradePriceText = Label(Rect("Price", buy, Right, new Vector2(-20f, 6f), new Vector2(80f, 60f)), "0", 42f, TextAnchor.MiddleRight);

@@ -40,6 +40,7 @@ public class CityScenarioTests
         Assert.Equal(14, city.MaxUpgrade);
         Assert.True(ui.UpgradeButtonShown);
         Assert.True(ui.UpgradeButtonInteractable);
+        Assert.Equal(ui.affordableColor, ((Engine.UI.Image)ui._upgradeButton!.targetGraphic!).color);
         int price = city.PriceOfNextUpgrade();
 
         ui.ColorButtonClicked(3);
@@ -89,6 +90,7 @@ public class CityScenarioTests
         Assert.True(city._parts[0].gameObject.activeSelf);
         Assert.False(city._parts[1].gameObject.activeSelf);
         Assert.False(ui.UpgradeButtonInteractable);
+        Assert.Equal(ui.shortColor, ((Engine.UI.Image)ui._upgradeButton!.targetGraphic!).color); // grey, not a green that does nothing
         Color own = MainColourOf(city, 0);
         Assert.Equal(own, city.PaletteFirstColor(0));
 

@@ -28,6 +28,9 @@ public class CityUI : UIPanel
     public Button? closeButton;
     public RectTransform? _buttonsWrapper;
     public Button? _upgradeButton;
+    /// <summary>The buy button's face while the stars buy the next part, and while they do not.</summary>
+    public Color affordableColor = Color.white;
+    public Color shortColor = Color.white;
     public Text? _upgradePriceText;
     public Text? _balanceText;
     public float _completeTextDelay = 1.75f;
@@ -109,7 +112,9 @@ public class CityUI : UIPanel
         {
             int price = city.PriceOfNextUpgrade();
             if (_upgradePriceText != null) _upgradePriceText.text = price.ToString(CultureInfo.InvariantCulture);
-            _upgradeButton.interactable = Data.Stars >= price;
+            bool affordable = Data.Stars >= price;
+            _upgradeButton.interactable = affordable;
+            if (_upgradeButton.targetGraphic is Image face) face.color = affordable ? affordableColor : shortColor;
             bool complete = Data.GetCityUpgrade(City.CityIndex) >= city.MaxUpgrade;
             _upgradeButton.gameObject.SetActive(!complete);
             if (complete && !onShow) main?.ShowCityCompleteText(_completeTextDelay);
