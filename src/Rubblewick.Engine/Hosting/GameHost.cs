@@ -76,7 +76,9 @@ public sealed class GameHost : IDisposable
         Audio.AudioSystem.Reset();
         SynchronizationContext.SetSynchronizationContext(_sync);
 
-        RandomSource.InitState(options.Seed ?? Environment.TickCount);
+        // A run without a seed gets one here, so a recording of it stores the seed it really used.
+        options.Seed ??= Environment.TickCount;
+        RandomSource.InitState(options.Seed.Value);
         WallClock.Offset = TimeSpan.FromSeconds(options.ClockOffset);
         // Fixed frames run as fast as the machine allows: the wall clock follows them, not the machine.
         options.StartUtc ??= DateTime.UtcNow;

@@ -101,12 +101,16 @@ public class RecordingReplayTests
         finally { Delete(dir); }
     }
 
-    // Twelve seconds played in the window under a virtual display, the finger dragging the stick through
-    // the feed over the window's own mouse input; replayed here on the headless host.
-    [Fact]
-    public void A_recorded_window_session_with_pointer_drags_replays_headless()
+    // Sessions played in the window under a virtual display, replayed here on the headless host:
+    // "window-finger" has the finger bot dragging the stick through the feed over the window's own
+    // mouse input; "window-mouse" is 40 s of plain mouse play with no bot and no seed given (a pointer
+    // driven through the X server taps AGREE and START, then drags the stick).
+    [Theory]
+    [InlineData("window-finger.rec")]
+    [InlineData("window-mouse.rec")]
+    public void A_recorded_window_session_with_pointer_drags_replays_headless(string fixture)
     {
-        string rec = Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "window-finger.rec");
+        string rec = Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", fixture);
         InputRecording recording = InputRecording.Load(rec, Application.version);
         Assert.Equal("1280x720", recording.Window);
         // The drags ground rubble: the figures depend on the input being played back.
@@ -122,6 +126,24 @@ public class RecordingReplayTests
             Assert.Equal("headless", r.RootElement.GetProperty("backend").GetString());
             Assert.Equal(recording.EndFrame, r.RootElement.GetProperty("replay_frames").GetInt32());
             Assert.True(r.RootElement.GetProperty("replay_matched").GetBoolean(), r.RootElement.GetProperty("replay_difference").ToString());
+        }
+        finally { Delete(dir); }
+    }
+
+    [Fact]
+    public void A_run_recorded_without_a_seed_stores_the_seed_it_used()
+    {
+        string dir = TempDir();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string rec = Path.Combine(dir, "r.rec"), a = Path.Combine(dir, "a.json");
+            using (var program = ProgramProcess.Start("--headless", "--fixed-dt", "--frames", "30", "--record", rec,
+                       "--data-dir", Path.Combine(dir, "a"), "--report", a))
+                Assert.Equal(0, program.WaitForExit(120));
+            using JsonDocument report = JsonDocument.Parse(File.ReadAllText(a));
+            // Storing 0 here made a replay of a player's session run on another random stream.
+            Assert.Equal(report.RootElement.GetProperty("seed").GetInt32(), InputRecording.Load(rec, Application.version).Seed);
         }
         finally { Delete(dir); }
     }
