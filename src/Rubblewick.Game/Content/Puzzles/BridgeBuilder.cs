@@ -181,20 +181,7 @@ public static class BridgeBuilder
         (string name, Color color, float size, float life, float speed, float gravity)[] parts =
             [("Splinters", Color.Hex("#A0642D"), 0.18f, 0.8f, 5f, 1.2f), ("Dust", Color.Hex("#E8DCC4"), 0.8f, 0.8f, 1.6f, -0.05f)];
         foreach (var part in parts)
-        {
-            var go = new GameObject(part.name, root.transform);
-            ParticleSystem ps = go.AddComponent<ParticleSystem>();
-            ps.playOnAwake = false;
-            ps.rateOverTime = 0f;
-            ps.startColor = part.color;
-            ps.startSize = part.size;
-            ps.startLifetime = part.life;
-            ps.startSpeed = part.speed;
-            ps.shapeRadius = 1f;
-            ps.shapeAngle = 70f;
-            ps.gravityModifier = part.gravity;
-            ps.maxParticles = 40;
-        }
+            Emitters.Add(root.transform, part.name, part.color, part.size, part.life, part.speed, radius: 1f, angle: 70f, gravity: part.gravity, max: 40);
         ParticleBurst burst = root.AddComponent<ParticleBurst>();
         burst.counts = [28, 14];
         burst.removeAfter = 2f;

@@ -191,18 +191,9 @@ public static class MiniGameBuilder
         Color glint = MeshData.Mix(design.ThingColor, Color.white, 0.6f);
         for (int i = 0; i < 2; i++)
         {
-            var go = new GameObject("Blik" + i, holder.transform);
-            ParticleSystem ps = go.AddComponent<ParticleSystem>();
-            ps.playOnAwake = false;
-            ps.startColor = i == 0 ? glint : Color.white;
-            ps.startSize = i == 0 ? 0.12f : 0.2f;
-            ps.startLifetime = i == 0 ? 0.7f : 0.45f;
-            ps.startSpeed = i == 0 ? 0.35f : 0.1f;
-            ps.shapeRadius = design.ThingRadius * 0.9f;
-            ps.rateOverTime = i == 0 ? 7f : 2.5f;
-            ps.gravityModifier = -0.04f;
-            ps.additive = true;
-            ps.maxParticles = 16;
+            Emitters.Add(holder.transform, "Blik" + i, color: i == 0 ? glint : Color.white, size: i == 0 ? 0.12f : 0.2f,
+                life: i == 0 ? 0.7f : 0.45f, speed: i == 0 ? 0.35f : 0.1f, radius: design.ThingRadius * 0.9f,
+                rate: i == 0 ? 7f : 2.5f, gravity: -0.04f, additive: true, max: 16);
         }
         return holder.transform;
     }
@@ -234,18 +225,5 @@ public static class MiniGameBuilder
     }
 
     private static void Burst(GameObject parent, string name, Color color, float size, float life, float speed, float radius, float gravity, bool additive)
-    {
-        var go = new GameObject(name, parent.transform);
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.rateOverTime = 0f;
-        ps.startColor = color;
-        ps.startSize = size;
-        ps.startLifetime = life;
-        ps.startSpeed = speed;
-        ps.shapeRadius = radius;
-        ps.gravityModifier = gravity;
-        ps.additive = additive;
-        ps.maxParticles = 64;
-    }
+        => Emitters.Add(parent.transform, name, color, size, life, speed, radius, gravity: gravity, additive: additive, max: 64);
 }

@@ -9,19 +9,9 @@ public static class ParticleBuilder
 {
     private static GrindParticles Make(GameObject parent, string name, float size, float life, float speed, float angle, float gravity, bool additive, int max)
     {
-        var go = new GameObject(name, parent.transform);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.rateOverTime = 0f;
-        ps.startSize = size;
-        ps.startLifetime = life;
-        ps.startSpeed = speed;
-        ps.shapeAngle = angle;
-        ps.shapeRadius = 0.15f;
-        ps.gravityModifier = gravity;
-        ps.additive = additive;
-        ps.maxParticles = max;
-        GrindParticles gp = go.AddComponent<GrindParticles>();
+        ParticleSystem ps = Emitters.Add(parent.transform, name, size: size, life: life, speed: speed, angle: angle, radius: 0.15f,
+            gravity: gravity, additive: additive, max: max);
+        GrindParticles gp = ps.gameObject.AddComponent<GrindParticles>();
         gp.system = ps;
         return gp;
     }
