@@ -33,5 +33,20 @@ public sealed class FrameStats
         return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
     }
 
+    /// <summary>Writes each frame's work time in milliseconds, one line a frame, for looking at where a run's wall time went.</summary>
+    public void WriteFrameTimes(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        try
+        {
+            using var w = new StreamWriter(path);
+            foreach (double ms in _frameMs) w.WriteLine(ms.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"frame times: cannot write {path}: {e.Message}");
+        }
+    }
+
     public double Max => _frameMs.Count == 0 ? 0 : _frameMs.Max();
 }

@@ -299,6 +299,7 @@ public sealed class GameHost : IDisposable
             _replayer?.Finish();
             _recorder?.Finish();
             AllocationProbe.Write(FramesRun, FrameStats.WarmupFrames);
+            _stats.WriteFrameTimes(Environment.GetEnvironmentVariable("RUBBLEWICK_FRAME_TIMES"));
             _game?.Shutdown(this);
             Application.RaiseQuitting();
             PlayerPrefs.Save();
