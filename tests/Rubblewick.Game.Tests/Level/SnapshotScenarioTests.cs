@@ -34,6 +34,16 @@ public class SnapshotScenarioTests
             }
             Assert.True(File.Exists(file));
 
+            // Closed again while the resumed island is still sliding in: its file is written back, not lost.
+            using (var sliding = new GameRun(dir).Start())
+            {
+                sliding.StepUntil(() => sliding.Manager.CurrentLevel != null && sliding.Manager.saverLoader!.Has);
+                Assert.False(File.Exists(file));
+                Assert.True(sliding.Manager.IsChanging);
+                sliding.Host.Shutdown();
+                Assert.True(File.Exists(file));
+            }
+
             using var second = new GameRun(dir).Start();
             // Every frame the island is in play, sliding in included, it counts what the quit left in it.
             var counted = new List<int>();
