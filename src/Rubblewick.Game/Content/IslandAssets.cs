@@ -52,6 +52,8 @@ public sealed class IslandAssets : ILevelAssets
 
     public void Release(GameObject instance) => EngineObject.Destroy(instance);
 
+    public void Preload(string reference) => _ = TemplateAsync(reference);
+
     /// <summary>The template of <paramref name="reference"/>, built once.</summary>
     public Task<GameObject> TemplateAsync(string reference)
     {
@@ -91,6 +93,7 @@ public sealed class IslandAssets : ILevelAssets
         }
         GameObject built = IslandBuilder.BuildTemplate(reference, geometry, setup != null ? _scenery?.Invoke(setup.biome) : null);
         Log.Info("Island " + reference + " built: " + geometry.Plan.Blocks.Count + " blocks, " + geometry.Plan.TotalCells + " cells, layout " + template.Name);
+        geometry.Release();
         return built;
     }
 

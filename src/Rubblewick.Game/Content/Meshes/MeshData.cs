@@ -33,6 +33,16 @@ public sealed class MeshData
         Triangles.Add(i); Triangles.Add(i + 1); Triangles.Add(i + 2);
     }
 
+    /// <summary>Empties the lists and keeps their room.</summary>
+    public void Clear()
+    {
+        Vertices.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Uvs.Clear();
+        Triangles.Clear();
+    }
+
     /// <summary>Makes room for <paramref name="triangles"/> more triangles at once instead of growing step by step.</summary>
     public void Reserve(int triangles)
     {

@@ -52,6 +52,12 @@ public static class SceneMeshes
         }
     }
 
+    /// <summary>Drops the engine mesh made from <paramref name="data"/> from the cache (the data is about to be refilled).</summary>
+    public static void Forget(MeshData data)
+    {
+        lock (_lock) _meshes.Remove(data);
+    }
+
     public static Mesh ToMesh(MeshData data, string name)
     {
         lock (_lock)
