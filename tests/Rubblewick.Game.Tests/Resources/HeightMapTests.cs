@@ -134,6 +134,41 @@ public class HeightMapTests
         Assert.Equal(1f, Red(map, 110, 60.75f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stamp_over_ground_that_only_the_previous_map_holds_copies_it_under_the_brush_alone(bool rect)
+    {
+        // rt2 already ground to the brush's full depth, rt1 still white: a full-depth texel of rt2
+        // is no reason to skip the texel while the two maps disagree. Texels under the brush take
+        // rt2's value, the rest of rt1 keeps its own, exactly where a stamp on a white map lowers.
+        using var host = HeadlessHost.CreateForTest();
+        var position = new Vector3(110, 0, 60);
+        var forward = new Vector3(1, 0, 0.4f);
+        ResHeightMap white = NewMap();
+        white.DrawGrinder(position, 1.3f, forward, rect, doubleRect: false);
+        ResHeightMap map = NewMap();
+        byte[] ground = map.rt2!.GetRawTextureData();
+        for (int i = 0; i < ground.Length; i += 4) ground[i] = ground[i + 1] = ground[i + 2] = HeightMapStamp.DeepestDepth;
+
+        StampBox box = map.DrawTexture(position, 1.3f, forward, rect, doubleRect: false);
+
+        Assert.False(box.isEmpty);
+        byte[] lowered = white.rt1!.GetRawTextureData(), result = map.rt1!.GetRawTextureData();
+        int under = 0;
+        for (int i = 0; i < result.Length; i += 4)
+        {
+            bool brushed = lowered[i] < 255;
+            if (brushed) under++;
+            Assert.Equal(brushed ? HeightMapStamp.DeepestDepth : 255, result[i]);
+        }
+        Assert.True(under > 1000, $"{under} texels under the brush");
+        // A second stamp on the now agreeing maps changes nothing.
+        byte[] once = (byte[])result.Clone();
+        map.DrawGrinder(position, 1.3f, forward, rect, doubleRect: false);
+        Assert.Equal(once, map.rt1.GetRawTextureData());
+    }
+
     [Fact]
     public void Height_map_survives_a_png_round_trip()
     {
