@@ -36,6 +36,7 @@ public sealed class RubblewickGame : IGame
         _bots[UpgradeLookBot.Name] = _ => UpgradeLookBot.Launch();
         _bots[PetScreensLookBot.Name] = _ => PetScreensLookBot.Launch();
         _bots[FeedFinger.Name] = host => FeedFinger.Attach(host);
+        _bots[FullBackpackBot.Name] = host => FullBackpackBot.Launch(host);
     }
 
     public string StartScene => _frontDoor ? Content.StartSceneBuilder.SceneName : MainSceneName;

@@ -26,6 +26,10 @@ public class CoreLoopBot : Behaviour
     public float stuckSeconds = 1.5f;
     /// <summary>Sweeps in a row over one cell that grind nothing before the bot leaves that cell alone.</summary>
     public int fruitlessSweeps = 3;
+    /// <summary>Drives to the sell pad once the load reaches the capacity; off, it keeps the load and grinds on.</summary>
+    public bool sells = true;
+    /// <summary>How far the stick is pushed (1 full speed; less drives slower).</summary>
+    public float throttle = 1f;
 
     private Vehicle? _vehicle;
     private Control? _control;
@@ -86,15 +90,15 @@ public class CoreLoopBot : Behaviour
         switch (_state)
         {
             case State.Searching:
-                if (pack != null && IsFull(pack)) { _state = State.ToSell; break; }
+                if (sells && pack != null && IsFull(pack)) { _state = State.ToSell; break; }
                 if (PickNearestCell(pos)) _state = State.ToCell;
-                else if (pack != null && pack.Count > 0) _state = State.ToSell; // the island is ground out
+                else if (sells && pack != null && pack.Count > 0) _state = State.ToSell; // the island is ground out
                 else { _state = State.Idle; _rescanTimer = 1f; }
                 break;
 
             case State.ToCell:
             case State.Sweeping:
-                if (pack != null && IsFull(pack)) { _state = State.ToSell; break; }
+                if (sells && pack != null && IsFull(pack)) { _state = State.ToSell; break; }
                 Vector3 goal = _state == State.ToCell ? _target : _sweepEnd;
                 if (Vector3.Distance(pos, goal) < 0.6f)
                 {
@@ -351,7 +355,7 @@ public class CoreLoopBot : Behaviour
         Steer(dir);
     }
 
-    private static void Steer(Vector3 dir) => BotHand.Current.Steer(dir);
+    private void Steer(Vector3 dir) => BotHand.Current.Steer(dir * throttle);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

@@ -22,6 +22,8 @@ public sealed class UpgradeShopping : Behaviour
     public float driveTimeout = 20f;
     /// <summary>Seconds between taps, so each purchase is seen by the screen like a player's.</summary>
     public float tapInterval = 0.35f;
+    /// <summary>When set, only these tracks are bought, each to its top before the next (else the cheapest row first).</summary>
+    public Data.Data.UpgradeType[]? only;
 
     private Step _step = Step.Idle;
     private float _stepTime;
@@ -99,6 +101,7 @@ public sealed class UpgradeShopping : Behaviour
         if (_panel == null) return null;
         if (_panel.Buttons.Count == 0) _panel.CollectButtons();
         bool tierOffered = TierOffered();
+        if (only != null) return FirstWanted(onlyShown, tierOffered);
         UpgradeButton? best = null;
         int bestPrice = int.MaxValue;
         foreach (UpgradeButton row in _panel.Buttons)
@@ -120,6 +123,20 @@ public sealed class UpgradeShopping : Behaviour
             if (p < bestPrice) { best = row; bestPrice = p; }
         }
         return best;
+    }
+
+    private UpgradeButton? FirstWanted(bool onlyShown, bool tierOffered)
+    {
+        foreach (Data.Data.UpgradeType type in only!)
+            foreach (UpgradeButton row in _panel!.Buttons)
+            {
+                if (row.data is not { } d || d.type != type || !d.IsUpgradable()) continue;
+                bool shown = onlyShown
+                    ? row.upgradeButton != null && row.upgradeButton.activeInHierarchy
+                    : !(_panel.grinderUpgrades.Contains(row) && tierOffered) && !(_panel.cartUpgrades.Contains(row) && !_panel.CartsOffered);
+                if (shown) return row;
+            }
+        return null;
     }
 
     private bool TierOffered()

@@ -19,6 +19,23 @@ public sealed class IslandGeometry
     public MeshData? Tufts { get; init; }
 
     /// <summary>
+    /// Gives the mesh data back to <see cref="MeshDataPool"/> once the template's meshes are made from it;
+    /// the geometry must not be read afterwards.
+    /// </summary>
+    public void Release()
+    {
+        foreach (MeshData mound in Mounds) MeshDataPool.Return(MeshDataPool.Mound, mound);
+        Mounds.Clear();
+        MeshDataPool.Return(MeshDataPool.Ground, Ground);
+        MeshDataPool.Return(MeshDataPool.Rim, Rim);
+        MeshDataPool.Return(MeshDataPool.Foam, Foam);
+        MeshDataPool.Return(MeshDataPool.Ground, IsletGround);
+        MeshDataPool.Return(MeshDataPool.Rim, IsletRim);
+        MeshDataPool.Return(MeshDataPool.Foam, IsletFoam);
+        MeshDataPool.Return(MeshDataPool.Tufts, Tufts);
+    }
+
+    /// <summary>
     /// Builds the meshes of <paramref name="plan"/>; <paramref name="kindColor"/> gives each resource id its
     /// colour, <paramref name="biome"/> the biome and accent colour of the ground's touches.
     /// </summary>

@@ -11,4 +11,7 @@ public interface ILevelAssets
 
     /// <summary>Releases an instance made by <see cref="InstantiateAsync"/>.</summary>
     void Release(GameObject instance);
+
+    /// <summary>Gets <paramref name="reference"/> ready ahead of its first use, so that use does not build it.</summary>
+    void Preload(string reference) { }
 }

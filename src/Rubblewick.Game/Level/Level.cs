@@ -123,6 +123,8 @@ public class Level : Behaviour
             parents[i] = blocks[i].transform;
         }
         SaverLoader.TryLoadAndUse(levelId, blocks, templates, parents, _rail, miniGames, bridges, gemObjects);
+        // The file is gone once applied: a quit while the island still slides in must write it back.
+        if (SaverLoader.Has) ReadyForSave = true;
     }
 
     /// <summary>Last arrival step: points laid, rail joined to the ship; from now on the level may be saved.</summary>

@@ -77,6 +77,8 @@ public class LevelManager : Behaviour
             Data.Data.LastLocatedLevel = 0;
         }
         NextLevel(located, true);
+        // The city's first visit would otherwise build it in the middle of play.
+        assets?.Preload(_cityPrefab);
     }
 
     /// <summary>Starts a change to <paramref name="levelId"/>; callers do not wait.</summary>

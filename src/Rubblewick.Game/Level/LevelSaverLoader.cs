@@ -53,11 +53,14 @@ public class LevelSaverLoader : Behaviour
                 if (block == null)
                 {
                     data.texturesBytes.Add(Array.Empty<byte>());
+                    data.chunksLeft.Add(0);
                     continue;
                 }
                 block.AlignHeightMapWithPoints();
                 RenderTexture? rt = block.resHeightMap?.rt1;
                 data.texturesBytes.Add(rt != null ? TextureToBytes.ToBytes(rt) : Array.Empty<byte>());
+                // After the alignment: the points rebuilt from this map on arrival hold exactly this many.
+                data.chunksLeft.Add(block.GetLeftChunks());
             }
             foreach ((int block, List<Chunk> chunks) in chunksByIndex)
                 data.chunksByIndex[block] = LocalPairs(chunks, block < bigResources.Count ? bigResources[block] : null);
@@ -182,6 +185,10 @@ public class LevelSaverLoader : Behaviour
             Texture2D? map = data._texture2Ds[i];
             if (map != null) bigResources[i].SetHeightMapTextures(map);
         }
+        // Until the island lands and rebuilds its points, each block holds what the file says it held.
+        if (data.chunksLeft.Count == bigResources.Count)
+            for (int i = 0; i < bigResources.Count; i++)
+                if (bigResources[i] != null) bigResources[i].SetSnapshotLeft(data.chunksLeft[i]);
         RecreateChunks(data.chunksByIndex, bigResources, templates, parents);
         _has = true;
 

@@ -6,8 +6,8 @@ namespace Rubblewick.Game.Level;
 
 /// <summary>
 /// What a level's snapshot file holds: one PNG height map per block (block order), the chunks
-/// lying on each block as local (x, z) pairs, and the flags of cart points, mini-games, bridges
-/// and gem objects. Stored as one JSON object; byte arrays are base64 strings, and names a reader
+/// lying on each block as local (x, z) pairs, the chunks left in each block, and the flags of
+/// cart points, mini-games, bridges and gem objects. Stored as one JSON object; byte arrays are base64 strings, and names a reader
 /// does not know are skipped.
 /// </summary>
 public sealed class SaveData
@@ -19,6 +19,8 @@ public sealed class SaveData
     [JsonInclude, JsonPropertyName("minigames")] public List<bool> miniGames = new();
     [JsonInclude, JsonPropertyName("bridges")] public List<bool> bridges = new();
     [JsonInclude, JsonPropertyName("gem_objects")] public List<bool> gemObjects = new();
+    /// <summary>Chunks left in each block when it was saved (block order); absent in older files.</summary>
+    [JsonInclude, JsonPropertyName("chunks_left")] public List<int> chunksLeft = new();
 
     /// <summary>The decoded height maps, one per entry of <see cref="texturesBytes"/> (null for an empty entry).</summary>
     [JsonIgnore] public List<Texture2D?> _texture2Ds = new();
@@ -90,5 +92,6 @@ public sealed class SaveData
         miniGames ??= new List<bool>();
         bridges ??= new List<bool>();
         gemObjects ??= new List<bool>();
+        chunksLeft ??= new List<int>();
     }
 }

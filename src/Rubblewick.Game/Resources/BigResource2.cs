@@ -42,6 +42,8 @@ public class BigResource2 : Behaviour
 
     [NonSerialized] private Material? _mat;
     [NonSerialized] private Coroutine? _railRoutine;
+    /// <summary>Chunks an applied snapshot left in the block, until its points are built; -1 when none was applied.</summary>
+    [NonSerialized] private int _snapshotLeft = -1;
 
     public Resource? resource => resData != null ? resData.GetResourceById(resourceId) : null;
     public Material? Material => _mat;
@@ -50,6 +52,7 @@ public class BigResource2 : Behaviour
     /// <summary>Gives the block its own surface material wired to its height map, then creates the maps.</summary>
     public void Init()
     {
+        _snapshotLeft = -1;
         EnsureParts();
         Material? source = resData != null ? ResourceMaterials.GetMaterialById(resData, resourceId) : resRenderer?.sharedMaterial;
         _mat = source != null ? new Material(source) : new Material(ResourceMaterials.BlockSurfaceShader);
@@ -109,13 +112,21 @@ public class BigResource2 : Behaviour
         }
     }
 
-    /// <summary>Chunks still in the block; before its points exist the block counts as whole.</summary>
+    /// <summary>
+    /// Chunks still in the block. Before its points exist (the island sliding in) it holds what an
+    /// applied snapshot says it held, else it counts as whole.
+    /// </summary>
     public int GetLeftChunks()
     {
         if (resPoints == null || !resPoints.Indexer.IsBuilt)
-            return posHolder == null ? 0 : posHolder.childCount * (resource?.chunks ?? chunks);
+            return _snapshotLeft >= 0 ? _snapshotLeft : WholeChunks();
         return resPoints.GetLeftChunks();
     }
+
+    /// <summary>The count a snapshot saved for this block, held until its points are built (kept within a whole block).</summary>
+    public void SetSnapshotLeft(int left) => _snapshotLeft = Math.Clamp(left, 0, WholeChunks());
+
+    private int WholeChunks() => posHolder == null ? 0 : posHolder.childCount * (resource?.chunks ?? chunks);
 
     protected override void Update()
     {
@@ -200,7 +211,7 @@ public class BigResource2 : Behaviour
             rt.MarkDirty(new PixelRect(0, 0, rt.width, rt.height));
             rt.Apply();
             // The "before" map follows, so the next stamp starts from the same ground.
-            if (resHeightMap.rt2 != null && resHeightMap.rt2.width == rt.width && resHeightMap.rt2.height == rt.height)
+            if (resHeightMap.rt2 != null && !ReferenceEquals(resHeightMap.rt2, rt) && resHeightMap.rt2.width == rt.width && resHeightMap.rt2.height == rt.height)
                 resHeightMap.rt2.CopyFrom(rt);
         }
         return dropped;

@@ -174,6 +174,7 @@ public class LevelSnapshotTests
 
         BigResource2 restored = f.NewBlock(0);
         Assert.True(f.Load(onto: new List<BigResource2> { restored }));
+        Assert.Equal(chunksLeft, restored.GetLeftChunks()); // while the island slides in, before its points exist
         restored.InitPoints(useHeightMap: true);
 
         byte[] map = restored.resHeightMap!.rt1!.GetRawTextureData();
@@ -181,6 +182,37 @@ public class LevelSnapshotTests
         Assert.Equal(left, restored.resPoints!.Indexer.GetLeftPoints());
         Assert.Equal(chunksLeft, restored.GetLeftChunks());
         Assert.Empty(LiveOverGround(restored));
+    }
+
+    /// <summary>How the saved per-block count reads back: "saved", "whole" (as a block never ground) or "none".</summary>
+    public static TheoryData<string, Action<JsonObject>?, string> LeftCountCases => new()
+    {
+        { "as saved", null, "saved" },
+        { "an older file without the counts", o => o.Remove("chunks_left"), "whole" },
+        { "counts for fewer blocks than the level has", o => o["chunks_left"] = new JsonArray(), "whole" },
+        { "a count past a whole block", o => o["chunks_left"] = new JsonArray(1_000_000), "whole" },
+        { "a negative count", o => o["chunks_left"] = new JsonArray(-5), "none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftCountCases))]
+    public void Until_its_points_are_built_a_restored_block_holds_the_count_its_file_gives(string name, Action<JsonObject>? edit, string expected)
+    {
+        using var f = new SnapshotFixture(blockCount: 1);
+        BigResource2 block = f.blocks[0];
+        int whole = block.GetLeftChunks();
+        block.InitPoints(useHeightMap: false);
+        Grind(block, new Vector3(12.3f, 0, 20.6f), new Vector3(12.3f, 0, 23.2f), Vector3.UnitZ);
+        f.Save();
+        int saved = block.GetLeftChunks();
+        Assert.InRange(saved, 1, whole - 1);
+        if (edit != null) Edit(SnapshotFixture.Path0, edit);
+
+        BigResource2 restored = f.NewBlock(0);
+        Assert.True(f.Load(onto: new List<BigResource2> { restored }), name);
+        Assert.Equal(expected switch { "saved" => saved, "whole" => whole, _ => 0 }, restored.GetLeftChunks());
+        restored.InitPoints(useHeightMap: true);
+        Assert.Equal(saved, restored.GetLeftChunks()); // the map decides once the points exist
     }
 
     /// <summary>Live points of the block whose texel reads as ground off.</summary>

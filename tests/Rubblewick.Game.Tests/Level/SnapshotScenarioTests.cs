@@ -34,8 +34,26 @@ public class SnapshotScenarioTests
             }
             Assert.True(File.Exists(file));
 
+            // Closed again while the resumed island is still sliding in: its file is written back, not lost.
+            using (var sliding = new GameRun(dir).Start())
+            {
+                sliding.StepUntil(() => sliding.Manager.CurrentLevel != null && sliding.Manager.saverLoader!.Has);
+                Assert.False(File.Exists(file));
+                Assert.True(sliding.Manager.IsChanging);
+                sliding.Host.Shutdown();
+                Assert.True(File.Exists(file));
+            }
+
             using var second = new GameRun(dir).Start();
-            second.WaitLanded(1);
+            // Every frame the island is in play, sliding in included, it counts what the quit left in it.
+            var counted = new List<int>();
+            second.StepUntil(() =>
+            {
+                if (second.Manager.CurrentLevel is { } arriving) counted.Add(arriving.GetChunksLeft());
+                return second.Manager.Arrivals >= 1 && !second.Manager.IsChanging;
+            });
+            Assert.True(counted.Count > 30, "frames with the island in play before it landed: " + counted.Count);
+            Assert.All(counted, n => Assert.Equal(left, n));
             Assert.True(second.Manager.saverLoader!.Has);
             Assert.False(File.Exists(file)); // consumed on arrival
             Rubblewick.Game.Level.Level restored = second.Manager.CurrentLevel!;

@@ -17,7 +17,7 @@ public static class GroundTufts
 
     public static MeshData Build(IslandPlan plan, float groundShare, BiomeType biome, Color accent)
     {
-        var mesh = new MeshData();
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Tufts);
         Vector2[] outline = plan.Outline;
         if (outline.Length < 3) return mesh;
         var random = new Random(plan.Seed ^ 0x2c1b3c6d);

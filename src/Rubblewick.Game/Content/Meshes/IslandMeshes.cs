@@ -21,7 +21,7 @@ public static class IslandMeshes
     /// <summary>The flat biome ground (y = 0) inside <paramref name="groundShare"/> of the outline, in grey levels the biome tints.</summary>
     public static MeshData Ground(Vector2[] outline, float groundShare, Random random)
     {
-        var mesh = new MeshData();
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Ground);
         int n = outline.Length;
         float previous = 0f;
         foreach (float ring in GroundRings.Append(1f))
@@ -48,7 +48,7 @@ public static class IslandMeshes
     /// <summary>Sand rim from the biome ground to the edge, the beach down into the water and the sea bed skirt.</summary>
     public static MeshData Rim(Vector2[] outline, float groundShare, Random random)
     {
-        var mesh = new MeshData();
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Rim);
         (float t, float y, Color color)[] rings =
         {
             (groundShare, 0f, Palette.Sand),
@@ -64,7 +64,7 @@ public static class IslandMeshes
     /// <summary>White foam where the island meets the sea, and a ring of lighter shallow water around it.</summary>
     public static MeshData Foam(Vector2[] outline, Random random)
     {
-        var mesh = new MeshData();
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Foam);
         Band(mesh, outline, 1.035f, WaterLevel + 0.03f, 1.11f, WaterLevel + 0.03f, Palette.Foam, random, 0.02f);
         Band(mesh, outline, 1.11f, WaterLevel + 0.015f, 1.32f, WaterLevel + 0.015f, Palette.Shallow, random, 0.03f);
         return mesh;
@@ -80,7 +80,7 @@ public static class IslandMeshes
     /// </summary>
     public static MeshData Mound(BlockPlan block, Color color, Random random)
     {
-        var mesh = new MeshData();
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Mound);
         int cols = block.Columns, rows = block.Rows, n = MoundSubdivisions;
         var corner = new float[cols + 1, rows + 1];
         for (int x = 0; x <= cols; x++)

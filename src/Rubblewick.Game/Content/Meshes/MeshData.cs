@@ -16,6 +16,9 @@ public sealed class MeshData
     public readonly List<Vector2> Uvs = new();
     public readonly List<int> Triangles = new();
 
+    /// <summary>The <see cref="MeshDataPool"/> role this data serves (null for data made outside the pool).</summary>
+    public string? PoolRole { get; internal set; }
+
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Triangles.Count / 3;
 
@@ -31,6 +34,16 @@ public sealed class MeshData
         Colors.Add(color); Colors.Add(color); Colors.Add(color);
         Uvs.Add(new Vector2(a.X, a.Z)); Uvs.Add(new Vector2(b.X, b.Z)); Uvs.Add(new Vector2(c.X, c.Z));
         Triangles.Add(i); Triangles.Add(i + 1); Triangles.Add(i + 2);
+    }
+
+    /// <summary>Empties the lists and keeps their room.</summary>
+    public void Clear()
+    {
+        Vertices.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Uvs.Clear();
+        Triangles.Clear();
     }
 
     /// <summary>Makes room for <paramref name="triangles"/> more triangles at once instead of growing step by step.</summary>
