@@ -177,7 +177,10 @@ public class HeightMapTests
         ResHeightMap white = NewMap();
         white.DrawGrinder(position, 1.3f, forward, rect, doubleRect: false);
         ResHeightMap map = NewMap();
-        byte[] ground = map.rt2!.GetRawTextureData();
+        // A block's maps are one texture; a separate "before" map is how the two can disagree.
+        map.rt2 = new RenderTexture(512, 512);
+        map.rt2.CopyFrom(map.rt1!);
+        byte[] ground = map.rt2.GetRawTextureData();
         for (int i = 0; i < ground.Length; i += 4) ground[i] = ground[i + 1] = ground[i + 2] = HeightMapStamp.DeepestDepth;
 
         StampBox box = map.DrawTexture(position, 1.3f, forward, rect, doubleRect: false);
