@@ -137,6 +137,8 @@ public static class Program
                 code = 1;
             }
         }
+        // From here a signal takes its default action: caught now, it would be lost and the exit read as clean.
+        signals.Dispose();
         if (signals.Received != 0)
         {
             Log.Info($"Stopped by {signals.ReceivedName}; progress saved");

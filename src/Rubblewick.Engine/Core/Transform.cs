@@ -54,6 +54,8 @@ public sealed class Transform : Component
         List<Transform> list = _parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        // Layout groups place children in sibling order.
+        if (isRect) SceneEvents.uiChanges++;
         Runtime.Scenes.OnSiblingOrderChanged(this);
     }
 
@@ -86,7 +88,7 @@ public sealed class Transform : Component
             Vector3 ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
-        MarkDirty();
+        MarkDirty(layout: true);
 
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) Runtime.Scenes.OnHierarchyActivationChanged(gameObject, nowActive);
@@ -118,19 +120,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(layout: true); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(layout: false); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(layout: false); }
     }
 
     public Vector3 localEulerAngles
@@ -251,6 +253,7 @@ public sealed class Transform : Component
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
         _localPosition = p;
+        if (isRect) SceneEvents.uiChanges++;
         localRotation = r;
     }
 
@@ -294,12 +297,15 @@ public sealed class Transform : Component
         for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
     }
 
-    private void MarkDirty()
+    // Layout reads a rect's place in its parent, never rotation or scale, and a child's place
+    // does not move with its parent: only a new position or parent counts as a UI change, so an
+    // endless pulse on a button's scale does not make every frame lay out every canvas.
+    private void MarkDirty(bool layout)
     {
         _dirty = true;
         version++;
         if (physicsLinks != 0) SceneEvents.transformChanged?.Invoke(this);
-        if (isRect) SceneEvents.uiChanges++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (layout && isRect) SceneEvents.uiChanges++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty(layout: false);
     }
 }

@@ -30,6 +30,33 @@ public sealed class Mesh
     public Mesh(string name) => this.name = name;
 
     public int vertexCount => _vCount;
+    /// <summary>Vertices the held buffers take without reallocating.</summary>
+    public int vertexCapacity => Math.Min(Math.Min(_vertices.Length, _normals.Length), Math.Min(_uv.Length, _colors.Length));
+    /// <summary>Indices the first sub-mesh's held buffer takes without reallocating.</summary>
+    public int indexCapacity => _subMeshes[0].Length;
+
+    /// <summary>
+    /// Grows the held buffers (contents kept) to take <paramref name="vertices"/> vertices with every attribute
+    /// and <paramref name="indices"/> indices in the first sub-mesh, so later fills up to that size copy in place.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        GrowTo(ref _vertices, _vCount, vertices);
+        GrowTo(ref _normals, _nCount, vertices);
+        GrowTo(ref _uv, _uvCount, vertices);
+        GrowTo(ref _colors, _cCount, vertices);
+        int[] first = _subMeshes[0];
+        GrowTo(ref first, _subCounts[0], indices);
+        _subMeshes[0] = first;
+    }
+
+    private static void GrowTo<T>(ref T[] array, int keep, int size)
+    {
+        if (array.Length >= size) return;
+        var bigger = new T[size];
+        array.AsSpan(0, keep).CopyTo(bigger);
+        array = bigger;
+    }
 
     public Vector3[] vertices
     {

@@ -84,9 +84,13 @@ public sealed partial class PreferenceStore
 
     public IEnumerable<string> Keys => _entries.Keys;
 
+    /// <summary>Raised as <see cref="Save"/> begins, so values kept back for a moment are written first.</summary>
+    public event Action? Saving;
+
     /// <summary>Flushes to disk atomically. Does nothing for an in-memory store.</summary>
     public void Save()
     {
+        Saving?.Invoke();
         if (FilePath == null) { _dirty = false; return; }
         Serialize();
 

@@ -11,7 +11,10 @@ internal static class LayoutPass
     public static void Run(RectTransform root)
     {
         Fit(root.transform);
-        Arrange(root.transform);
+        GameObject go = root.gameObject;
+        if (!go.activeSelf) return;
+        root.EnsureLayout();
+        ArrangeBelow(root);
     }
 
     private static void Fit(Transform t)
@@ -28,12 +31,21 @@ internal static class LayoutPass
         if (f.verticalFit == ContentSizeFitter.FitMode.PreferredSize) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, pref.Y);
     }
 
-    private static void Arrange(Transform t)
+    // Top down, each rect is laid out in its parent's rect as it stands after the parent's own
+    // layout and group (the same rect a walk up to the canvas would find, without the walk).
+    private static void ArrangeBelow(RectTransform? laidOut, Transform? t = null)
     {
+        t ??= laidOut!.transform;
         GameObject go = t.gameObject;
-        if (!go.activeSelf) return;
-        go.GetComponent<RectTransform>()?.EnsureLayout();
         if (go.GetComponent<HorizontalOrVerticalLayoutGroup>() is { enabled: true } g) g.SetLayout();
-        for (int i = 0; i < t.childCount; i++) Arrange(t.GetChild(i));
+        Rect own = laidOut != null ? laidOut.laidOutRect : default;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (!child.gameObject.activeSelf) continue;
+            RectTransform? rt = child.gameObject.GetComponent<RectTransform>();
+            rt?.Layout(own);
+            ArrangeBelow(rt, child);
+        }
     }
 }

@@ -152,6 +152,9 @@ public sealed class RectTransform : Component
         return p != null ? p.rect : default;
     }
 
+    /// <summary>The rect as the last layout left it, for a pass that has just laid this one out.</summary>
+    internal Rect laidOutRect => _rect;
+
     /// <summary>Brings rect and transform up to date (walks up to the canvas first).</summary>
     internal void EnsureLayout() => Layout(ParentRect());
 

@@ -221,7 +221,7 @@ public sealed class UpgradeShopping : Behaviour
     {
         if (_panel == null || !_panel.gameObject.activeInHierarchy) { Go(Step.Leaving); return; }
         if (BotTap.Pending) return;
-        Button? close = _panel.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == "CloseButton");
+        Button? close = FindClose(_panel.gameObject);
         if (close != null && _closeTaps < 3)
         {
             if (_stepTime >= 0.2f + _closeTaps) { BotTap.Tap(close.gameObject); _closeTaps++; }
@@ -231,6 +231,20 @@ public sealed class UpgradeShopping : Behaviour
         Log.Warning("UpgradeShopping: the close button did not take; pressing the back key");
         BotHand.Current.PressBack();
         Go(Step.Leaving);
+    }
+
+    // Looked up on every frame of the close step: into a kept list, without a closure.
+    private readonly List<Button> _buttons = new();
+
+    private Button? FindClose(GameObject panel)
+    {
+        _buttons.Clear();
+        panel.GetComponentsInChildren(false, _buttons);
+        Button? close = null;
+        foreach (Button b in _buttons)
+            if (b.gameObject.name == "CloseButton") { close = b; break; }
+        _buttons.Clear();
+        return close;
     }
 
     private void Leave()

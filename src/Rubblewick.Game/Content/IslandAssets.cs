@@ -13,7 +13,7 @@ namespace Rubblewick.Game.Content;
 /// <summary>
 /// The asset system of the main scene: island "LevelNN" references and the "City" are built on first
 /// request (planning and meshes on a worker thread, the object tree on the main thread), kept as
-/// templates and instantiated from them.
+/// templates and instantiated from them. An island's template goes when its last copy is released.
 /// </summary>
 public sealed class IslandAssets : ILevelAssets
 {
@@ -24,6 +24,7 @@ public sealed class IslandAssets : ILevelAssets
     private readonly Func<BiomeType, MeshData?>? _scenery;
     private readonly Func<BiomeType, Color?>? _accent;
     private readonly Dictionary<string, Task<GameObject>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameObject, string> _instances = new(ReferenceEqualityComparer.Instance);
 
     public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread, Func<BiomeType, MeshData?>? scenery = null,
         Func<BiomeType, Color?>? accent = null)
@@ -47,10 +48,25 @@ public sealed class IslandAssets : ILevelAssets
     public async Task<GameObject> InstantiateAsync(string reference, Vector3 position, Quaternion rotation, Transform? parent)
     {
         GameObject template = await TemplateAsync(reference);
-        return EngineObject.Instantiate(template, position, rotation, parent);
+        GameObject instance = EngineObject.Instantiate(template, position, rotation, parent);
+        _instances[instance] = reference;
+        return instance;
     }
 
-    public void Release(GameObject instance) => EngineObject.Destroy(instance);
+    /// <summary>
+    /// Destroys <paramref name="instance"/>; an island whose last copy goes lets go of its template too,
+    /// its meshes serving the next island built (a return to it builds it again, the same). The city stays.
+    /// </summary>
+    public void Release(GameObject instance)
+    {
+        EngineObject.Destroy(instance);
+        if (!_instances.Remove(instance, out string? reference) || reference == CityReference) return;
+        foreach (string live in _instances.Values)
+            if (live == reference) return;
+        if (!_templates.TryGetValue(reference, out Task<GameObject>? task) || !task.IsCompletedSuccessfully) return;
+        _templates.Remove(reference);
+        SceneMeshes.ReleaseIslandMeshes(task.Result);
+    }
 
     public void Preload(string reference) => _ = TemplateAsync(reference);
 

@@ -211,7 +211,7 @@ public class BigResource2 : Behaviour
             rt.MarkDirty(new PixelRect(0, 0, rt.width, rt.height));
             rt.Apply();
             // The "before" map follows, so the next stamp starts from the same ground.
-            if (resHeightMap.rt2 != null && resHeightMap.rt2.width == rt.width && resHeightMap.rt2.height == rt.height)
+            if (resHeightMap.rt2 != null && !ReferenceEquals(resHeightMap.rt2, rt) && resHeightMap.rt2.width == rt.width && resHeightMap.rt2.height == rt.height)
                 resHeightMap.rt2.CopyFrom(rt);
         }
         return dropped;

@@ -100,6 +100,18 @@ public class ChunkHolder : Behaviour
     {
         if (_listened != null) _listened.onUpgraded -= CalculateCapacity;
         _listened = null;
+        // The pile's meshes go with it: their grown buffers serve the next pile.
+        if (!IsAlive(_pool)) return;
+        foreach (MeshFilter f in _meshFilters) GiveBack(f);
+        foreach (MeshFilter f in _exhaustedFilters) GiveBack(f);
+    }
+
+    private void GiveBack(MeshFilter? f)
+    {
+        if (f == null || f.sharedMesh == null) return;
+        Mesh mesh = f.sharedMesh;
+        f.sharedMesh = null;
+        _pool!.GiveBackPileMesh(mesh);
     }
 
     public void ChangeMaxCapacity(int max)
@@ -214,11 +226,7 @@ public class ChunkHolder : Behaviour
     {
         MeshFilter filter = _meshFilters[index];
         Mesh? current = filter.sharedMesh;
-        if (current == null)
-        {
-            current = new Mesh(filter.gameObject.name);
-            current.MarkDynamic();
-        }
+        current ??= Pool.TakePileMesh(filter.gameObject.name);
         if (VERTICE_LIMIT - current.vertexCount < newVertices)
         {
             MeshFilter fresh = CreateHolderFilter(_collectorMaterials[index]);
@@ -285,12 +293,13 @@ public class ChunkHolder : Behaviour
                 if (f.sharedMesh != null) MarkVerticesByY(f.sharedMesh, y);
             return;
         }
-        foreach (MeshFilter f in _meshFilters)
+        // Emptied in place: the buffers stay for the next fill.
+        foreach (MeshFilter f in _meshFilters) f.sharedMesh?.Clear();
+        foreach (MeshFilter f in _exhaustedFilters)
         {
-            f.sharedMesh?.Clear();
-            if (forced) f.sharedMesh = new Mesh(f.gameObject.name);
+            if (IsAlive(_pool)) GiveBack(f);
+            Destroy(f.gameObject);
         }
-        foreach (MeshFilter f in _exhaustedFilters) Destroy(f.gameObject);
         _exhaustedFilters.Clear();
     }
 
@@ -329,8 +338,7 @@ public class ChunkHolder : Behaviour
         go.transform.localPosition = Vector3.Zero;
         go.transform.localRotation = Quaternion.Identity;
         var filter = go.AddComponent<MeshFilter>();
-        filter.sharedMesh = new Mesh(material.name);
-        filter.sharedMesh.MarkDynamic();
+        filter.sharedMesh = Pool.TakePileMesh(material.name);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = material;
         renderer.shadowCastingMode = ShadowCastingMode.Off;

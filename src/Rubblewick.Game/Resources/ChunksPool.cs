@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.Physics;
+using Rubblewick.Engine.Rendering;
 
 namespace Rubblewick.Game.Resources;
 
@@ -13,6 +15,38 @@ public class ChunksPool : Behaviour
     public int size = 500;
 
     [NonSerialized] private Dictionary<int, Stack<Chunk>> _chunks = new();
+    [NonSerialized] private List<Mesh> _pileMeshes = new();
+
+    /// <summary>Emptied pile meshes kept for the next pile (a cart's, when the one before it went away).</summary>
+    public const int KeptPileMeshes = 8;
+
+    public int KeptPileMeshCount => _pileMeshes.Count;
+
+    /// <summary>
+    /// An empty, dynamic mesh for a pile: one given back by a pile that went away when there is one, so
+    /// its grown buffers serve again instead of growing from nothing on every new cart.
+    /// </summary>
+    public Mesh TakePileMesh(string name)
+    {
+        Mesh mesh;
+        if (_pileMeshes.Count > 0)
+        {
+            mesh = _pileMeshes[^1];
+            _pileMeshes.RemoveAt(_pileMeshes.Count - 1);
+        }
+        else mesh = new Mesh();
+        mesh.name = name;
+        mesh.MarkDynamic();
+        return mesh;
+    }
+
+    /// <summary>Takes back a pile mesh that nothing draws any more; it is emptied (its buffers stay).</summary>
+    public void GiveBackPileMesh(Mesh? mesh)
+    {
+        if (mesh == null || _pileMeshes.Count >= KeptPileMeshes || _pileMeshes.Contains(mesh)) return;
+        mesh.Clear();
+        _pileMeshes.Add(mesh);
+    }
 
     public int PooledCount(int resId) => _chunks.TryGetValue(resId, out Stack<Chunk>? s) ? s.Count : 0;
 
@@ -50,6 +84,7 @@ public class ChunksPool : Behaviour
             Chunk chunk = Instantiate(template, transform.position, Quaternion.Identity, transform);
             chunk.resourceId = resId;
             PutAndInactivate(chunk);
+            PhysicsWorld.Prepare(chunk.gameObject);
         }
     }
 

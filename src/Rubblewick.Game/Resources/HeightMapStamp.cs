@@ -105,11 +105,14 @@ public readonly struct HeightMapStamp
             bv += dvPerX * (start - px0);
             for (int px = start; px < end; px++, bu += duPerX, bv += dvPerX)
             {
+                int i = (row + px) * 4;
+                int old = previous[i];
+                // Ground as deep as a brush reaches and equal in both maps: whatever the coverage,
+                // the texel stays as it is. Most of a drum's stamp lies on what it ground last step.
+                if (old <= DeepestDepth && SameTexel(target, previous, i)) continue;
                 int coverage = brush.Sample(bu, bv);
                 if (coverage == 0) continue;
                 int depth = 255 - (coverage * 179 + 127) / 255; // 255 × (1 − 0.7 × coverage)
-                int i = (row + px) * 4;
-                int old = previous[i];
                 if (depth >= old)
                 {
                     if (!ReferenceEquals(target, previous)) CopyTexel(target, previous, i);
@@ -136,6 +139,13 @@ public readonly struct HeightMapStamp
         if (a > lo) lo = a;
         if (b < hi) hi = b;
     }
+
+    /// <summary>The depth a full-coverage brush leaves: 255 × (1 − 0.7), rounded as the rasteriser does.</summary>
+    public const byte DeepestDepth = 255 - (255 * 179 + 127) / 255;
+
+    private static bool SameTexel(byte[] a, byte[] b, int i)
+        => ReferenceEquals(a, b)
+            || System.Runtime.CompilerServices.Unsafe.ReadUnaligned<uint>(ref a[i]) == System.Runtime.CompilerServices.Unsafe.ReadUnaligned<uint>(ref b[i]);
 
     private static void CopyTexel(byte[] target, byte[] source, int i)
     {

@@ -7,9 +7,10 @@ namespace Rubblewick.Game.Resources;
 
 /// <summary>
 /// How far a block's surface has been ground down, texel by texel: <c>rt1</c> is the current map,
-/// <c>rt2</c> the map as it stood before the latest stamp. Both start white; red ≤ 0.7 is ground off.
-/// The maps live on the CPU: a stamp rasterises only the box it touches, copies that box into
-/// <c>rt2</c> and marks it dirty, and the renderer uploads just that box.
+/// <c>rt2</c> the map a stamp reads as it stood before. Both start white; red ≤ 0.7 is ground off.
+/// The maps live on the CPU: a stamp rasterises only the box it touches and marks it dirty, and the
+/// renderer uploads just that box. A stamp reads each texel before it writes it, so on the CPU the
+/// "before" map is the current one: <c>rt2</c> is <c>rt1</c>, one map per block instead of two copies.
 /// </summary>
 public class ResHeightMap : Behaviour
 {
@@ -55,8 +56,8 @@ public class ResHeightMap : Behaviour
         Vector3 scale = paintTarget != null ? paintTarget.localScale : Vector3.One;
         int w = Math.Max(1, (int)(resolutionPer10Meter * scale.X));
         int h = Math.Max(1, (int)(resolutionPer10Meter * scale.Z));
-        rt1 = NewMap(w, h, "HeightMap rt1");
-        rt2 = NewMap(w, h, "HeightMap rt2");
+        rt1 = NewMap(w, h, "HeightMap");
+        rt2 = rt1;
         paintMat = paintMat != null ? new Material(paintMat) : new Material(BrushShader);
         circleTex ??= _defaultCircle ??= Brush(128, BrushTextures.Circle(128), "Brush circle");
         rectTex ??= _defaultRect ??= Brush(512, BrushTextures.DrumRectangle(), "Brush rectangle");
@@ -106,12 +107,15 @@ public class ResHeightMap : Behaviour
         BrushMask brush = !rect ? _circle : doubleRect ? _rectDouble! : _rect!;
         StampBox box = stamp.Rasterise(rt1.GetRawTextureData(), rt2.GetRawTextureData(), rt1.width, rt1.height, brush);
         if (box.isEmpty) return box;
-        HeightMapStamp.CopyBox(rt1.GetRawTextureData(), rt2.GetRawTextureData(), rt1.width, box);
         var dirty = new PixelRect(box.x, box.y, box.width, box.height);
         rt1.MarkDirty(dirty);
         rt1.Apply();
-        rt2.MarkDirty(dirty);
-        rt2.Apply();
+        if (!ReferenceEquals(rt1, rt2))
+        {
+            HeightMapStamp.CopyBox(rt1.GetRawTextureData(), rt2.GetRawTextureData(), rt1.width, box);
+            rt2.MarkDirty(dirty);
+            rt2.Apply();
+        }
         return box;
     }
 
@@ -138,11 +142,11 @@ public class ResHeightMap : Behaviour
     {
         if (rt1 == null || rt2 == null || rt1.width != texture.width || rt1.height != texture.height)
         {
-            rt1 = NewMap(texture.width, texture.height, "HeightMap rt1");
-            rt2 = NewMap(texture.width, texture.height, "HeightMap rt2");
+            rt1 = NewMap(texture.width, texture.height, "HeightMap");
+            rt2 = rt1;
         }
         rt1.CopyFrom(texture);
-        rt2.CopyFrom(texture);
+        if (!ReferenceEquals(rt1, rt2)) rt2.CopyFrom(texture);
     }
 
     /// <summary>

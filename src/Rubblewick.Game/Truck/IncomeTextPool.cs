@@ -12,6 +12,7 @@ public class IncomeTextPool : Behaviour
     public TextMesh? template;
 
     private Queue<TextMesh>? _queue;
+    private readonly Dictionary<TextMesh, Action> _returns = new();
     private Transform? _holder;
     private int _count;
 
@@ -63,6 +64,17 @@ public class IncomeTextPool : Behaviour
         return label;
     }
 
+    /// <summary>A callback that returns <paramref name="label"/>, made once per label (for tween completions).</summary>
+    public Action ReturnOf(TextMesh label)
+    {
+        if (!_returns.TryGetValue(label, out Action? back))
+        {
+            back = () => Return(label);
+            _returns[label] = back;
+        }
+        return back;
+    }
+
     public void Return(TextMesh label)
     {
         EnsureHolder();
@@ -71,6 +83,7 @@ public class IncomeTextPool : Behaviour
         else
         {
             _count--;
+            _returns.Remove(label);
             Destroy(label.gameObject);
         }
     }

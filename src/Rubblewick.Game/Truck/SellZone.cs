@@ -209,6 +209,8 @@ public class SellZone : Behaviour
         ShowIncome();
     }
 
+    private static readonly UI.NumberTexts IncomeTexts = new("+$");
+
     // Apart from Income: the label's closure would otherwise be made on every sale, shown or not.
     private void ShowIncome()
     {
@@ -216,10 +218,10 @@ public class SellZone : Behaviour
         TextMesh? label = _pool.Get();
         if (label == null) return;
         label.transform.position = TruckPosition + Vector3.UnitY * 3.25f + RandomSource.onUnitSphere * 0.75f;
-        label.text = "+$" + _incomeSum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text = IncomeTexts.Get(_incomeSum);
         float rise = 3f * RandomSource.Range(0.8f, 1.2f);
         label.transform.TweenMoveY(label.transform.position.Y + rise, RandomSource.Range(0.8f, 1.5f))
-            .OnComplete(() => _pool.Return(label));
+            .OnComplete(_pool.ReturnOf(label));
         _incomeSum = 0;
     }
 

@@ -164,6 +164,30 @@ public class MeshTests
     }
 
     [Fact]
+    public void Reserved_room_keeps_the_contents_and_later_fills_up_to_it_land_in_the_same_buffers()
+    {
+        var m = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], colors = [Color.red, Color.red, Color.red] };
+        m.SetTriangles([0, 2, 1], 0);
+        m.Reserve(10, 12);
+        Assert.Equal((10, 12), (m.vertexCapacity, m.indexCapacity));
+        Assert.Equal(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, m.vertices);
+        Assert.Equal(new[] { Color.red, Color.red, Color.red }, m.colors);
+        Assert.Equal(new[] { 0, 2, 1 }, m.triangles);
+
+        // Emptied and refilled within the room: no new buffers, and nothing of the old fill shows.
+        m.Clear();
+        var v = new Vector3[10];
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(i, 1, 0);
+        m.SetVertices(v); m.SetNormals(new Vector3[10]); m.SetUVs(new Vector2[10]); m.SetColors(new Color[10]);
+        m.SetTriangles(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 8, 7 }.AsSpan(), 0);
+        Assert.Equal((10, 12), (m.vertexCapacity, m.indexCapacity));
+        Assert.Equal(v, m.vertices);
+        Assert.Equal(12, m.triangles.Length);
+        m.Reserve(4, 3); // never shrinks
+        Assert.Equal((10, 12), (m.vertexCapacity, m.indexCapacity));
+    }
+
+    [Fact]
     public void Growing_in_place_equals_a_fresh_mesh_and_spare_room_never_shows()
     {
         var m = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One] };

@@ -14,12 +14,20 @@ internal sealed class ProgramProcess : IDisposable
     private ProgramProcess(IEnumerable<string> args)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(host)
+        // A test run started in the background of a script ignores SIGINT, and a child keeps an ignored
+        // SIGINT (the runtime then never catches it): the program gets it back at its default.
+        bool resetInterrupt = SignalMask(Environment.ProcessId, "SigIgn", 2);
+        var psi = new ProcessStartInfo(resetInterrupt ? "env" : host)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (resetInterrupt)
+        {
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add(host);
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rubblewick.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
         _process = new Process { StartInfo = psi };
@@ -61,6 +69,20 @@ internal sealed class ProgramProcess : IDisposable
             if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"no '{text}' in {seconds} s");
             Thread.Sleep(20);
         }
+    }
+
+    /// <summary>True when the program has a handler of its own for the signal (Linux: from /proc).</summary>
+    public bool Catches(int signal) => SignalMask(_process.Id, "SigCgt", signal);
+
+    /// <summary>Whether <paramref name="signal"/> is in the named mask ("SigIgn", "SigCgt") of /proc/PID/status.</summary>
+    private static bool SignalMask(int pid, string mask, int signal)
+    {
+        string path = $"/proc/{pid}/status";
+        if (!File.Exists(path)) return false;
+        foreach (string line in File.ReadLines(path))
+            if (line.StartsWith(mask + ":", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line[(mask.Length + 1)..].Trim(), 16) >> (signal - 1) & 1) != 0;
+        return false;
     }
 
     public void Signal(int number)

@@ -89,4 +89,80 @@ public class IslandAssetsTests
         Assert.True(task.IsFaulted);
         Assert.Contains("Level99", task.Exception!.InnerException!.Message);
     }
+
+    /// <summary>Every mesh drawn under <paramref name="root"/>, by path, as its vertices and indices.</summary>
+    private static Dictionary<string, (Vector3[] v, int[] t)> Drawn(GameObject root)
+    {
+        var all = new Dictionary<string, (Vector3[] v, int[] t)>();
+        foreach (MeshFilter f in root.GetComponentsInChildren<MeshFilter>(true))
+        {
+            string path = f.gameObject.name;
+            for (Transform? t = f.transform.parent; t != null && t != root.transform; t = t.parent) path = t.gameObject.name + "/" + path;
+            if (f.sharedMesh != null) all[path] = (f.sharedMesh.vertices, f.sharedMesh.triangles);
+        }
+        return all;
+    }
+
+    private static void SameDrawing(Dictionary<string, (Vector3[] v, int[] t)> expected, GameObject root)
+    {
+        Dictionary<string, (Vector3[] v, int[] t)> actual = Drawn(root);
+        Assert.Equal(expected.Keys.OrderBy(k => k), actual.Keys.OrderBy(k => k));
+        foreach ((string path, (Vector3[] v, int[] t)) in expected)
+        {
+            Assert.True(v.AsSpan().SequenceEqual(actual[path].v), path + " vertices changed");
+            Assert.True(t.AsSpan().SequenceEqual(actual[path].t), path + " indices changed");
+        }
+    }
+
+    [Fact]
+    public void AReleasedIslandIsBuiltAgainTheSameWhenTheShipComesBackAndOtherIslandsMeshesDoNotLeakIntoIt()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
+        var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
+        GameObject first = Await(host, assets.InstantiateAsync("Level02", Vector3.Zero, Quaternion.Identity, null));
+        Task<GameObject> firstTemplate = assets.TemplateAsync("Level02");
+        Dictionary<string, (Vector3[] v, int[] t)> looks = Drawn(first);
+        Assert.NotEmpty(looks);
+
+        assets.Release(first);
+        host.Step(1f / 60f);
+        // Its meshes go to the next island built, which must draw only itself.
+        GameObject other = Await(host, assets.InstantiateAsync("Level01", Vector3.Zero, Quaternion.Identity, null));
+        Dictionary<string, (Vector3[] v, int[] t)> otherLooks = Drawn(other);
+        assets.Release(other);
+        host.Step(1f / 60f);
+        GameObject otherAgain = Await(host, assets.InstantiateAsync("Level01", Vector3.Zero, Quaternion.Identity, null));
+        SameDrawing(otherLooks, otherAgain);
+
+        GameObject back = Await(host, assets.InstantiateAsync("Level02", Vector3.Zero, Quaternion.Identity, null));
+        Assert.NotSame(firstTemplate, assets.TemplateAsync("Level02"));
+        SameDrawing(looks, back);
+    }
+
+    [Fact]
+    public void AnIslandWithALiveCopyKeepsItsTemplateAndItsMeshesWhileOthersAreBuilt()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
+        var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
+        GameObject a = Await(host, assets.InstantiateAsync("Level03", Vector3.Zero, Quaternion.Identity, null));
+        GameObject b = Await(host, assets.InstantiateAsync("Level03", Vector3.Zero, Quaternion.Identity, null));
+        Task<GameObject> template = assets.TemplateAsync("Level03");
+        Dictionary<string, (Vector3[] v, int[] t)> looks = Drawn(b);
+
+        assets.Release(a);
+        host.Step(1f / 60f);
+        Assert.Same(template, assets.TemplateAsync("Level03"));
+        GameObject built = Await(host, assets.InstantiateAsync("Level00", Vector3.Zero, Quaternion.Identity, null));
+        assets.Release(built);
+        host.Step(1f / 60f);
+        Await(host, assets.InstantiateAsync("Level01", Vector3.Zero, Quaternion.Identity, null));
+        SameDrawing(looks, b);
+
+        GameObject city = Await(host, assets.InstantiateAsync(IslandAssets.CityReference, Vector3.Zero, Quaternion.Identity, null));
+        Task<GameObject> cityTemplate = assets.TemplateAsync(IslandAssets.CityReference);
+        assets.Release(city);
+        Assert.Same(cityTemplate, assets.TemplateAsync(IslandAssets.CityReference));
+    }
 }

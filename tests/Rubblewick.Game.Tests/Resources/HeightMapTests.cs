@@ -82,6 +82,35 @@ public class HeightMapTests
     }
 
     [Fact]
+    public void One_map_read_and_written_in_place_grinds_exactly_as_a_separate_before_map()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        ResHeightMap shared = NewMap();
+        Assert.Same(shared.rt1, shared.rt2);
+        ResHeightMap separate = NewMap();
+        separate.rt2 = new RenderTexture(512, 512);
+        separate.rt2.CopyFrom(separate.rt1!);
+        // Overlapping stamps of every brush, turned, so each one reads texels the previous ones wrote.
+        var stamps = new (Vector3 at, float radius, Vector3 forward, bool rect, bool doubleRect)[]
+        {
+            (new Vector3(108, 0, 58), 2f, Vector3.UnitZ, false, false),
+            (new Vector3(109, 0, 59), 1.5f, Vector3.Normalize(new Vector3(1, 0, 1)), true, false),
+            (new Vector3(110, 0, 58.5f), 1.5f, Vector3.UnitX, true, true),
+            (new Vector3(108.5f, 0, 60), 3f, Vector3.UnitZ, false, false),
+            (new Vector3(100.5f, 0, 50.5f), 1f, -Vector3.UnitX, true, false), // at the map's corner
+        };
+        foreach (var (at, radius, forward, rect, doubleRect) in stamps)
+        {
+            StampBox a = shared.DrawTexture(at, radius, forward, rect, doubleRect);
+            StampBox b = separate.DrawTexture(at, radius, forward, rect, doubleRect);
+            Assert.Equal(b, a);
+            Assert.True(shared.rt1!.GetRawTextureData().AsSpan().SequenceEqual(separate.rt1!.GetRawTextureData()));
+        }
+        Assert.True(separate.rt1!.GetRawTextureData().AsSpan().SequenceEqual(separate.rt2.GetRawTextureData()));
+        Assert.Contains(shared.rt1!.GetRawTextureData(), b => b < 255);
+    }
+
+    [Fact]
     public void A_stamp_never_raises_a_texel()
     {
         using var host = HeadlessHost.CreateForTest();
@@ -132,6 +161,44 @@ public class HeightMapTests
         Assert.True(Red(map, 112.1f, 60) <= 0.7f);
         Assert.True(Red(map, 107.9f, 60) <= 0.7f);
         Assert.Equal(1f, Red(map, 110, 60.75f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stamp_over_ground_that_only_the_previous_map_holds_copies_it_under_the_brush_alone(bool rect)
+    {
+        // rt2 already ground to the brush's full depth, rt1 still white: a full-depth texel of rt2
+        // is no reason to skip the texel while the two maps disagree. Texels under the brush take
+        // rt2's value, the rest of rt1 keeps its own, exactly where a stamp on a white map lowers.
+        using var host = HeadlessHost.CreateForTest();
+        var position = new Vector3(110, 0, 60);
+        var forward = new Vector3(1, 0, 0.4f);
+        ResHeightMap white = NewMap();
+        white.DrawGrinder(position, 1.3f, forward, rect, doubleRect: false);
+        ResHeightMap map = NewMap();
+        // A block's maps are one texture; a separate "before" map is how the two can disagree.
+        map.rt2 = new RenderTexture(512, 512);
+        map.rt2.CopyFrom(map.rt1!);
+        byte[] ground = map.rt2.GetRawTextureData();
+        for (int i = 0; i < ground.Length; i += 4) ground[i] = ground[i + 1] = ground[i + 2] = HeightMapStamp.DeepestDepth;
+
+        StampBox box = map.DrawTexture(position, 1.3f, forward, rect, doubleRect: false);
+
+        Assert.False(box.isEmpty);
+        byte[] lowered = white.rt1!.GetRawTextureData(), result = map.rt1!.GetRawTextureData();
+        int under = 0;
+        for (int i = 0; i < result.Length; i += 4)
+        {
+            bool brushed = lowered[i] < 255;
+            if (brushed) under++;
+            Assert.Equal(brushed ? HeightMapStamp.DeepestDepth : 255, result[i]);
+        }
+        Assert.True(under > 1000, $"{under} texels under the brush");
+        // A second stamp on the now agreeing maps changes nothing.
+        byte[] once = (byte[])result.Clone();
+        map.DrawGrinder(position, 1.3f, forward, rect, doubleRect: false);
+        Assert.Equal(once, map.rt1.GetRawTextureData());
     }
 
     [Fact]

@@ -101,6 +101,42 @@ public class QuestTests
     }
 
     [Fact]
+    public void CountedChunksReachTheStoreWithinTheDelayAndAQuitRightAfterACountLosesNothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rubblewick-quest-" + Guid.NewGuid().ToString("N"));
+        Dictionary<int, int> remains;
+        using (GameHost host = HeadlessHost.CreateForTest(dir))
+        {
+            Data.Level = 4;
+            Data.LastLocatedLevel = 4;
+            QuestManager m = Manager();
+            host.Step(1f / 60f);
+            m.Accept();
+            Assert.False(m.SavePending); // accepting is written at once
+            string accepted = Data.Get(Data.QuestKey, "");
+            m.ChunkCollected(4, 3);
+            Assert.True(m.SavePending);
+            Assert.Equal(accepted, Data.Get(Data.QuestKey, ""));
+            int frames = (int)MathF.Ceiling(QuestManager.CountSaveDelay * 60f) + 2;
+            for (int i = 0; i < frames; i++) host.Step(1f / 60f);
+            Assert.False(m.SavePending);
+            Assert.NotEqual(accepted, Data.Get(Data.QuestKey, ""));
+            // Counted, then the game quits at once: the count is written on the way out.
+            m.ChunkCollected(4, 2);
+            Assert.True(m.SavePending);
+            remains = new Dictionary<int, int>(m.Quest!.remains);
+        }
+        using (GameHost host = HeadlessHost.CreateForTest(dir))
+        {
+            QuestManager m = Manager();
+            host.Step(1f / 60f);
+            Assert.True(m.QuestAccepted);
+            Assert.Equal(remains, m.Quest!.remains);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void HandingInPaysThePayoutAndOffersTheNextQuest()
     {
         using GameHost host = HeadlessHost.CreateForTest();

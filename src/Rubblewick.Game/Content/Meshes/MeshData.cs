@@ -16,6 +16,9 @@ public sealed class MeshData
     public readonly List<Vector2> Uvs = new();
     public readonly List<int> Triangles = new();
 
+    /// <summary>The <see cref="MeshDataPool"/> role this data serves (null for data made outside the pool).</summary>
+    public string? PoolRole { get; internal set; }
+
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Triangles.Count / 3;
 

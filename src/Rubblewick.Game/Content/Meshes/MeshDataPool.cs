@@ -25,7 +25,7 @@ public static class MeshDataPool
         {
             if (_free.TryGetValue(role, out Stack<MeshData>? stack) && stack.Count > 0) return stack.Pop();
         }
-        return new MeshData();
+        return new MeshData { PoolRole = role };
     }
 
     /// <summary>

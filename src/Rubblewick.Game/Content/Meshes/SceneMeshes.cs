@@ -22,6 +22,11 @@ public static class SceneMeshes
     // Keyed weakly: an island's data dies once its template is built, and its entry with it. The meshes
     // live on in the objects drawing them; shared data (scenery, props) stays cached while it is held.
     private static readonly ConditionalWeakTable<MeshData, Mesh> _meshes = new();
+    // Meshes made from pooled island data, by role while drawn and free once their island is released:
+    // the next island's meshes refill their buffers instead of allocating their own.
+    private static readonly Dictionary<Mesh, string> _islandMeshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<string, List<Mesh>> _freeMeshes = new(StringComparer.Ordinal);
+    private const int MaxFreePerRole = 16;
 
     /// <summary>Puts <paramref name="data"/> on <paramref name="go"/> as its drawn mesh (one engine mesh per data, shared).</summary>
     public static MeshRenderer? Attach(GameObject go, MeshData data, string look = Lit)
@@ -52,6 +57,53 @@ public static class SceneMeshes
         }
     }
 
+    // The tightest free mesh that takes the data; otherwise a new one with room, since islands grow as the game goes on.
+    private static Mesh RentMesh(string role, string name, int vertices, int indices)
+    {
+        Mesh? best = null;
+        if (_freeMeshes.TryGetValue(role, out List<Mesh>? free))
+        {
+            int at = -1;
+            for (int i = 0; i < free.Count; i++)
+            {
+                Mesh m = free[i];
+                if (m.vertexCapacity < vertices || m.indexCapacity < indices) continue;
+                if (best == null || m.vertexCapacity < best.vertexCapacity) { best = m; at = i; }
+            }
+            if (at >= 0) free.RemoveAt(at);
+        }
+        if (best == null)
+        {
+            best = new Mesh();
+            best.Reserve(vertices + vertices / 4, indices + indices / 4);
+        }
+        best.name = name;
+        _islandMeshes[best] = role;
+        return best;
+    }
+
+    /// <summary>
+    /// Frees the island meshes drawn under <paramref name="root"/> for the next island's build. Only for a
+    /// tree that is going away with every copy of it: whatever still shows these meshes would show the next island.
+    /// </summary>
+    public static int ReleaseIslandMeshes(GameObject root)
+    {
+        int released = 0;
+        lock (_lock)
+        {
+            foreach (MeshFilter filter in root.GetComponentsInChildren<MeshFilter>(true))
+            {
+                Mesh? mesh = filter.sharedMesh;
+                if (mesh == null || !_islandMeshes.Remove(mesh, out string? role)) continue;
+                mesh.Clear();
+                if (!_freeMeshes.TryGetValue(role, out List<Mesh>? free)) _freeMeshes[role] = free = new List<Mesh>();
+                if (free.Count < MaxFreePerRole) free.Add(mesh);
+                released++;
+            }
+        }
+        return released;
+    }
+
     /// <summary>Drops the engine mesh made from <paramref name="data"/> from the cache (the data is about to be refilled).</summary>
     public static void Forget(MeshData data)
     {
@@ -64,7 +116,7 @@ public static class SceneMeshes
         {
             if (_meshes.TryGetValue(data, out Mesh? cached)) return cached;
             // Straight from the lists: the mesh copies once into its own buffers.
-            var mesh = new Mesh(name);
+            Mesh mesh = data.PoolRole is { } role ? RentMesh(role, name, data.VertexCount, data.Triangles.Count) : new Mesh(name);
             mesh.SetVertices(CollectionsMarshal.AsSpan(data.Vertices));
             mesh.SetNormals(CollectionsMarshal.AsSpan(data.Normals));
             mesh.SetColors(CollectionsMarshal.AsSpan(data.Colors));

@@ -1,5 +1,7 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
+using Rubblewick.Engine.Storage;
+using Rubblewick.Engine.Timing;
 using Rubblewick.Game.Data;
 using Rubblewick.Game.Progression.Factory;
 using Rubblewick.Game.Progression.Upgrades;
@@ -24,6 +26,12 @@ public class QuestManager : Behaviour
     public const int MinAsk = 10;
     /// <summary>The quest pays its product's reward once for every this many chunks asked.</summary>
     public const int ChunksPerReward = 4;
+    /// <summary>
+    /// Real seconds a counted chunk may wait before the record is written: a quest counts every chunk
+    /// sold, so counts are written at most this often, and at once on accept, completion, pause, quit
+    /// and whenever the store goes to disk.
+    /// </summary>
+    public const float CountSaveDelay = 1f;
 
     public int useLastLevels = 5;
     public int useAllFromLevel = 19;
@@ -33,6 +41,10 @@ public class QuestManager : Behaviour
     private QuestData? _quest;
     private ChunkFactory? _chunks;
     private RunCounter? _completedCounter;
+    private PreferenceStore? _store;
+    private bool _saveDue;
+    private double _saveDueAt;
+    private static readonly Dictionary<int, int> NoRemains = new();
 
     public event Action? OnQuestUpdate;
     public event Action? OnQuestNext;
@@ -41,10 +53,23 @@ public class QuestManager : Behaviour
     public QuestData? Quest => _quest;
     public bool QuestAccepted => _quest is { accepted: true };
     public bool QuestComplete => _quest is { completed: true };
-    public IReadOnlyDictionary<int, int> QuestRemains => _quest?.remains ?? (IReadOnlyDictionary<int, int>)new Dictionary<int, int>();
+    public IReadOnlyDictionary<int, int> QuestRemains => Remains;
+    /// <summary>Chunks still missing per resource (empty without a quest); read only.</summary>
+    public Dictionary<int, int> Remains => _quest?.remains ?? NoRemains;
+    /// <summary>A counted chunk is not in the store yet (written within <see cref="CountSaveDelay"/>).</summary>
+    public bool SavePending => _saveDue;
     public Product? QuestProduct => _quest == null ? null : FindProductByTitle(_quest.productId);
     public int QuestReward => QuestProduct?.reward ?? 0;
-    public bool QuestAllChunksCollected => _quest != null && _quest.remains.Values.All(v => v <= 0);
+    public bool QuestAllChunksCollected
+    {
+        get
+        {
+            if (_quest == null) return false;
+            foreach (KeyValuePair<int, int> kv in _quest.remains)
+                if (kv.Value > 0) return false;
+            return true;
+        }
+    }
 
     /// <summary>Money the quest pays: its product's reward for every <see cref="ChunksPerReward"/> chunks it asks.</summary>
     public int QuestPayout
@@ -70,12 +95,41 @@ public class QuestManager : Behaviour
         _chunks = services.TryGet(out ChunkFactory f) ? f : null;
         if (_chunks != null) _chunks.Sold += OnChunkSold;
         _completedCounter = services.TryGet(out RunStatistics stats) ? stats.Counter(CompletedCounter) : null;
+        _store = PlayerPrefs.Store;
+        _store.Saving += SaveIfDue;
         LoadQuest();
     }
+
+    protected override void Update()
+    {
+        if (_saveDue && Time.unscaledTimeAsDouble >= _saveDueAt) Save();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveIfDue();
+    }
+
+    protected override void OnApplicationQuit() => SaveIfDue();
 
     protected override void OnDestroy()
     {
         if (_chunks != null) _chunks.Sold -= OnChunkSold;
+        SaveIfDue();
+        if (_store != null) _store.Saving -= SaveIfDue;
+        _store = null;
+    }
+
+    private void SaveIfDue()
+    {
+        if (_saveDue) Save();
+    }
+
+    private void SaveSoon()
+    {
+        if (_saveDue) return;
+        _saveDue = true;
+        _saveDueAt = Time.unscaledTimeAsDouble + CountSaveDelay;
     }
 
     private void OnChunkSold(ChunkEvent e) => ChunkCollected(e.resourceId, 1);
@@ -111,7 +165,7 @@ public class QuestManager : Behaviour
         _quest.remains[resourceId] = Math.Max(0, left - count);
         OnQuestUpdate?.Invoke();
         if (QuestAllChunksCollected) Complete();
-        else Save();
+        else SaveSoon();
     }
 
     public void ChunkCollected(Chunk chunk, int count) => ChunkCollected(chunk.resourceId, count);
@@ -121,6 +175,7 @@ public class QuestManager : Behaviour
     {
         if (_quest == null) return;
         foreach (int id in _quest.remains.Keys.ToList()) ChunkCollected(id, _quest.remains[id]);
+        SaveIfDue();
     }
 
     public void Complete()
@@ -144,6 +199,7 @@ public class QuestManager : Behaviour
 
     public void Save()
     {
+        _saveDue = false;
         Data.SaveQuest(_quest);
         Data.Set(AskedKey, AskedTotal);
     }

@@ -109,11 +109,11 @@ public class QuestTracker : Behaviour
     {
         if (_questManager == null) return;
         if (_questManager.QuestComplete) _product?.doneMark?.TaskComplete();
-        foreach ((int id, int left) in _questManager.QuestRemains)
+        foreach (KeyValuePair<int, int> kv in _questManager.Remains)
         {
-            if (!_chunks.TryGetValue(id, out QuestTrackerChunk? entry)) continue;
-            if (entry.needCountText != null) entry.needCountText.text = Math.Max(0, left).ToString(CultureInfo.InvariantCulture);
-            if (left <= 0) entry.doneMark?.TaskComplete();
+            if (!_chunks.TryGetValue(kv.Key, out QuestTrackerChunk? entry)) continue;
+            entry.ShowCount(kv.Value);
+            if (kv.Value <= 0) entry.doneMark?.TaskComplete();
         }
     }
 
