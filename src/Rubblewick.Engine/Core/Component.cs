@@ -5,7 +5,11 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+    // The throw lives out of line so this getter, read everywhere every frame, stays inlinable.
+    public GameObject gameObject => _gameObject ?? NotAttached();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform transform => gameObject.transform;
 
     public override string name

@@ -55,7 +55,15 @@ public sealed class GameObject : EngineObject
         return go;
     }
 
-    public bool IsTemplate => isTemplate || (transform.parent?.gameObject.IsTemplate ?? false);
+    public bool IsTemplate
+    {
+        get
+        {
+            for (Transform? t = transform; t != null; t = t.parent)
+                if (t.gameObject.isTemplate) return true;
+            return false;
+        }
+    }
 
     public bool activeSelf => _activeSelf;
 
@@ -64,9 +72,15 @@ public sealed class GameObject : EngineObject
         get
         {
             if (destroyed) return false;
+            // One walk up for both: any inactive object on the way, or any template.
+            bool template = false;
             for (Transform? t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return !IsTemplate;
+            {
+                GameObject go = t.gameObject;
+                if (!go._activeSelf) return false;
+                template |= go.isTemplate;
+            }
+            return !template;
         }
     }
 

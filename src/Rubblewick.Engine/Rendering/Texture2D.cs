@@ -148,14 +148,26 @@ public class Texture2D
     /// <summary>PNG bytes of the texture (PNG rows run top to bottom, so rows are flipped).</summary>
     public byte[] EncodeToPNG()
     {
-        // The flipped copy is scratch: one buffer per thread, not one per encode.
-        int size = width * height * 4;
-        if (_flipScratch == null || _flipScratch.Length < size) _flipScratch = new byte[size];
-        FlipRows(_data, _flipScratch, width, height);
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(_flipScratch, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
+        // The writer reads our rows bottom-up itself, so there is no flipped copy of the texels to make;
+        // its switch for that is global, so encodes take turns. The stream keeps its room between encodes.
+        lock (_pngLock)
+        {
+            _pngStream.SetLength(0);
+            StbImageWrite.stbi_flip_vertically_on_write(1);
+            try
+            {
+                new ImageWriter().WritePng(_data, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, _pngStream);
+            }
+            finally
+            {
+                StbImageWrite.stbi_flip_vertically_on_write(0);
+            }
+            return _pngStream.ToArray();
+        }
     }
+
+    private static readonly object _pngLock = new();
+    private static readonly MemoryStream _pngStream = new();
 
     /// <summary>Replaces size and texels from PNG/JPEG/BMP/TGA bytes. Returns false (texture unchanged) on damaged data.</summary>
     public bool LoadImage(byte[] bytes)
@@ -179,8 +191,6 @@ public class Texture2D
         version++;
         return true;
     }
-
-    [ThreadStatic] private static byte[]? _flipScratch;
 
     private static byte[] FlipRows(byte[] src, int w, int h) => FlipRows(src, new byte[w * h * 4], w, h);
 

@@ -5,6 +5,8 @@ using Rubblewick.Engine.Timing;
 using Rubblewick.Engine.UI;
 using Rubblewick.Game.Progression.Buildings;
 using Rubblewick.Game.Progression.Upgrades;
+using Rubblewick.Game.Services;
+using Rubblewick.Game.Transport;
 using Rubblewick.Game.Truck;
 
 namespace Rubblewick.Game.Bots;
@@ -13,6 +15,8 @@ namespace Rubblewick.Game.Bots;
 /// The shopping trip of a scripted player: after a sale, when something on the upgrade screen is
 /// affordable, drive into the upgrade zone, tap the cheapest buy button until nothing more is
 /// affordable, tap close and hand the truck back once the zone has let go of it.
+/// Where the cart rows are offered, what the carts earn goes back into them: that money is held
+/// back from the other rows, and a cart row it covers is bought first.
 /// </summary>
 public sealed class UpgradeShopping : Behaviour
 {
@@ -24,6 +28,8 @@ public sealed class UpgradeShopping : Behaviour
     public float tapInterval = 0.35f;
     /// <summary>When set, only these tracks are bought, each to its top before the next (else the cheapest row first).</summary>
     public Data.Data.UpgradeType[]? only;
+    /// <summary>Share of the carts' takings set aside for the cart rows.</summary>
+    public float cartShare = 1f;
 
     private Step _step = Step.Idle;
     private float _stepTime;
@@ -32,6 +38,9 @@ public sealed class UpgradeShopping : Behaviour
     private int _misses;
     private UpgradeButton? _tapped;
     private int _levelBefore;
+    private int _priceBefore;
+    private long _spentOnCarts;
+    private RunCounter? _cartIncome;
     private CameraControllingZone? _zone;
     private UpgradesPanel? _panel;
     private Vehicle? _vehicle;
@@ -39,6 +48,8 @@ public sealed class UpgradeShopping : Behaviour
 
     /// <summary>Levels bought by tapping on trips of this bot.</summary>
     public int Bought { get; private set; }
+    /// <summary>Cart-row levels among them.</summary>
+    public int CartBought { get; private set; }
     public int Trips { get; private set; }
     public int GivenUp { get; private set; }
 
@@ -92,9 +103,10 @@ public sealed class UpgradeShopping : Behaviour
     }
 
     /// <summary>
-    /// The cheapest affordable row the screen offers. Before the screen is open the tier rule is
-    /// worked out from the levels (drum rows or the tier row, whichever the screen would show; cart rows
-    /// only on an island with a rail).
+    /// The row to buy next: a cart row the carts' takings cover, else the cheapest row the money
+    /// left beside those takings pays for. Before the screen is open the tier rule is worked out
+    /// from the levels (drum rows or the tier row, whichever the screen would show; cart rows only
+    /// on an island with a rail).
     /// </summary>
     private UpgradeButton? Cheapest(bool onlyShown)
     {
@@ -102,12 +114,14 @@ public sealed class UpgradeShopping : Behaviour
         if (_panel.Buttons.Count == 0) _panel.CollectButtons();
         bool tierOffered = TierOffered();
         if (only != null) return FirstWanted(onlyShown, tierOffered);
-        UpgradeButton? best = null;
-        int bestPrice = int.MaxValue;
+        int reserve = CartReserve();
+        UpgradeButton? best = null, cart = null;
+        int bestPrice = int.MaxValue, cartPrice = int.MaxValue;
         foreach (UpgradeButton row in _panel.Buttons)
         {
             UpgradeData? d = row.data;
             if (d == null || !d.IsUpgradable()) continue;
+            bool cartRow = _panel.cartUpgrades.Contains(row);
             if (onlyShown)
             {
                 if (row.upgradeButton == null || !row.upgradeButton.activeInHierarchy) continue;
@@ -117,12 +131,24 @@ public sealed class UpgradeShopping : Behaviour
                 bool drumRow = _panel.grinderUpgrades.Contains(row);
                 if (drumRow && tierOffered) continue;
                 if (row == _panel.prestigeUpgrade && !tierOffered) continue;
-                if (_panel.cartUpgrades.Contains(row) && !_panel.CartsOffered) continue;
+                if (cartRow && !_panel.CartsOffered) continue;
             }
             int p = d.GetPrice();
+            if (cartRow && p <= reserve && p < cartPrice) { cart = row; cartPrice = p; }
+            // The money set aside for the carts is not spent on the other rows.
+            if (!cartRow && !d.costsGems && d.Balance - reserve < p) continue;
             if (p < bestPrice) { best = row; bestPrice = p; }
         }
-        return best;
+        return cart ?? best;
+    }
+
+    /// <summary>What the carts have brought in (times the share) and their rows have not yet cost; 0 where they are not offered.</summary>
+    private int CartReserve()
+    {
+        if (_panel == null || !_panel.CartsOffered) return 0;
+        if (_cartIncome == null && services.TryGet(out RunStatistics stats)) _cartIncome = stats.Counter(Cart.IncomeCounter);
+        if (_cartIncome == null) return 0;
+        return (int)Math.Clamp((long)(_cartIncome.Value * (double)cartShare) - _spentOnCarts, 0, int.MaxValue);
     }
 
     private UpgradeButton? FirstWanted(bool onlyShown, bool tierOffered)
@@ -200,7 +226,11 @@ public sealed class UpgradeShopping : Behaviour
         if (BotTap.Pending) return;
         if (_tapped != null)
         {
-            if (_tapped.data!.Level > _levelBefore) Bought++;
+            if (_tapped.data!.Level > _levelBefore)
+            {
+                Bought++;
+                if (_panel.cartUpgrades.Contains(_tapped)) { CartBought++; _spentOnCarts += _priceBefore; }
+            }
             else _misses++;
             _tapped = null;
         }
@@ -212,6 +242,7 @@ public sealed class UpgradeShopping : Behaviour
             return;
         }
         _levelBefore = row.data!.Level;
+        _priceBefore = row.data.GetPrice();
         if (BotTap.Tap(row.upgradeButton)) _tapped = row;
         else _misses++;
         _nextTap = _stepTime + tapInterval;

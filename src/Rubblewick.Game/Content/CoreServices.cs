@@ -20,6 +20,7 @@ public static class CoreServices
         if (!registry.Contains<ChunkFactory>()) CountChunks(registry.Register(new ChunkFactory()), stats);
         // The cart figures are in every report, zero on a run that never meets a rail.
         foreach (string key in Transport.Cart.ReportKeys) stats.Counter(key);
+        stats.Counter(Progression.Upgrades.UpgradeButton.CartUpgradesCounter);
     }
 
     /// <summary>The chunk figures of the run report, counted from the factory's announcements.</summary>

@@ -192,21 +192,14 @@ public class BigResource2 : Behaviour
     /// Before the map is saved: brings it and the points into agreement at every lattice texel, so
     /// a block rebuilt from the saved map holds exactly the chunks it holds now. Returns the points dropped.
     /// </summary>
-    [ThreadStatic] private static byte[]? _alignScratchSlot;
-    private static byte[] _alignScratch { get => _alignScratchSlot ?? []; set => _alignScratchSlot = value; }
-
     public int AlignHeightMapWithPoints()
     {
         if (resPoints == null || resHeightMap?.rt1 == null || !resPoints.Indexer.IsBuilt) return 0;
         RenderTexture rt = resHeightMap.rt1;
         byte[] pixels = rt.GetRawTextureData();
-        // One buffer for every block's save: a snapshot should not cost a map's copy per block.
-        if (_alignScratch.Length < pixels.Length) _alignScratch = new byte[pixels.Length];
-        Span<byte> before = _alignScratch.AsSpan(0, pixels.Length);
-        pixels.CopyTo(before);
         int dropped = resPoints.AlignWithHeightMap(CellCentres(), cellSize, pixels, rt.width, rt.height,
-            resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap);
-        if (!pixels.AsSpan().SequenceEqual(before))
+            resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap, out bool lowered);
+        if (lowered)
         {
             rt.MarkDirty(new PixelRect(0, 0, rt.width, rt.height));
             rt.Apply();

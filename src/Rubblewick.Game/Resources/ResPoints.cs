@@ -68,20 +68,37 @@ public class ResPoints : Behaviour
     /// </summary>
     public int AlignWithHeightMap(IReadOnlyList<Vector3> cellCentres, float cellSize, byte[] pixels, int width, int height,
         Vector3 origin, Vector3 size, ResHeightMap heightMap)
+        => AlignWithHeightMap(cellCentres, cellSize, pixels, width, height, origin, size, heightMap, out _);
+
+    /// <summary>As above; <paramref name="lowered"/> tells whether any texel of the map was lowered.</summary>
+    public int AlignWithHeightMap(IReadOnlyList<Vector3> cellCentres, float cellSize, byte[] pixels, int width, int height,
+        Vector3 origin, Vector3 size, ResHeightMap heightMap, out bool lowered)
     {
+        lowered = false;
         PointsIndexer index = Indexer;
         if (!index.IsBuilt) return 0;
-        var live = new Dictionary<(long, long), int>();
-        var buffer = new List<Vector3>();
+        // Scratch kept between saves (every block of every island saves through here).
+        AlignScratch scratch = _alignScratch ??= new AlignScratch();
+        Dictionary<(long, long), int> live = scratch.Live;
+        live.Clear();
+        List<Vector3> buffer = scratch.Buffer;
+        buffer.Clear();
         index.CopyLivePoints(buffer);
         foreach (Vector3 p in buffer) live[Key(p)] = live.GetValueOrDefault(Key(p)) + 1;
 
         // Per texel: lattice points still there, and the lattice points themselves.
-        var texels = new Dictionary<(int, int), (int live, int gone)>();
-        var lattice = new List<Vector3>(cellCentres.Count * N * N);
+        Dictionary<(int, int), (int live, int gone)> texels = scratch.Texels;
+        texels.Clear();
+        List<Vector3> lattice = scratch.Lattice;
+        lattice.Clear();
         foreach (Vector3 c in cellCentres) AddCell(lattice, c, cellSize);
-        var isLive = new bool[lattice.Count];
-        var texelOf = new (int x, int y)[lattice.Count];
+        if (scratch.IsLive.Length < lattice.Count)
+        {
+            scratch.IsLive = new bool[lattice.Count];
+            scratch.TexelOf = new (int x, int y)[lattice.Count];
+        }
+        bool[] isLive = scratch.IsLive;
+        (int x, int y)[] texelOf = scratch.TexelOf;
         for (int i = 0; i < lattice.Count; i++)
         {
             (long, long) key = Key(lattice[i]);
@@ -93,7 +110,8 @@ public class ResPoints : Behaviour
             texels[t] = isLive[i] ? (l + 1, g) : (l, g + 1);
         }
 
-        var drop = new List<Vector3>();
+        List<Vector3> drop = scratch.Drop;
+        drop.Clear();
         for (int i = 0; i < lattice.Count; i++)
         {
             (int x, int y) t = texelOf[i];
@@ -104,12 +122,29 @@ public class ResPoints : Behaviour
             else if (texels[t].live == 0)
             {
                 int at = (t.x + t.y * width) * 4;
-                pixels[at] = Math.Min(pixels[at], GroundLineRed);
+                if (pixels[at] > GroundLineRed)
+                {
+                    pixels[at] = GroundLineRed;
+                    lowered = true;
+                }
             }
         }
         float s = cellSize / (N - 1);
         return drop.Count > 0 ? index.RemoveByList(drop, s * 0.1f).Count : 0;
     }
+
+    private sealed class AlignScratch
+    {
+        public readonly Dictionary<(long, long), int> Live = new();
+        public readonly List<Vector3> Buffer = new();
+        public readonly Dictionary<(int, int), (int live, int gone)> Texels = new();
+        public readonly List<Vector3> Lattice = new();
+        public readonly List<Vector3> Drop = new();
+        public bool[] IsLive = [];
+        public (int x, int y)[] TexelOf = [];
+    }
+
+    [ThreadStatic] private static AlignScratch? _alignScratch;
 
     /// <summary>The highest red that still reads as ground off (0.7 of 255, rounded down).</summary>
     public const byte GroundLineRed = 178;

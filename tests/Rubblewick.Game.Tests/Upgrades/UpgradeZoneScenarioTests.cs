@@ -92,6 +92,35 @@ public sealed class UpgradeZoneScenarioTests : IDisposable
         _run.StepUntil(() => panel.gameObject.activeSelf, 1500);
     }
 
+    [Theory]
+    // money, the carts' takings so far, cart levels bought (-1: no trip at all)
+    [InlineData(400, 300, 1)]  // the takings cover the speed row ($250): it comes first, the cheap rows get the rest
+    [InlineData(400, 0, 0)]    // nothing from carts: cheapest first, and a $250 row is never the cheapest
+    [InlineData(200, 300, -1)] // the takings cover it but the money does not: it is held back from the other rows
+    public void On_a_rail_island_what_the_carts_earn_buys_a_cart_row_first(int money, int takings, int cartLevels)
+    {
+        UpgradesPanel panel = The<UpgradesPanel>();
+        panel.cartsInPlay = () => true; // as on an island with a rail
+        RunStatistics stats = EngineObject.services.Require<RunStatistics>();
+        stats.Counter(Rubblewick.Game.Transport.Cart.IncomeCounter).Add(takings);
+        Data.Money = money;
+        int CartLevels() => Data.GetUpgradeLevel(Data.UpgradeType.CartCapacity) + Data.GetUpgradeLevel(Data.UpgradeType.CartSpeed);
+
+        UpgradeShopping shopping = UpgradeShopping.Ensure();
+        bool trip = shopping.AfterSale();
+        Assert.Equal(cartLevels >= 0, trip);
+        if (!trip) return;
+        _run.StepUntil(() => !shopping.Busy, 3000);
+
+        Assert.Equal(cartLevels, CartLevels());
+        Assert.Equal(cartLevels, shopping.CartBought);
+        Assert.Equal(cartLevels, stats[UpgradeButton.CartUpgradesCounter]);
+        Assert.True(shopping.Bought > cartLevels, "the cheap rows were bought as well: " + shopping.Bought);
+        // What the takings still hold after the row they bought stays in hand.
+        int spentOnCarts = cartLevels == 1 ? 250 : 0;
+        Assert.InRange(Data.Money, Math.Max(0, takings - spentOnCarts), money);
+    }
+
     [Fact]
     public void DrumAndTruckReactToTheirRows()
     {

@@ -19,6 +19,8 @@ public class UpgradeButton : UpgradeRow
     public const float VideoDelayAfterClose = 0.5f;
     public const string ValueParameter = "VALUE";
     public const string ValueColor = "#6ACE21";
+    /// <summary>Report key: levels the cart rows gained in this run.</summary>
+    public const string CartUpgradesCounter = "cart_upgrades_bought";
 
     /// <summary>The rewarded-video button, shown instead of the buy button when the player cannot pay.</summary>
     public GameObject? rvButton;
@@ -91,7 +93,9 @@ public class UpgradeButton : UpgradeRow
     protected override void OnLevelGained(bool fromVideo)
     {
         Bought++;
-        services.Require<RunStatistics>().Add(RunStatistics.UpgradesBought);
+        RunStatistics stats = services.Require<RunStatistics>();
+        stats.Add(RunStatistics.UpgradesBought);
+        if (data?.type is Data.UpgradeType.CartCapacity or Data.UpgradeType.CartSpeed) stats.Add(CartUpgradesCounter);
         onLevelUp?.Invoke(this, fromVideo);
     }
 }

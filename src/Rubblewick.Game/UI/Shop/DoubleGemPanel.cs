@@ -38,11 +38,21 @@ public class DoubleGemPanel : UIPanel
 
     public bool Counting => _counting;
 
+    /// <summary>Copies awake in a scene: with none, no offer can be up and nobody needs to search the HUD for one.</summary>
+    internal static int awakeCopies;
+
     protected override void Awake()
     {
+        awakeCopies++;
         if (x2Button) x2Button!.onClick.AddListener(OnX2);
         if (skipButton && skipButton!.GetComponent<Button>() is { } skip) skip.onClick.AddListener(OnSkip);
     }
+    protected override void OnDestroy()
+    {
+        awakeCopies--;
+        base.OnDestroy();
+    }
+
     public float ElapsedTime => _time;
 
     public void Show(int gemsCount, Action? onFinish, string adPlacement)
