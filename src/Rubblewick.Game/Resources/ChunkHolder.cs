@@ -18,6 +18,8 @@ public class ChunkHolder : Behaviour
     public const int VERTICE_LIMIT = 60000;
     public const string HolderShader = "chunk_holder";
     public const string PlaneProperty = "_Plane";
+    /// <summary>Materials that keep a mesh of their own before an idle one is handed over (an island has up to three resources).</summary>
+    public const int MaterialSlots = 3;
 
     public GridCalc grid = new();
     public ClippingPlane? clippingPlane;
@@ -33,6 +35,9 @@ public class ChunkHolder : Behaviour
     [NonSerialized] private List<Material> _collectorMaterials = new(10);
     [NonSerialized] private List<MeshFilter> _meshFilters = new(10);
     [NonSerialized] private List<MeshFilter> _exhaustedFilters = new();
+    [NonSerialized] private List<int> _lastBaked = new();
+    [NonSerialized] private int _bakes;
+    [NonSerialized] private Dictionary<Material, Material> _holderCopies = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private List<CombineInstance> _combine = new();
     [NonSerialized] private List<Chunk?> _buffer = new();
     /// <summary>Resource ids of baked chunks; index d is slot d.</summary>
@@ -238,6 +243,7 @@ public class ChunkHolder : Behaviour
         // The current mesh already lies in the holder's frame (its node sits at local zero), so the
         // new pieces are appended to it rather than combining everything again.
         PileMesh.Append(current, _combine);
+        _lastBaked[index] = ++_bakes;
         filter.sharedMesh = current;
     }
 
@@ -326,10 +332,41 @@ public class ChunkHolder : Behaviour
 
     private void AddHolder(Material material)
     {
+        if (!_holderCopies.TryGetValue(material, out Material? copy))
+        {
+            copy = new Material(material) { shader = Shader.Find(HolderShader), name = material.name + " (Holder)" };
+            _holderCopies[material] = copy;
+        }
+        // With every slot taken, the longest unused one whose pile part is empty (an earlier island's
+        // chunks, all sold) hands over its mesh: the pile meets new materials on every island and would
+        // otherwise grow a mesh for each.
+        int idle = -1;
+        if (_meshFilters.Count >= MaterialSlots)
+            for (int k = 0; k < _meshFilters.Count; k++)
+            {
+                if (_meshFilters[k].sharedMesh is { vertexCount: > 0 }) continue;
+                if (idle < 0 || _lastBaked[k] < _lastBaked[idle]) idle = k;
+            }
+        if (idle >= 0)
+        {
+            int i = idle;
+            MeshFilter f = _meshFilters[i];
+            _chunkMaterials.RemoveAt(i);
+            _collectorMaterials.RemoveAt(i);
+            _meshFilters.RemoveAt(i);
+            _lastBaked.RemoveAt(i);
+            f.gameObject.name = copy.name;
+            if (f.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = copy;
+            _chunkMaterials.Add(material);
+            _collectorMaterials.Add(copy);
+            _meshFilters.Add(f);
+            _lastBaked.Add(_bakes);
+            return;
+        }
         _chunkMaterials.Add(material);
-        var copy = new Material(material) { shader = Shader.Find(HolderShader), name = material.name + " (Holder)" };
         _collectorMaterials.Add(copy);
         _meshFilters.Add(CreateHolderFilter(copy));
+        _lastBaked.Add(_bakes);
     }
 
     private MeshFilter CreateHolderFilter(Material material)

@@ -233,10 +233,51 @@ public class SellZone : Behaviour
         _bonusSum = 0;
         Main?.AddMoney(bonus, true);
         if (bonusTextTemplate == null) return;
-        TextMesh label = Instantiate(bonusTextTemplate, TruckPosition + Vector3.UnitY * 3.25f, bonusTextTemplate.transform.rotation);
-        label.gameObject.SetActive(true);
-        label.text = Localization.LocalizedString("BONUS") + " +$" + bonus.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.transform.TweenMoveY(label.transform.position.Y + 3f, 2.5f).OnComplete(() => Destroy(label.gameObject));
+        BonusLabel label = TakeBonusLabel(bonusTextTemplate);
+        label.text.transform.SetPositionAndRotation(TruckPosition + Vector3.UnitY * 3.25f, bonusTextTemplate.transform.rotation);
+        label.text.gameObject.SetActive(true);
+        string word = Localization.LocalizedString("BONUS");
+        if (_bonusTexts == null || !ReferenceEquals(_bonusWord, word)) (_bonusTexts, _bonusWord) = (new NumberTexts(word + " +$", 256), word);
+        label.text.text = _bonusTexts.Get(bonus);
+        label.text.transform.TweenMoveY(label.text.transform.position.Y + 3f, 2.5f).OnComplete(label.done);
+    }
+
+    // Bonus labels float up while the income booster runs, one per paid load: risen ones wait for the next.
+    private readonly Stack<BonusLabel> _idleBonusLabels = new();
+    private NumberTexts? _bonusTexts;
+    private string? _bonusWord;
+
+    private BonusLabel TakeBonusLabel(TextMesh template)
+    {
+        while (_idleBonusLabels.Count > 0)
+        {
+            BonusLabel idle = _idleBonusLabels.Pop();
+            if (IsAlive(idle.text) && ReferenceEquals(idle.template, template)) return idle;
+        }
+        return new BonusLabel(this, template, Instantiate(template, TruckPosition, template.transform.rotation));
+    }
+
+    private sealed class BonusLabel
+    {
+        public readonly TextMesh template;
+        public readonly TextMesh text;
+        public readonly Action done;
+        private readonly SellZone _zone;
+
+        public BonusLabel(SellZone zone, TextMesh template, TextMesh text)
+        {
+            _zone = zone;
+            this.template = template;
+            this.text = text;
+            done = Risen;
+        }
+
+        private void Risen()
+        {
+            if (!IsAlive(text)) return;
+            text.gameObject.SetActive(false);
+            _zone._idleBonusLabels.Push(this);
+        }
     }
 
     /// <summary>The bonus a pending income-booster sum pays.</summary>

@@ -186,20 +186,61 @@ public class MainPanel : UIPanel
         Transform? p = parent ?? template.transform.parent;
         for (int i = 0; i < count; i++)
         {
-            RectTransform copy = Instantiate(template, p);
+            CoinFlight flight = TakeCoin(template, p);
+            flight.callback = callback;
+            RectTransform copy = flight.coin;
             copy.gameObject.SetActive(true);
             copy.transform.position = new Vector3(position, 0f);
             Vector2 start = copy.anchoredPosition;
-            seq.Insert(0f, Tween.To(copy, c => c.anchoredPosition, (c, v) => c.anchoredPosition = v,
+            seq.Insert(0f, Tween.To(copy, static c => c.anchoredPosition, static (c, v) => c.anchoredPosition = v,
                 start + RandomSource.insideUnitCircle * 250f, delayOnPos + 0.25f));
             seq.Insert(0.35f, copy.transform.TweenMove(new Vector3(template.screenPosition, 0f), RandomSource.Range(0.5f, 0.8f))
-                .OnComplete(() =>
-                {
-                    callback?.Invoke();
-                    Destroy(copy.gameObject);
-                }));
+                .OnComplete(flight.land));
         }
         return seq;
+    }
+
+    // Landed coins wait here for the next gift instead of being copied from the template and destroyed every time.
+    [NonSerialized] private readonly Stack<CoinFlight> _idleCoins = new();
+
+    private CoinFlight TakeCoin(RectTransform template, Transform? parent)
+    {
+        while (_idleCoins.Count > 0)
+        {
+            CoinFlight idle = _idleCoins.Pop();
+            if (!IsAlive(idle.coin) || !ReferenceEquals(idle.template, template)) continue;
+            if (idle.coin.transform.parent != parent) idle.coin.transform.SetParent(parent, false);
+            return idle;
+        }
+        return new CoinFlight(this, template, Instantiate(template, parent));
+    }
+
+    /// <summary>One flying coin: its landing callback is made once, with the coin.</summary>
+    private sealed class CoinFlight
+    {
+        public readonly RectTransform template;
+        public readonly RectTransform coin;
+        public readonly Action land;
+        public Action? callback;
+        private readonly MainPanel _panel;
+
+        public CoinFlight(MainPanel panel, RectTransform template, RectTransform coin)
+        {
+            _panel = panel;
+            this.template = template;
+            this.coin = coin;
+            land = Land;
+        }
+
+        private void Land()
+        {
+            Action? paid = callback;
+            callback = null;
+            paid?.Invoke();
+            if (!IsAlive(coin)) return;
+            coin.gameObject.SetActive(false);
+            _panel._idleCoins.Push(this);
+        }
     }
 
     /// <summary><paramref name="spawnPos"/> is a screen point (its z is ignored).</summary>

@@ -84,6 +84,33 @@ public class ProgressGiftTests
     }
 
     [Fact]
+    public void LandedCoinsFlyAgainForTheNextGiftWhileCoinsInTheAirAreNotTakenAndEachPaysItsOwnGift()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var hud = new Hud();
+        host.Step(Frame);
+        List<RectTransform> Flying() => EngineObject.FindObjectsOfType<RectTransform>()
+            .Where(r => r.name == "Coin(Clone)" && r.gameObject.activeInHierarchy).ToList();
+        int a = 0, b = 0, c = 0;
+        hud.main.ShowCoinsAnimation(3, new Vector2(640, 360), () => a++);
+        Run(host, 0.2f);
+        hud.main.ShowCoinsAnimation(2, new Vector2(640, 360), () => b++);
+        List<RectTransform> first = Flying();
+        Assert.Equal(5, first.Distinct().Count());
+        Run(host, 2f);
+        Assert.Equal((3, 2), (a, b));
+        Assert.Empty(Flying());
+
+        hud.main.ShowCoinsAnimation(4, new Vector2(640, 360), () => c++);
+        List<RectTransform> again = Flying();
+        Assert.Equal(4, again.Count);
+        Assert.All(again, coin => Assert.Contains(coin, first));
+        Run(host, 2f);
+        Assert.Equal((3, 2, 4), (a, b, c));
+        Assert.Empty(Flying());
+    }
+
+    [Fact]
     public void GemGiftOpensTheDoublingOfferWhichPaysTheSingleAmountWhenNoVideoIsWatched()
     {
         using var host = HeadlessHost.CreateForTest();

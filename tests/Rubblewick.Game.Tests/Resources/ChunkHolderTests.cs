@@ -121,6 +121,47 @@ public class ChunkHolderTests
     }
 
     [Fact]
+    public void Past_three_materials_a_new_one_takes_over_the_longest_unused_emptied_mesh()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        Material[] mats = Enumerable.Range(0, 5).Select(i => new Material(Shader.Standard) { name = "M" + i }).ToArray();
+        int layer = BorderSlots.Length * f.templates[0].mesh!.sharedMesh!.vertexCount;
+        int SlotOf(Material m) => f.holder.CollectorMaterials.ToList().FindIndex(c => c.name == m.name + " (Holder)");
+        Mesh Fill(int layers, Material m)
+        {
+            for (int i = 0; i < layers * 25 + 26; i++) f.Add(0, m);
+            int at = SlotOf(m);
+            Mesh mesh = f.holder.MeshFilters[at].sharedMesh!;
+            Assert.Equal(layers * layer, mesh.vertexCount); // only this fill's geometry, nothing left of a material before
+            Assert.Same(f.holder.CollectorMaterials[at], f.holder.MeshFilters[at].GetComponent<MeshRenderer>()!.sharedMaterial);
+            return mesh;
+        }
+        void Empty()
+        {
+            while (f.holder.Count > 0) f.pool.PutAndInactivate(f.holder.Pop(false)!);
+            f.holder.TryClear(false);
+        }
+
+        Mesh first = Fill(1, mats[0]); Empty();
+        Mesh second = Fill(3, mats[1]); Empty();
+        Fill(1, mats[2]);
+        Assert.Equal(3, f.holder.MeshFilters.Count); // up to three, each material keeps its own
+        Empty();
+
+        // The fourth takes the mesh baked longest ago; M0 no longer has one.
+        Assert.Same(first, Fill(2, mats[3]));
+        Assert.Equal(3, f.holder.MeshFilters.Count);
+        Assert.Equal(-1, SlotOf(mats[0]));
+        // A part still holding geometry is never handed over: with M3 in the pile, M4 takes the next idle one.
+        for (int i = 0; i < 75; i++) f.Add(0, mats[4]);
+        Assert.Same(second, f.holder.MeshFilters[SlotOf(mats[4])].sharedMesh);
+        Assert.Same(first, f.holder.MeshFilters[SlotOf(mats[3])].sharedMesh);
+        Assert.True(first.vertexCount >= 2 * layer);
+        Assert.Equal(3, f.holder.MeshFilters.Count);
+    }
+
+    [Fact]
     public void A_mesh_reaching_the_vertex_limit_is_kept_drawn_and_a_fresh_one_started()
     {
         using var host = HeadlessHost.CreateForTest();

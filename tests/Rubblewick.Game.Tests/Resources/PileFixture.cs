@@ -50,10 +50,11 @@ internal sealed class PileFixture
         holder.ResData = data;
     }
 
-    /// <summary>Puts a chunk of <paramref name="resId"/> into the next free slot, as the collector does on arrival.</summary>
-    public Chunk Add(int resId)
+    /// <summary>Puts a chunk of <paramref name="resId"/> (drawn with <paramref name="material"/> when given) into the next free slot, as the collector does on arrival.</summary>
+    public Chunk Add(int resId, Material? material = null)
     {
         Chunk c = pool.GetOrCreate(templates[resId], resId, Vector3.Zero, Quaternion.Identity, holder.transform);
+        if (material != null) c.renderer!.sharedMaterial = material;
         c.resourceId = resId;
         c.Taken();
         float s = holder.grid.ScaleByResourceId(resId, c.bounds.size);

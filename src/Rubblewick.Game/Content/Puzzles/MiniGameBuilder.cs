@@ -100,6 +100,8 @@ public static class MiniGameBuilder
         var map = new Dictionary<(int x, int y, int z), AbstractCube>();
         colors = new Dictionary<(int, int, int), Color>();
         var baked = new MeshData();
+        List<(Vector3 centre, Color color)> surface = _surface ??= new List<(Vector3, Color)>();
+        surface.Clear();
         float keepOff = design.ThingRadius + s * 0.75f;
         bool Solid(int x, int y, int z) => x >= 0 && y >= 0 && z >= 0 && x < nx && y < ny && z < nz && design.Solid(origin + new Vector3(x, y, z) * s);
         for (int x = 0; x < nx; x++)
@@ -117,12 +119,18 @@ public static class MiniGameBuilder
             if (!shown) continue;
             Color col = design.Paint(c, noise);
             colors[(x, y, z)] = col;
-            baked.AddBox(c, new Vector3(s), col);
+            surface.Add((c, col));
         }
+        // Sized once for the whole surface rather than doubling its way up to it.
+        baked.Reserve(surface.Count * 12);
+        foreach ((Vector3 c, Color col) in surface) baked.AddBox(c, new Vector3(s), col);
+        surface.Clear();
         var data = new CubeData();
         data.SetCubes(map);
         return (data, baked);
     }
+
+    [ThreadStatic] private static List<(Vector3 centre, Color color)>? _surface;
 
     private static PickAxe BuildPickAxe(Transform parent, CubedObject owner, CubedObjectDesign design)
     {

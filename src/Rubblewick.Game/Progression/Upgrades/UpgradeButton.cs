@@ -46,11 +46,17 @@ public class UpgradeButton : UpgradeRow
         if (show && adPrice != null) adPrice.text = priceText;
     }
 
+    // The screen rewrites every row whenever it opens or a level is bought: the text is made only when the figure moved.
+    [NonSerialized] private int _shownValue = int.MinValue;
+
     protected override void ShowValue()
     {
-        if (data == null) return;
-        localizationParamsManager?.SetParameterValue(ValueParameter,
-            "<color=" + ValueColor + ">" + ShownValue(data, Drum).ToString(CultureInfo.InvariantCulture) + "</color>");
+        if (data == null || localizationParamsManager == null) return;
+        int value = ShownValue(data, Drum);
+        if (value == _shownValue) return;
+        _shownValue = value;
+        localizationParamsManager.SetParameterValue(ValueParameter,
+            "<color=" + ValueColor + ">" + value.ToString(CultureInfo.InvariantCulture) + "</color>");
     }
 
     /// <summary>

@@ -52,7 +52,13 @@ public abstract class UpgradeRow : Behaviour
         else
         {
             int p = data.GetPrice();
-            string text = PriceText(p, data.costsGems);
+            if (p != _shownPrice || data.costsGems != _priceInGems || _priceText == null)
+            {
+                _shownPrice = p;
+                _priceInGems = data.costsGems;
+                _priceText = PriceText(p, data.costsGems);
+            }
+            string text = _priceText;
             bool canPay = Balance >= p;
             upgradeButton?.SetActive(canPay);
             if (price != null) price.text = text;
@@ -76,6 +82,10 @@ public abstract class UpgradeRow : Behaviour
     protected virtual void ShowValue() { }
 
     /// <summary>"$" and the digits for money, the bare digits for gems.</summary>
+    [NonSerialized] private int _shownPrice = -1;
+    [NonSerialized] private string? _priceText;
+    [NonSerialized] private bool _priceInGems;
+
     public static string PriceText(int price, bool gems)
         => (gems ? "" : "$") + price.ToString(CultureInfo.InvariantCulture);
 
