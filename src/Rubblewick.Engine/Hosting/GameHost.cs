@@ -47,6 +47,9 @@ public sealed class GameHost : IDisposable
     public FrameStats Stats => _stats;
     public int FramesRun { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    /// <summary>Seconds from the process's start to the first frame (runtime start, JIT, the first scene); 0 before it.</summary>
+    public double StartupSeconds { get; private set; }
     public IGame? Game => _game;
 
     /// <summary>The game's fields of the run report, added in <see cref="IGame.Configure"/>.</summary>
@@ -54,7 +57,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The fields the host itself writes first in every report.</summary>
     public static readonly IReadOnlyList<string> EngineReportKeys =
-        ["frames", "game_seconds", "wall_seconds", "alloc_bytes_per_frame", "frame_ms", "seed", "backend"];
+        ["frames", "game_seconds", "wall_seconds", "startup_seconds", "alloc_bytes_per_frame", "frame_ms", "seed", "backend"];
 
     /// <summary>The running host (one per process at a time).</summary>
     public static GameHost? Current { get; private set; }
@@ -107,6 +110,7 @@ public sealed class GameHost : IDisposable
         SceneManager.LoadSceneImmediate(FirstScene(game));
         if (Options.Bot != null) game.StartBot(Options.Bot, this);
         _wall.Start();
+        StartupSeconds = SinceProcessStart();
     }
 
     // A replay opens where its recorded run opened: the input that follows was read there.
@@ -254,6 +258,22 @@ public sealed class GameHost : IDisposable
         return true;
     }
 
+    // The kernel's start time of the process has clock-tick (10 ms) resolution; a host inside another process
+    // (tests) counts from that process's start.
+    private static double SinceProcessStart()
+    {
+        DateTime now = DateTime.Now;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return Math.Max(0, (now - self.StartTime).TotalSeconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>The run report as an ordered dictionary (engine fields, then the game's).</summary>
     public Dictionary<string, object?> BuildReport()
     {
@@ -262,6 +282,7 @@ public sealed class GameHost : IDisposable
             ["frames"] = FramesRun,
             ["game_seconds"] = Math.Round(Time.timeAsDouble, 4),
             ["wall_seconds"] = Math.Round(WallSeconds, 4),
+            ["startup_seconds"] = Math.Round(StartupSeconds, 3),
             ["alloc_bytes_per_frame"] = Math.Round(_stats.AllocBytesPerFrame, 1),
             ["frame_ms"] = new Dictionary<string, double>
             {
