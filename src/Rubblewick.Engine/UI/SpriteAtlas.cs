@@ -4,7 +4,7 @@ namespace Rubblewick.Engine.UI;
 
 /// <summary>
 /// An RGBA8 pixel buffer (straight alpha, top row first, as the GPU upload expects) with named
-/// sprites in it. <see cref="Default"/> holds the plain shapes, drawn procedurally on first use,
+/// sprites in it. <see cref="Default"/> holds the plain shapes, drawn procedurally when first needed,
 /// and has room left for the game to paint its own sprites into (one texture for the whole UI).
 /// </summary>
 public sealed class SpriteAtlas
@@ -197,14 +197,29 @@ public sealed class SpriteAtlas
     {
         int w = width, h = height;
         byte[] px = _pixels;
+        const int passes = 3;
         var known = new bool[w * h];
-        for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] > 0;
+        int minX = w, minY = h, maxX = -1, maxY = -1;
+        for (int i = 0; i < known.Length; i++)
+        {
+            if (px[i * 4 + 3] == 0) continue;
+            known[i] = true;
+            int kx = i % w, ky = i / w;
+            if (kx < minX) minX = kx;
+            if (kx > maxX) maxX = kx;
+            if (ky < minY) minY = ky;
+            maxY = ky;
+        }
+        if (maxX < 0) return;
+        // A pass reaches one texel further: nothing beyond the painted box grown by the passes changes.
+        int x0 = Math.Max(0, minX - passes), x1 = Math.Min(w - 1, maxX + passes);
+        int y0 = Math.Max(0, minY - passes), y1 = Math.Min(h - 1, maxY + passes);
         var next = new List<int>();
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < passes; pass++)
         {
             next.Clear();
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
                 {
                     int i = y * w + x;
                     if (known[i]) continue;

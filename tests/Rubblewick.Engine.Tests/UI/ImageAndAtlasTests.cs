@@ -237,4 +237,25 @@ public class ImageAndAtlasTests
         Rect later = atlas.Get("later").pixelRect;
         Assert.Equal(255, atlas.GetPixel((int)later.x, (int)later.y).g);
     }
+
+    [Theory]
+    [InlineData(2, 2)]     // a dot near the top left corner
+    [InlineData(40, 57)]   // and one near the bottom edge, right of the middle
+    public void Bleeding_reaches_three_texels_round_a_lone_dot_wherever_it_sits(int dotX, int dotY)
+    {
+        var atlas = new SpriteAtlas(64, 64);
+        atlas.pixels[(dotY * 64 + dotX) * 4] = 200;
+        atlas.pixels[(dotY * 64 + dotX) * 4 + 3] = 255;
+        atlas.FinishPainting();
+        for (int d = 1; d <= 4; d++)
+        {
+            foreach ((int x, int y) in new[] { (dotX - d, dotY), (dotX + d, dotY), (dotX, dotY - d), (dotX, dotY + d) })
+            {
+                if (x < 0 || y < 0 || x >= 64 || y >= 64) continue;
+                (byte r, _, _, byte a) = atlas.GetPixel(x, y);
+                Assert.Equal(0, a);
+                Assert.Equal(d <= 3 ? 200 : 0, r);
+            }
+        }
+    }
 }
