@@ -98,14 +98,21 @@ public sealed class ObjectCarving
     public bool SkipGemOffer(Hud hud)
     {
         if (hud.main == null) return false;
-        foreach (DoubleGemPanel offer in hud.main.GetComponentsInChildren<DoubleGemPanel>())
+        // Looked at on every frame of a carving trip: into a kept list.
+        hud.main.gameObject.GetComponentsInChildren(false, _offers);
+        bool open = false;
+        foreach (DoubleGemPanel offer in _offers)
         {
             if (!offer.gameObject.activeInHierarchy) continue;
             if (offer.skipButton != null && offer.skipButton.activeInHierarchy && !BotTap.Pending && WaitOver()) BotTap.Tap(offer.skipButton);
-            return true;
+            open = true;
+            break;
         }
-        return false;
+        _offers.Clear();
+        return open;
     }
+
+    private readonly List<DoubleGemPanel> _offers = new();
 
     // A tap on the surface in front of the hidden thing; the next one once the pickaxe has swung.
     private static void Carve(CubedObject game)

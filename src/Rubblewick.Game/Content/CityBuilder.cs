@@ -398,40 +398,14 @@ public static class CityBuilder
 
     // ---- effects ----
 
+    // Switched off until the city plays them where a part is put or ready.
     private static ParticleSystem Effect(Transform root, string name, Color color, float size, float life, float speed, float gravity)
-    {
-        var go = new GameObject(name, root);
-        go.SetActive(false);
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.rateOverTime = 0f;
-        ps.startColor = color;
-        ps.startSize = size;
-        ps.startLifetime = life;
-        ps.startSpeed = speed;
-        ps.shapeAngle = 80f;
-        ps.shapeRadius = 0.6f;
-        ps.gravityModifier = gravity;
-        ps.maxParticles = 64;
-        return ps;
-    }
+        => Emitters.Add(root, name, color, size, life, speed, radius: 0.6f, angle: 80f, gravity: gravity, max: 64, active: false);
 
     private static ParticleSystem Confetti(Transform root, string name, Vector3 at, Color color)
     {
-        var go = new GameObject(name, root);
-        go.transform.localPosition = at;
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.rateOverTime = 0f;
-        ps.startColor = color;
-        ps.startSize = 0.3f;
-        ps.sizeVariation = 0.5f;
-        ps.startLifetime = 2.2f;
-        ps.startSpeed = 14f;
-        ps.shapeAngle = 25f;
-        ps.shapeRadius = 0.5f;
-        ps.gravityModifier = 0.8f;
-        ps.maxParticles = 240;
+        ParticleSystem ps = Emitters.Add(root, name, color, 0.3f, 2.2f, 14f, radius: 0.5f, angle: 25f, gravity: 0.8f, max: 240, sizeVariation: 0.5f);
+        ps.transform.localPosition = at;
         return ps;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Content;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 
@@ -82,18 +83,9 @@ public class DestroyableObject : Behaviour
     private ParticleSystem CreateBurst()
     {
         Bounds b = WorldBounds();
-        var go = new GameObject("Chips", transform);
-        go.transform.position = b.center;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.rateOverTime = 0f;
-        ps.startColor = PropColor();
-        ps.startSize = 0.16f;
-        ps.startLifetime = 0.8f;
-        ps.startSpeed = 4f;
-        ps.shapeRadius = MathF.Max(0.2f, MathF.Min(b.extents.X, b.extents.Z));
-        ps.gravityModifier = 1.2f;
-        ps.maxParticles = BurstCount * 2;
+        ParticleSystem ps = Emitters.Add(transform, "Chips", PropColor(), 0.16f, 0.8f, 4f,
+            radius: MathF.Max(0.2f, MathF.Min(b.extents.X, b.extents.Z)), gravity: 1.2f, max: BurstCount * 2);
+        ps.transform.position = b.center;
         return ps;
     }
 

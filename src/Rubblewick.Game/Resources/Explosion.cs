@@ -29,6 +29,8 @@ public class Explosion : Behaviour
     /// <summary>Where the one chunk that told the booster drops about this blast appeared, if any did.</summary>
     public Vector3? ReportedAt { get; private set; }
 
+    private static readonly RaycastHit[] _hits = new RaycastHit[64];
+
     protected override void Start() => Invoke(Explode, delay);
 
     public void Explode()
@@ -39,13 +41,22 @@ public class Explosion : Behaviour
         services.Require<RunStatistics>().Add(ExplosionsCounter);
 
         Vector3 centre = transform.position;
-        RaycastHit[] hits = PhysicsWorld.SphereCastAll(centre + new Vector3(0, 10, 0), radius, -Vector3.UnitY, 20f,
-            1 << GameLayers.BigResource, QueryTriggerInteraction.Collide);
+        // The blocks under the blast, nearest first, into a kept buffer (an island has a handful);
+        // should it ever fill, the query runs again without a limit.
+        Vector3 from = centre + new Vector3(0, 10, 0);
+        RaycastHit[] hits = _hits;
+        int found = PhysicsWorld.SphereCastNonAlloc(from, radius, -Vector3.UnitY, hits, 20f, 1 << GameLayers.BigResource, QueryTriggerInteraction.Collide);
+        if (found == hits.Length)
+        {
+            hits = PhysicsWorld.SphereCastAll(from, radius, -Vector3.UnitY, 20f, 1 << GameLayers.BigResource, QueryTriggerInteraction.Collide);
+            found = hits.Length;
+        }
         ChunkFactory factory = services.Require<ChunkFactory>();
         BoosterGenerator boosters = services.Require<BoosterGenerator>();
         bool reported = false;
-        foreach (RaycastHit hit in hits)
+        for (int h = 0; h < found; h++)
         {
+            RaycastHit hit = hits[h];
             BigResource2? block = hit.collider?.transform.parent?.gameObject.GetComponent<BigResource2>();
             if (block == null) continue;
             block.GrindMesh(centre, radius * radiusKoef, Vector3.UnitZ, rect: false, doubleRect: false);

@@ -61,12 +61,33 @@ public sealed class SaleFeedback : Behaviour
         if (cam == null) return;
         Vector3 screen = cam.WorldToScreenPoint(_soldAt);
         if (screen.Z <= 0f) return;
-        Fly(coins[_next], new Vector3(screen.X, screen.Y, 0f));
+        _next %= coins.Count;
+        Fly(_next, new Vector3(screen.X, screen.Y, 0f));
         _next = (_next + 1) % coins.Count;
     }
 
-    private void Fly(RectTransform coin, Vector3 from)
+    // One landing callback per coin, made once: a sale sends coins for minutes on end.
+    private readonly List<Action> _landings = new();
+
+    private Action LandingOf(int index)
     {
+        while (_landings.Count <= index)
+        {
+            int i = _landings.Count;
+            _landings.Add(() => Landed(i));
+        }
+        return _landings[index];
+    }
+
+    private void Landed(int index)
+    {
+        if (index < coins.Count && coins[index] != null) coins[index].gameObject.SetActive(false);
+        Punch();
+    }
+
+    private void Fly(int index, Vector3 from)
+    {
+        RectTransform coin = coins[index];
         Transform t = coin.transform;
         Tween.Kill(t);
         coin.gameObject.SetActive(true);
@@ -74,11 +95,7 @@ public sealed class SaleFeedback : Behaviour
         t.localScale = new Vector3(0.7f);
         Sent++;
         t.TweenScale(1f, flight * 0.5f);
-        t.TweenMove(new Vector3(target!.screenPosition, 0f), flight).SetEase(Ease.InQuad).OnComplete(() =>
-        {
-            coin.gameObject.SetActive(false);
-            Punch();
-        });
+        t.TweenMove(new Vector3(target!.screenPosition, 0f), flight).SetEase(Ease.InQuad).OnComplete(LandingOf(index));
     }
 
     private void Punch()

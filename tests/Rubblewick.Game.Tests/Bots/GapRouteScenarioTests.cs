@@ -1,10 +1,9 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
-using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Bots;
 using Rubblewick.Game.Content.Puzzles;
-using Rubblewick.Game.Level;
+using Rubblewick.Game.Tests.Puzzles;
 using Rubblewick.Game.Transport;
 using Rubblewick.Game.Truck;
 using Xunit;
@@ -14,7 +13,7 @@ namespace Rubblewick.Game.Tests.Bots;
 /// <summary>The real island 3: a truck steered along the bots' way over the gap gets to the islet and back through the walls.</summary>
 public class GapRouteScenarioTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = IslandThreeRun.Dt;
 
     // Starts and goals relative to the deck's near end: off to either side of the gate, from the
     // islet's middle and from beside its blocks, so the truck has to line up before it crosses.
@@ -30,40 +29,25 @@ public class GapRouteScenarioTests
     [Fact]
     public void The_islet_is_out_of_reach_until_the_bridge_is_built_then_the_route_gets_there_and_back()
     {
-        Log.EchoToConsole = false;
-        string dir = Path.Combine(Path.GetTempPath(), "rubblewick-gaproute-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using GameHost host = HeadlessHost.Create(new HostOptions { DataDir = dir, FixedDt = true, Seed = 1 }.Add(GameOptions.Cheat, "level=2"));
-            host.Start(new RubblewickGame());
-            LevelManager manager = EngineObject.FindObjectOfType<LevelManager>(true)!;
-            for (int i = 0; i < 3000 && (manager.Arrivals < 1 || manager.IsChanging); i++) host.Step(Dt);
-            Game.Level.Level level = manager.CurrentLevel!;
-            BridgeObject bridge = Assert.Single(level.bridges);
-            Control control = EngineObject.FindObjectOfType<Control>(true)!;
-            Vehicle vehicle = control.vehicle!;
-            control.enabled = false;
-            Vector3 from = bridge.from!.position;
-            Vector3 islet = bridge.to!.position + new Vector3(0f, 0f, BridgePlanner.IsletRadius);
+        using var run = new IslandThreeRun("gaproute");
+        Game.Level.Level level = run.Level;
+        BridgeObject bridge = Assert.Single(level.bridges);
+        Vehicle vehicle = run.TakeTheWheel();
+        Vector3 from = bridge.from!.position;
+        Vector3 islet = bridge.to!.position + new Vector3(0f, 0f, BridgePlanner.IsletRadius);
 
-            Assert.True(GapRoute.CutOff(level, islet));
-            Assert.False(GapRoute.CutOff(level, from - 3f * Vector3.UnitZ));
-            // Unbuilt, the route knows no way over: the goal itself.
-            Assert.Equal(islet, GapRoute.Route(level, from - 5f * Vector3.UnitZ, islet));
+        Assert.True(GapRoute.CutOff(level, islet));
+        Assert.False(GapRoute.CutOff(level, from - 3f * Vector3.UnitZ));
+        // Unbuilt, the route knows no way over: the goal itself.
+        Assert.Equal(islet, GapRoute.Route(level, from - 5f * Vector3.UnitZ, islet));
 
-            bridge.SetAsReady();
-            host.Step(Dt);
-            Assert.False(GapRoute.CutOff(level, islet));
-            foreach ((Vector3 start, Vector3 goal) in Trips)
-            {
-                float left = Drive(host, level, vehicle, from + start, from + goal, 25f);
-                Assert.True(left < 1f, $"from {start} to {goal} the truck stopped {left:0.00} short");
-            }
-            host.Shutdown();
-        }
-        finally
+        bridge.SetAsReady();
+        run.Step();
+        Assert.False(GapRoute.CutOff(level, islet));
+        foreach ((Vector3 start, Vector3 goal) in Trips)
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            float left = Drive(run.Host, level, vehicle, from + start, from + goal, 25f);
+            Assert.True(left < 1f, $"from {start} to {goal} the truck stopped {left:0.00} short");
         }
     }
 

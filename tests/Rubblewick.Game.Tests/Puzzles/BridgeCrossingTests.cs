@@ -1,9 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
-using Rubblewick.Engine.Platform;
 using Rubblewick.Game.Content.Puzzles;
-using Rubblewick.Game.Level;
 using Rubblewick.Game.Transport;
 using Rubblewick.Game.Truck;
 using Xunit;
@@ -13,7 +11,7 @@ namespace Rubblewick.Game.Tests.Puzzles;
 /// <summary>The real island 3 with its gap: the truck is driven at the gap by hand, before and after the bridge is built.</summary>
 public class BridgeCrossingTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = IslandThreeRun.Dt;
 
     // Aims at the door and at the water on either side of the deck, from a start in front of the
     // door and from starts off to the side, where a hole between the shore wall and the deck's
@@ -32,42 +30,27 @@ public class BridgeCrossingTests
     [Fact]
     public void The_truck_stays_on_the_island_until_the_bridge_is_built_and_then_drives_across_to_the_islet()
     {
-        Log.EchoToConsole = false;
-        string dir = Path.Combine(Path.GetTempPath(), "rubblewick-crossing-" + Guid.NewGuid().ToString("N"));
-        try
+        using var run = new IslandThreeRun("crossing");
+        GameHost host = run.Host;
+        BridgeObject bridge = Assert.Single(run.Level.bridges);
+        Vehicle vehicle = run.TakeTheWheel();
+        Vector3 from = bridge.from!.position, to = bridge.to!.position;
+
+        foreach ((Vector3 start, Vector3 aim) in Approaches)
         {
-            using GameHost host = HeadlessHost.Create(new HostOptions { DataDir = dir, FixedDt = true, Seed = 1 }.Add(GameOptions.Cheat, "level=2"));
-            host.Start(new RubblewickGame());
-            LevelManager manager = EngineObject.FindObjectOfType<LevelManager>(true)!;
-            for (int i = 0; i < 3000 && (manager.Arrivals < 1 || manager.IsChanging); i++) host.Step(Dt);
-            BridgeObject bridge = Assert.Single(manager.CurrentLevel!.bridges);
-            Control control = EngineObject.FindObjectOfType<Control>(true)!;
-            Vehicle vehicle = control.vehicle!;
-            // Driven here, not by the stick.
-            control.enabled = false;
-            Vector3 from = bridge.from!.position, to = bridge.to!.position;
-
-            foreach ((Vector3 start, Vector3 aim) in Approaches)
-            {
-                (float furthest, _) = Drive(host, vehicle, from + start, aim, 5f, from, to);
-                Assert.True(furthest < from.Z + 0.5f, $"from {start} towards {aim} the truck reached z {furthest - from.Z:0.00} past the gap's start");
-            }
-
-            bridge.SetAsReady();
-            host.Step(Dt);
-            (float reached, _) = Drive(host, vehicle, from + new Vector3(0f, 0f, -4f), Vector3.UnitZ, 8f, from, to);
-            Assert.True(reached > to.Z + 2f, $"over the built bridge the truck reached z {reached - to.Z:0.00} past its far end");
-            // Steered at the water once on the deck, the deck's walls keep it over the deck.
-            foreach (float side in new[] { 1f, -1f })
-            {
-                (_, float off) = Drive(host, vehicle, from + new Vector3(0f, 0f, 2f), new Vector3(side, 0f, 0.3f), 3f, from, to);
-                Assert.True(off < BridgePlanner.BlockSize, $"towards {side} the truck went {off:0.00} off the deck's middle over the gap");
-            }
-            host.Shutdown();
+            (float furthest, _) = Drive(host, vehicle, from + start, aim, 5f, from, to);
+            Assert.True(furthest < from.Z + 0.5f, $"from {start} towards {aim} the truck reached z {furthest - from.Z:0.00} past the gap's start");
         }
-        finally
+
+        bridge.SetAsReady();
+        run.Step();
+        (float reached, _) = Drive(host, vehicle, from + new Vector3(0f, 0f, -4f), Vector3.UnitZ, 8f, from, to);
+        Assert.True(reached > to.Z + 2f, $"over the built bridge the truck reached z {reached - to.Z:0.00} past its far end");
+        // Steered at the water once on the deck, the deck's walls keep it over the deck.
+        foreach (float side in new[] { 1f, -1f })
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            (_, float off) = Drive(host, vehicle, from + new Vector3(0f, 0f, 2f), new Vector3(side, 0f, 0.3f), 3f, from, to);
+            Assert.True(off < BridgePlanner.BlockSize, $"towards {side} the truck went {off:0.00} off the deck's middle over the gap");
         }
     }
 

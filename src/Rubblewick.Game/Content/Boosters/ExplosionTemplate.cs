@@ -18,37 +18,12 @@ public static class ExplosionTemplate
         fx.fireball = Shell(root, "Fireball", Fireball(), 0.9f, 1.2f);
         fx.shockRing = Shell(root, "ShockRing", Ring(), 1f, 0.15f);
 
-        var smokeObject = new GameObject("Smoke", root.transform);
-        smokeObject.transform.localPosition = new Vector3(0f, 0.6f, 0f);
-        ParticleSystem smoke = smokeObject.AddComponent<ParticleSystem>();
-        smoke.playOnAwake = false;
-        smoke.rateOverTime = 0f;
-        smoke.startColor = new Color(0.42f, 0.4f, 0.44f, 0.75f);
-        smoke.startSize = 1.1f;
-        smoke.sizeVariation = 0.4f;
-        smoke.startLifetime = 1.5f;
-        smoke.startSpeed = 2.2f;
-        smoke.shapeRadius = 1.2f;
-        smoke.shapeAngle = 70f;
-        smoke.gravityModifier = -0.12f;
-        smoke.maxParticles = 40;
-        fx.smoke = smoke;
-
-        var sparksObject = new GameObject("Sparks", root.transform);
-        sparksObject.transform.localPosition = new Vector3(0f, 0.4f, 0f);
-        ParticleSystem sparks = sparksObject.AddComponent<ParticleSystem>();
-        sparks.playOnAwake = false;
-        sparks.rateOverTime = 0f;
-        sparks.startColor = Color.Hex("#FFB340");
-        sparks.startSize = 0.16f;
-        sparks.startLifetime = 0.7f;
-        sparks.startSpeed = 7f;
-        sparks.shapeRadius = 0.4f;
-        sparks.shapeAngle = 80f;
-        sparks.gravityModifier = 1f;
-        sparks.additive = true;
-        sparks.maxParticles = 60;
-        fx.sparks = sparks;
+        fx.smoke = Emitters.Add(root.transform, "Smoke", new Color(0.42f, 0.4f, 0.44f, 0.75f), 1.1f, 1.5f, 2.2f, radius: 1.2f, angle: 70f,
+            gravity: -0.12f, max: 40, sizeVariation: 0.4f);
+        fx.smoke.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        fx.sparks = Emitters.Add(root.transform, "Sparks", Color.Hex("#FFB340"), 0.16f, 0.7f, 7f, radius: 0.4f, angle: 80f,
+            gravity: 1f, additive: true, max: 60);
+        fx.sparks.transform.localPosition = new Vector3(0f, 0.4f, 0f);
         return root;
     }
 

@@ -58,36 +58,35 @@ public static class PuzzleHudBuilder
     }
 
     private static MiniGamePanel BuildMiniGamePanel(HudRoot hud)
-    {
-        RectTransform rt = Rect("MiniGamePanel", hud, Bottom, new Vector2(0f, 36f), new Vector2(560f, 280f), pivot: Bottom);
-        rt.gameObject.SetActive(false);
-        Panel(rt, UiTheme.PanelDark);
-        MiniGamePanel panel = rt.gameObject.AddComponent<MiniGamePanel>();
-        RectTransform banner = Rect("Banner", rt, Top, new Vector2(0f, 26f), new Vector2(420f, 64f), pivot: Center);
-        Image(banner, "button", UiTheme.Banner);
-        Label(banner, Localization.LocalizedString("BREAK IT"), 36f);
-        Icon(rt, GameIcons.Gem, new Vector2(-40f, 30f), 84f);
-        panel._gemsText = Label(Centered("Gems", rt, new Vector2(50f, 30f), new Vector2(120f, 80f)), "3", 56f);
-        Button(Centered("PlayButton", rt, new Vector2(0f, -84f), new Vector2(280f, 82f)), ButtonKind.Buy,
-            Localization.LocalizedString("PLAY"), textSize: 42f, onClick: panel.PlayButton);
-        Button(Rect("CloseButton", rt, TopRight, new Vector2(-12f, -12f), new Vector2(64f, 64f), pivot: Center),
-            ButtonKind.Close, icon: GameIcons.Cross, onClick: panel.Close);
-        return panel;
-    }
+        => OfferPanel<MiniGamePanel>(hud, "MiniGamePanel", 280f, "BREAK IT", 36f, "PLAY", -84f, p => p.PlayButton, p => p.Close,
+            (rt, panel) =>
+            {
+                Icon(rt, GameIcons.Gem, new Vector2(-40f, 30f), 84f);
+                panel._gemsText = Label(Centered("Gems", rt, new Vector2(50f, 30f), new Vector2(120f, 80f)), "3", 56f);
+            });
 
     private static BridgePanel BuildBridgePanel(HudRoot hud)
+        => OfferPanel<BridgePanel>(hud, "BridgePanel", 260f, "BRIDGE", 38f, "BUILD", -74f, p => p.PlayButton, p => p.CloseClicked);
+
+    /// <summary>
+    /// A puzzle's offer at the bottom of the screen, hidden until the truck comes by: a dark panel
+    /// with its banner, what <paramref name="content"/> adds, the play button and the close cross.
+    /// </summary>
+    private static T OfferPanel<T>(HudRoot hud, string name, float height, string title, float titleSize, string play, float playY,
+        Func<T, Action> onPlay, Func<T, Action> onClose, Action<RectTransform, T>? content = null) where T : Component, new()
     {
-        RectTransform rt = Rect("BridgePanel", hud, Bottom, new Vector2(0f, 36f), new Vector2(560f, 260f), pivot: Bottom);
+        RectTransform rt = Rect(name, hud, Bottom, new Vector2(0f, 36f), new Vector2(560f, height), pivot: Bottom);
         rt.gameObject.SetActive(false);
         Panel(rt, UiTheme.PanelDark);
-        BridgePanel panel = rt.gameObject.AddComponent<BridgePanel>();
+        T panel = rt.gameObject.AddComponent<T>();
         RectTransform banner = Rect("Banner", rt, Top, new Vector2(0f, 26f), new Vector2(420f, 64f), pivot: Center);
         Image(banner, "button", UiTheme.Banner);
-        Label(banner, Localization.LocalizedString("BRIDGE"), 38f);
-        Button(Centered("PlayButton", rt, new Vector2(0f, -74f), new Vector2(280f, 82f)), ButtonKind.Buy,
-            Localization.LocalizedString("BUILD"), textSize: 42f, onClick: panel.PlayButton);
+        Label(banner, Localization.LocalizedString(title), titleSize);
+        content?.Invoke(rt, panel);
+        Button(Centered("PlayButton", rt, new Vector2(0f, playY), new Vector2(280f, 82f)), ButtonKind.Buy,
+            Localization.LocalizedString(play), textSize: 42f, onClick: onPlay(panel));
         Button(Rect("CloseButton", rt, TopRight, new Vector2(-12f, -12f), new Vector2(64f, 64f), pivot: Center),
-            ButtonKind.Close, icon: GameIcons.Cross, onClick: panel.CloseClicked);
+            ButtonKind.Close, icon: GameIcons.Cross, onClick: onClose(panel));
         return panel;
     }
 }

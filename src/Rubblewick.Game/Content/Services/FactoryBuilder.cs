@@ -87,18 +87,9 @@ public static class FactoryBuilder
         anim.cube = cube.transform;
         anim.tubePoints = tubes.ToArray();
         anim.pipes = pipes.ToArray();
-        var smoke = new GameObject("Smoke", root.transform);
-        ParticleSystem ps = smoke.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.startColor = Color.white;
-        ps.startSize = 0.75f;
-        ps.sizeVariation = 0.33f;
-        ps.startLifetime = 1f;
-        ps.startSpeed = 3f;
-        ps.shapeAngle = 8f;
-        ps.shapeRadius = 0.05f;
-        ps.maxParticles = 16;
-        anim.smokePS = ps;
+        // A steady puff while it plays: the system's own rate.
+        anim.smokePS = Emitters.Add(root.transform, "Smoke", Color.white, 0.75f, 1f, 3f, radius: 0.05f, angle: 8f, rate: null,
+            max: 16, sizeVariation: 0.33f);
 
         factory.recipesData = UpgradeTracks.Get(Data.UpgradeType.FactoryRecipes);
         factory.factorySpeedData = UpgradeTracks.Get(Data.UpgradeType.FactorySpeed);

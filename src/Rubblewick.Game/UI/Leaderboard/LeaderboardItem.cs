@@ -20,14 +20,28 @@ public class LeaderboardItem : Behaviour
     public GameObject? placementPanel;
     public Text? placementText;
 
+    [NonSerialized] private int _shownScore = int.MinValue;
+    [NonSerialized] private int _shownPlace = int.MinValue;
+    [NonSerialized] private string? _placeText;
+
     /// <summary>Places count from 0; a place below 0 cannot hold a cup and shows as the first.</summary>
     public void UpdateInfo(bool isPlayer, string name, int score, int place)
     {
         place = Math.Max(0, place);
         playerFrame?.SetActive(isPlayer);
-        if (scoreText != null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        // The climb rewrites every row on every frame: texts are made only for figures that moved.
+        if (scoreText != null && score != _shownScore)
+        {
+            _shownScore = score;
+            scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        }
         if (nameText != null) nameText.text = name;
-        string shown = (place + 1).ToString(CultureInfo.InvariantCulture);
+        if (place != _shownPlace || _placeText == null)
+        {
+            _shownPlace = place;
+            _placeText = (place + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        string shown = _placeText;
         if (place >= 3)
         {
             placementPanel?.SetActive(true);
