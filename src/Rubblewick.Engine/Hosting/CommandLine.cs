@@ -84,6 +84,8 @@ public static class CommandLine
         {
             if (o.Bot != null) throw new Error("--replay plays the recorded input; drop --bot");
             if (o.RecordPath != null) throw new Error("--replay and --record together: a replay is already recorded");
+            // Another shape lays the screens out elsewhere, so the recorded taps would land on other things.
+            if (o.Window != null) throw new Error("--replay opens the window at the recorded screen size; drop --window");
             if (o.Seed != null || o.Frames != null || o.Seconds != null || o.ClockOffset != 0)
                 throw new Error("--replay takes the seed, length and clock from the recording; drop --seed, --frames, --seconds and --clock-offset");
         }

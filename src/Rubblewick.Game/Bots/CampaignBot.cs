@@ -128,7 +128,7 @@ public class CampaignBot : Behaviour
                     break;
                 }
                 if (newest.TravelButton is not { } travel || !travel.activeInHierarchy) break;
-                // Back from the city the map shows the island the ship is at: drag the map until TRAVEL is in view.
+                // TRAVEL out of view (the island was tapped far from the middle): drag the map until it is in view.
                 if (_map.scrollRect != null && !BotHand.Current.ScrollIntoView(_map.scrollRect, travel)) break;
                 if (!BotTap.Tap(travel)) { _lookTimer = lookSeconds * 0.5f; break; }
                 _target = newest.level;

@@ -260,7 +260,7 @@ public class LevelManager : Behaviour
                 void Back()
                 {
                     city.gameObject.SetActive(false);
-                    hud?.mapPanel?.Show();
+                    hud?.mapPanel?.ShowAgain();
                 }
                 if (cam != null) cam.Back(Back, 0.5f);
                 else Back();

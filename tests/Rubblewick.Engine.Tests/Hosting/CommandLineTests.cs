@@ -67,6 +67,7 @@ public class CommandLineTests
     [InlineData("--window 100x100", "--window needs WIDTHxHEIGHT")]
     [InlineData("--window 720X1280", "--window needs WIDTHxHEIGHT")]
     [InlineData("--headless --window 720x1280", "--window needs the window")]
+    [InlineData("--replay r.rec --window 720x1280", "--replay opens the window at the recorded screen size; drop --window")]
     [InlineData("--clock-offset soon", "--clock-offset needs a number of seconds")]
     [InlineData("--clock-offset 1e12", "--clock-offset needs a number of seconds")]
     [InlineData("--clock-offset 99999999999", "--clock-offset needs a number of seconds")]

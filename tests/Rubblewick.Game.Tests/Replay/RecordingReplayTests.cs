@@ -148,6 +148,26 @@ public class RecordingReplayTests
         finally { Delete(dir); }
     }
 
+    // The window of a replay takes the screen the recorded run read first; headless there is no window.
+    [Theory]
+    [InlineData(false, "720x1280")]
+    [InlineData(true, null)]
+    public void A_replay_in_the_window_opens_it_at_the_recorded_screen_size(bool headless, string? expected)
+    {
+        string dir = TempDir();
+        try
+        {
+            string rec = Record(dir);
+            // As if played in a portrait window: every input line read 720x1280.
+            File.WriteAllText(rec, Rehash(File.ReadAllText(rec).Replace("\"s\":[1280,720]", "\"s\":[720,1280]")));
+            var options = new Rubblewick.Engine.Hosting.HostOptions { Headless = headless, ReplayPath = rec, DataDir = Path.Combine(dir, "b") };
+            ReplaySetup.Apply(options, new RubblewickGame());
+            Assert.Null(options.Replay!.Window); // recorded without --window
+            Assert.Equal(expected, options.Window?.ToString());
+        }
+        finally { Delete(dir); }
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "version", "was recorded by version" },

@@ -51,7 +51,19 @@ public sealed class InputRecording
         }
     }
 
-    // ---- writing ----
+    /// <summary>The screen size the run read on its first frame; null when none was recorded or it is no window size.</summary>
+    public WindowSize? StartScreen
+    {
+        get
+        {
+            if (Changes.Count == 0) return null;
+            InputState s = Changes[0].State;
+            bool fits = s.ScreenWidth is >= WindowSize.Min and <= WindowSize.Max && s.ScreenHeight is >= WindowSize.Min and <= WindowSize.Max;
+            return fits ? new WindowSize(s.ScreenWidth, s.ScreenHeight) : null;
+        }
+    }
+
+        // ---- writing ----
 
     public static string HeaderLine(HostOptions o, string version, double checkpointSeconds, IReadOnlyList<KeyValuePair<string, string?>> gameOptions,
         string? startScene = null)

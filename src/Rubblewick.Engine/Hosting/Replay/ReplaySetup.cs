@@ -40,8 +40,9 @@ public static class ReplaySetup
         options.FixedDt = rec.FixedDt;
         options.ClockOffset = rec.ClockOffset;
         options.StartUtc = rec.StartUtc;
-        if (!options.Headless && options.Window == null && rec.Window != null && WindowSize.TryParse(rec.Window, out WindowSize size))
-            options.Window = size;
+        // The window takes the screen size the recorded run read first (its --window, or the size remembered then).
+        if (!options.Headless)
+            options.Window = rec.StartScreen ?? (WindowSize.TryParse(rec.Window, out WindowSize size) ? size : null);
         if (options.DataDir == Application.DefaultDataDirectory())
             options.DataDir = Path.Combine(Path.GetTempPath(), "rubblewick-replay-" + Guid.NewGuid().ToString("N"));
     }

@@ -151,6 +151,8 @@ public static class ShipServicesBuilder
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 1f);
         rt.sizeDelta = new Vector2(560f, 120f);
         rt.anchoredPosition = new Vector2(0f, -150f);
+        // A portrait screen stacks the daily button and the progress bar under the counters: below them.
+        AspectLayout.Add(rt, position: new Vector2(0f, -290f));
         UiKit.Panel(UiKit.Stretch("Background", rt), UiTheme.Banner, raycast: false);
         UnlockNotificationPanel notice = root.AddComponent<UnlockNotificationPanel>();
         notice._image = UiKit.Image(UiKit.Rect("Picture", rt, UiKit.Left, new(14f, 0f), new(96f, 96f)), ServiceSprites.Sign(BuildingType.unknown), Color.white, preserveAspect: true);

@@ -149,6 +149,27 @@ public class MapPanel : UIPanel
         if (_starsBalance) _starsBalance!.text = (shownOnMap + Data.Stars - earned).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Shown again on the way back from the city: the island picked before (else the newest, while the
+    /// ship lies elsewhere) is selected again and scrolled to, so its TRAVEL button is in view as it was.
+    /// </summary>
+    public void ShowAgain()
+    {
+        MapItem? picked = _selectedLevel;
+        int animatedBefore = Data.LastAnimatedOnMapLevel;
+        Show();
+        // A newly opened island's own animation scrolls to it and selects it.
+        if (Data.LastAnimatedOnMapLevel != animatedBefore) return;
+        int located = Data.LastLocatedLevel;
+        MapItem? travel = picked != null && picked.level != located && picked.level <= Data.Level ? picked
+            : Data.Level > located ? GetItem(Data.Level) : null;
+        if (travel == null || travel == _selectedLevel) return;
+        if (_timings && _timings!.GetTime(travel.level) > 0f) return; // growing back: no TRAVEL to show
+        SelectLevel(travel, false);
+        StopAnimations();
+        _animation = StartCoroutine(ScrollTo(travel, 0f));
+    }
+
     public override void Hide() => gameObject.SetActive(false);
 
     protected override void OnDisable()

@@ -1,5 +1,7 @@
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.Level;
+using Rubblewick.Game.Progression.Buildings;
 using Rubblewick.Game.Tests.Level;
 using Rubblewick.Game.UI;
 using EngineInput = Rubblewick.Engine.Input.Input;
@@ -44,6 +46,43 @@ public class HudLayoutTests
                 for (int j = i + 1; j < pieces.Length; j++)
                     Assert.False(pieces[i].rect.Overlaps(pieces[j].rect),
                         $"{pieces[i].name} {Show(pieces[i].rect)} overlaps {pieces[j].name} {Show(pieces[j].rect)} at {width}x{height}");
+        }
+    }
+
+    // The "… UNLOCKED" notice pops in at the top while the island lands; on a portrait screen the
+    // column under the counters holds the daily button and the progress bar sits beside it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 800)]
+    [InlineData(720, 1280)]
+    [InlineData(405, 720)]
+    [InlineData(600, 1000)]
+    public void The_building_notice_leaves_the_daily_button_and_the_top_bar_clear(int width, int height)
+    {
+        using (TestScreen.Set(width, height))
+        {
+            using var run = new GameRun().Start();
+            run.Step(240);
+            MainPanel main = EngineObject.FindObjectOfType<MainPanel>()!;
+            DailyRewardButton daily = EngineObject.FindObjectOfType<DailyRewardButton>()!;
+            Assert.True(daily.Showing, "a fresh store has a reward day waiting: the daily button shows");
+            UnlockNotificationPanel notice = EngineObject.FindObjectOfType<Game.UI.Hud>()!.notificationPanel!;
+            Building factory = EngineObject.FindObjectOfType<Ship>()!.buildings.First(b => b.Type == Building.BuildingType.factory);
+            notice.ShowBuildingUnlock(null, factory);
+            run.Step(30); // popped in to full size
+            Rect shown = notice.GetComponent<RectTransform>()!.GetScreenRect();
+
+            Assert.True(shown.xMin >= 0 && shown.yMin >= 0 && shown.xMax <= width && shown.yMax <= height, $"the notice {Show(shown)} leaves the {width}x{height} screen");
+            var pieces = new (string name, Rect rect)[]
+            {
+                ("daily", daily.button!.GetComponent<RectTransform>()!.GetScreenRect()),
+                ("money", main.moneyHolder!.GetScreenRect()),
+                ("gems", main.gemsHolder!.GetScreenRect()),
+                ("progress", Bounds(main.levelProgress!.progressBar!, r => r.gameObject.name.StartsWith("StarSlot") || r.gameObject.name.StartsWith("Gift") || r.gameObject.name == "Track")),
+                ("island title", Rect("LevelTitle")),
+            };
+            foreach ((string name, Rect r) in pieces)
+                Assert.False(shown.Overlaps(r), $"the notice {Show(shown)} covers {name} {Show(r)} at {width}x{height}");
         }
     }
 
