@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
-using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
 
 namespace Rubblewick.Game.Resources;
@@ -87,7 +86,6 @@ public class ChunksPool : Behaviour
             Chunk chunk = TakeLeftBehind(template) ?? Instantiate(template, transform.position, Quaternion.Identity, transform);
             chunk.resourceId = resId;
             PutAndInactivate(chunk);
-            PhysicsWorld.Prepare(chunk.gameObject);
         }
     }
 
