@@ -42,7 +42,7 @@ public class CubedObject : Behaviour
 
     private readonly Collider[] _hits = new Collider[HitBufferSize];
     private readonly Stack<LittleCube> _spare = new();
-    /// <summary>Spare cubes made when a game starts.</summary>
+    /// <summary>Most spare cubes made when a game starts (never more than the cells still hidden).</summary>
     public int spareCubes = 1500;
     private Action? _finishCallBack;
     private FollowingCamera? _cam;
@@ -107,7 +107,15 @@ public class CubedObject : Behaviour
             Color c = preparedColors.TryGetValue(e.Key, out Color pc) ? pc : defaultColor;
             GenerateLittleCube(e.Value.Pos, GameLayers.VisibleCube, c, e.Key);
         }
-        PrepareSpareCubes(spareCubes);
+        PrepareSpareCubes(Math.Min(spareCubes, HiddenCells()));
+    }
+
+    /// <summary>Cells that may still come to the surface: a cell shows at most once, so play never needs more cubes than this.</summary>
+    public int HiddenCells()
+    {
+        int n = 0;
+        foreach (AbstractCube cell in cubesMap.Values) if (!cell.showed && !cell.destroyed) n++;
+        return n;
     }
 
     /// <summary>Side room around the object in the game's view, in world units on each side.</summary>

@@ -224,7 +224,7 @@ public class City : Behaviour
             float v = _downAnimationPunchValue;
             seq.Insert(tk + _downAnimationTime,
                 o.transform.TweenPunchScale(new Vector3(s.X * v, -s.Y * v, s.Z * v), _downAnimationPunchTime, 10, 1f).SetEase(Ease.OutCubic));
-            seq.InsertCallback(tk + _downAnimationTime + 0.25f * _downAnimationPunchTime, () => Spawn(_putEffect, place));
+            seq.InsertCallback(tk + _downAnimationTime + 0.25f * _downAnimationPunchTime, () => Spawn(_putEffect, ref _putPool, place));
         }
         part.SetPutAnimation();
         seq.AppendCallback(() =>
@@ -240,7 +240,7 @@ public class City : Behaviour
     {
         CityPart part = _parts[index];
         part.Punch();
-        foreach (GameObject o in part.Objects()) Spawn(_readyEffect, o.transform.position + Vector3.UnitY);
+        foreach (GameObject o in part.Objects()) Spawn(_readyEffect, ref _readyPool, o.transform.position + Vector3.UnitY);
     }
 
     public void PaintPart(int partIndex, int colorIndex, bool onStart)
@@ -340,13 +340,12 @@ public class City : Behaviour
         ps.Emit(confettiBurst);
     }
 
-    private void Spawn(ParticleSystem? template, Vector3 at)
+    [NonSerialized] private ParticleBurstPool? _putPool, _readyPool;
+
+    // Each effect keeps its copies and fires them again: building a city fires dozens.
+    private void Spawn(ParticleSystem? template, ref ParticleBurstPool? pool, Vector3 at)
     {
         if (template == null) return;
-        ParticleSystem fx = Instantiate(template, at, Quaternion.Identity, transform);
-        fx.gameObject.SetActive(true);
-        fx.Play();
-        fx.Emit(effectBurst);
-        Destroy(fx.gameObject, fx.startLifetime + 0.5f);
+        (pool ??= new ParticleBurstPool(template, transform)).Fire(at, effectBurst, Time.time);
     }
 }
