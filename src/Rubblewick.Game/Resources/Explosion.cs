@@ -31,7 +31,27 @@ public class Explosion : Behaviour
 
     private static readonly RaycastHit[] _hits = new RaycastHit[64];
 
+    /// <summary>Kept after the blast (hidden, to be replayed) instead of removed.</summary>
+    [NonSerialized] public bool keepAfterBlast;
+    [NonSerialized] private bool _armPending;
+
     protected override void Start() => Invoke(Explode, delay);
+
+    // A replay arms where a new copy's Start would have: before the next Update.
+    protected override void Update()
+    {
+        if (!_armPending) return;
+        _armPending = false;
+        Invoke(Explode, delay);
+    }
+
+    /// <summary>Fires a kept blast again where it stands now, as a new copy would.</summary>
+    public void Replay()
+    {
+        _exploded = false;
+        ReportedAt = null;
+        _armPending = true;
+    }
 
     public void Explode()
     {
@@ -83,6 +103,9 @@ public class Explosion : Behaviour
                 chunk.ThrowOnExplosion(Vector3.UnitY, RandomSource.Range(1f, 3f));
             }
         }
-        Destroy(gameObject, 2f);
+        if (keepAfterBlast) Invoke(Hide, 2f);
+        else Destroy(gameObject, 2f);
     }
+
+    private void Hide() => gameObject.SetActive(false);
 }

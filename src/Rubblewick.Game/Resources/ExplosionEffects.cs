@@ -42,28 +42,55 @@ public class ExplosionEffects : Behaviour
         Play();
     }
 
+    /// <summary>Ready to play again for a replayed blast: nothing of the last one stays in view.</summary>
+    public void Replay()
+    {
+        _played = false;
+        Hide(fireball);
+        Hide(shockRing);
+        smoke?.Clear();
+        sparks?.Clear();
+    }
+
+    private static void Hide(MeshRenderer? r)
+    {
+        if (r == null) return;
+        r.transform.TweenKill();
+        Tween.Kill(r.sharedMaterial);
+        r.gameObject.SetActive(false);
+    }
+
     private void Play()
     {
-        Swell(fireball, fireballScale, 0.35f);
-        Swell(shockRing, ringScale, 0.5f);
+        Swell(fireball, fireballScale, 0.35f, ref _fireballLook, ref _fireballColor);
+        Swell(shockRing, ringScale, 0.5f, ref _ringLook, ref _ringColor);
         smoke?.Emit(smokeCount);
         sparks?.Emit(sparkCount);
         services.Find<FollowingCamera>()?.Shake(shakeSeconds, shakeStrength);
     }
 
-    // Each blast fades its own copy of the shared look.
-    private static void Swell(MeshRenderer? r, float scale, float seconds)
+    [NonSerialized] private Material? _fireballLook, _ringLook;
+    [NonSerialized] private Color _fireballColor, _ringColor;
+
+    // Each blast fades its own copy of the shared look; a replay fades the same copy again from the start.
+    private static void Swell(MeshRenderer? r, float scale, float seconds, ref Material? own, ref Color start)
     {
         if (r == null) return;
-        Material? shared = r.sharedMaterial;
-        if (shared == null) return;
-        var own = new Material(shared);
-        r.sharedMaterial = own;
+        if (own != null) own.color = start;
+        else
+        {
+            Material? shared = r.sharedMaterial;
+            if (shared == null) return;
+            own = new Material(shared);
+            start = own.color;
+            r.sharedMaterial = own;
+        }
+        Material look = own;
         Transform t = r.transform;
         t.localScale = new Vector3(0.2f);
         r.gameObject.SetActive(true);
         t.TweenScale(new Vector3(scale), seconds).SetEase(Ease.OutCubic);
-        own.TweenFade(0f, seconds).SetEase(Ease.InQuad).OnComplete(() => r.gameObject.SetActive(false));
+        look.TweenFade(0f, seconds).SetEase(Ease.InQuad).OnComplete(() => r.gameObject.SetActive(false));
     }
 
     protected override void OnDestroy()

@@ -90,6 +90,47 @@ public class ActiveBoosterTests
     }
 
     [Fact]
+    public void A_finished_blast_is_fired_again_at_the_new_place_with_nothing_left_of_the_last_one()
+    {
+        using var w = new BoosterWorld();
+        Booster dynamite = w.Generator.BoosterPrefabByType(BoosterType.dynamite)!;
+        Vector3 first = w.Vehicle.transform.position + new Vector3(0f, 0f, 8f);
+        Vector3 second = first + new Vector3(6f, 0f, 4f);
+        long blasts = w.Stat(Explosion.ExplosionsCounter);
+
+        w.Timing.Activate(BoosterType.dynamite, dynamite.time, first, dynamite.explosionPrefab, 0f);
+        Explosion blast = Assert.Single(EngineObject.FindObjectsOfType<Explosion>());
+        ExplosionEffects fx = blast.GetComponent<ExplosionEffects>()!;
+        w.Seconds(0.2f);
+        float firstAlpha = fx.fireball!.sharedMaterial!.color.a;
+        w.Seconds(2.5f);
+        Assert.False(blast.gameObject.activeSelf);
+
+        w.Timing.Activate(BoosterType.dynamite, dynamite.time, second, dynamite.explosionPrefab, 0f);
+        Assert.Same(blast, Assert.Single(EngineObject.FindObjectsOfType<Explosion>()));
+        Assert.Equal(second, blast.transform.position);
+        Assert.False(blast.Exploded);
+        Assert.False(fx.Played);
+        Assert.False(fx.fireball.gameObject.activeSelf);
+        w.Seconds(0.2f);
+
+        Assert.True(blast.Exploded);
+        Assert.Equal(2, w.Stat(Explosion.ExplosionsCounter) - blasts);
+        Assert.True(fx.Played);
+        Assert.True(fx.fireball.gameObject.activeSelf);
+        Assert.Equal(firstAlpha, fx.fireball.sharedMaterial!.color.a, 3);
+        Assert.True(fx.smoke!.particleCount > 0);
+        foreach (Engine.Rendering.Particle p in fx.smoke.GetParticleSpan())
+            Assert.True(Vector3.Distance(p.position, second) < 4f, $"smoke at {p.position}");
+
+        // One still going off: the next blast gets a copy of its own.
+        w.Timing.Activate(BoosterType.dynamite, dynamite.time, first, dynamite.explosionPrefab, 0f);
+        w.Seconds(0.2f);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Explosion>().Count);
+        Assert.Equal(3, w.Stat(Explosion.ExplosionsCounter) - blasts);
+    }
+
+    [Fact]
     public void A_short_countdown_ends_in_the_frame_it_drops_below_zero()
     {
         using var w = new BoosterWorld();

@@ -93,6 +93,51 @@ public class MiniGameTests
     }
 
     [Fact]
+    public void A_game_makes_one_spare_per_hidden_cell_and_carving_it_all_reuses_them_with_no_state_of_their_last_place()
+    {
+        using GameHost host = Host();
+        CubedObject obj = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(new GameObject("Island").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.Chest);
+        obj.littleCubesHolder!.SetActive(true);
+        obj.ShowPreparedCubes();
+        int shown = 0;
+        foreach (AbstractCube cell in obj.cubesMap.Values) if (cell.showed) shown++;
+        int hidden = obj.HiddenCells();
+        Transform holder = obj.littleCubesHolder.transform;
+        Assert.InRange(hidden, 1, obj.spareCubes - 1);
+        Assert.Equal(shown + hidden, holder.childCount);
+        var made = new HashSet<LittleCube>();
+        for (int i = 0; i < holder.childCount; i++) made.Add(holder.GetChild(i).GetComponent<LittleCube>()!);
+        host.Step(1f / 60f);
+
+        int hits = 0;
+        while (hits < 400)
+        {
+            AbstractCube? target = null;
+            foreach (AbstractCube cell in obj.cubesMap.Values)
+                if (!cell.destroyed) { target = cell; break; }
+            if (target == null) break;
+            obj.Hit(target.Pos, 0.6f);
+            hits++;
+            host.Step(1f / 60f);
+            for (int i = 0; i < holder.childCount; i++)
+            {
+                LittleCube cube = holder.GetChild(i).GetComponent<LittleCube>()!;
+                Assert.Contains(cube, made);
+                if (!cube.gameObject.activeSelf || cube.IsHit) continue;
+                // On the surface: it stands where its own cell is, takes hits, and has no fall left over.
+                AbstractCube cell = obj.cubesMap[cube.posInMap];
+                Assert.True(cell.showed);
+                Assert.True(Vector3.Distance(cell.Pos, cube.transform.position) < 1e-3f, $"cube of {cube.posInMap} at {cube.transform.position}");
+                Assert.Equal(GameLayers.VisibleCube, cube.gameObject.layer);
+                Assert.False(cube.Falling);
+            }
+        }
+        Assert.True(hits > 5 && hits < 400, $"{hits} hits");
+        Assert.Equal(0, obj.HiddenCells());
+    }
+
+    [Fact]
     public void Finishing_the_game_deactivates_the_object_on_the_next_tween_step()
     {
         using GameHost host = Host();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Timing;
+using Rubblewick.Game.Resources;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
 using Rubblewick.Game.UI;
@@ -64,7 +65,7 @@ public class BoostersTimingController : Behaviour
         Log.Info($"Booster taken: {type} at {Time.time:0.0} s");
         if (type == BoosterType.dynamite)
         {
-            if (explosionPrefab != null) Instantiate(explosionPrefab, boosterPos, Quaternion.Identity);
+            if (explosionPrefab != null) Blast(explosionPrefab, boosterPos);
             return;
         }
         Vehicle? vehicle = Vehicle;
@@ -74,6 +75,35 @@ public class BoostersTimingController : Behaviour
         Side?.ShowTimings(type);
         _activeBoosters[type] = true;
         Camera?.ZoomInOutEffect();
+    }
+
+    private readonly List<Explosion> _blasts = new();
+    private GameObject? _blastTemplate;
+
+    // A blast that has finished is moved and fired again rather than copied anew.
+    private void Blast(GameObject template, Vector3 at)
+    {
+        if (template != _blastTemplate)
+        {
+            _blasts.Clear();
+            _blastTemplate = template;
+        }
+        for (int i = _blasts.Count - 1; i >= 0; i--)
+        {
+            Explosion kept = _blasts[i];
+            if (!kept) { _blasts.RemoveAt(i); continue; }
+            if (kept.gameObject.activeSelf) continue;
+            kept.transform.position = at;
+            kept.Replay();
+            kept.GetComponent<ExplosionEffects>()?.Replay();
+            kept.gameObject.SetActive(true);
+            return;
+        }
+        GameObject copy = Instantiate(template, at, Quaternion.Identity);
+        Explosion? blast = copy.GetComponent<Explosion>();
+        if (blast == null) return;
+        blast.keepAfterBlast = true;
+        _blasts.Add(blast);
     }
 
     protected override void Update()
