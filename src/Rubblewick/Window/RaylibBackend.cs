@@ -71,6 +71,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         if (!Rl.Raylib.IsWindowReady())
             throw new BackendUnavailableException("cannot open a window (no usable display or OpenGL 3.3); try `xvfb-run -a` or --headless");
         _windowOpen = true;
+        // What the frame buffer really got: a display without multisampled visuals ignores the hint.
+        Log.Info($"renderer {RenderSettings.CurrentRenderer() ?? "unknown"}, multisampling {(_msaa ? "asked" : "off")}, {RenderSettings.CurrentSamples()?.ToString() ?? "?"} samples per pixel");
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not "quit"
         _renderScale = RenderSettings.RenderScale(Environment.GetEnvironmentVariable("RUBBLEWICK_RENDER_SCALE"), out string? scaleProblem);
         if (scaleProblem != null) Log.Warning(scaleProblem);
@@ -182,6 +184,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         FrameInfo.Current.DrawCalls = _renderer?.DrawCalls ?? 0;
         FrameInfo.Current.Triangles = _renderer?.Triangles ?? 0;
         FrameInfo.Current.Renderers = _renderer?.DrawnRenderers ?? 0;
+        FrameInfo.Current.Particles = _renderer?.DrawnParticles ?? 0;
         // 2D layers over the scene: nothing of theirs may be depth-tested against the 3D frame.
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthTest();
