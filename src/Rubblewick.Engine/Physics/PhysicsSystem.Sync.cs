@@ -23,44 +23,22 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < rb.colliders.Count; i++) SyncCollider(rb.colliders[i]);
     }
 
-    private static readonly List<Rigidbody> _tmpBodies = new(4);
-
-    internal static void Prepare(GameObject go)
-    {
-        if (go.activeInHierarchy) return;
-        go.GetComponentsInChildren(true, _tmpBodies);
-        foreach (Rigidbody rb in _tmpBodies)
-        {
-            if (!rb.registered || rb.body != null) continue;
-            CreateBody(rb);
-            // Out of the world, as a body whose object was switched off.
-            rb.body!.MotionType = MotionType.Static;
-        }
-        _tmpBodies.Clear();
-        // Collider pieces are still made on first use: a piece's id is drawn when it is made, and ids
-        // order the contact pairs, so making them early would change how a pile settles.
-    }
-
-    private static void CreateBody(Rigidbody rb)
-    {
-        JRigidBody b = World.CreateRigidBody();
-        b.Tag = rb;
-        b.AffectedByGravity = rb.useGravity;
-        b.BeginCollide += CollisionEvents.OnBeginCollide;
-        rb.body = b;
-        rb.inWorld = false;
-        ApplyDamping(rb);
-    }
-
     private static void SyncBody(Rigidbody rb)
     {
         bool want = Participates(rb);
+        World w = World;
         if (rb.body == null)
         {
             if (!want) return;
-            CreateBody(rb);
+            JRigidBody b = w.CreateRigidBody();
+            b.Tag = rb;
+            b.AffectedByGravity = rb.useGravity;
+            b.BeginCollide += CollisionEvents.OnBeginCollide;
+            rb.body = b;
+            rb.inWorld = false;
+            ApplyDamping(rb);
         }
-        JRigidBody body = rb.body!;
+        JRigidBody body = rb.body;
         if (!want)
         {
             if (rb.inWorld)

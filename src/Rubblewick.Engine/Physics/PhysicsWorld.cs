@@ -62,12 +62,6 @@ public static partial class PhysicsWorld
     /// </summary>
     public static void SetLayerCollisionMask(int layer, int meets) => LayerCollisionMatrix.SetMask(layer, meets);
 
-    /// <summary>
-    /// Makes the bodies of an inactive hierarchy ahead of its first activation (a pooled object made at
-    /// level start): they exist out of the world, as after a first use, so activating it later creates none.
-    /// </summary>
-    public static void Prepare(Core.GameObject go) => PhysicsSystem.Prepare(go);
-
     /// <summary>Pushes every transform change to the colliders now.</summary>
     public static void SyncTransforms() => PhysicsSystem.SyncAll();
 

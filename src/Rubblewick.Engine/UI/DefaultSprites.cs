@@ -16,13 +16,14 @@ internal static class DefaultSprites
     public static SpriteAtlas Build()
     {
         var atlas = new SpriteAtlas(AtlasSize, AtlasSize);
-        atlas.Paint("white", 8, 8).Fill(_ => -10f, White);
-        Circle(atlas.Paint("circle", 128, 128));
-        Ring(atlas.Paint("ring", 256, 256));
-        Button(atlas.Paint("button", 128, 128, new Vector4(44, 44, 44, 44)));
-        Panel(atlas.Paint("panel", 192, 192, new Vector4(64, 64, 64, 64)));
-        Bar(atlas.Paint("bar", 64, 48, new Vector4(24, 24, 24, 24)));
-        Outline(atlas.Paint("outline", 128, 128, new Vector4(44, 44, 44, 44)));
+        // Painted when the pixels are first needed (a renderer's upload); a headless run never paints them.
+        atlas.Paint("white", 8, 8, c => c.Fill(_ => -10f, White));
+        atlas.Paint("circle", 128, 128, Circle);
+        atlas.Paint("ring", 256, 256, Ring);
+        atlas.Paint("button", 128, 128, Button, new Vector4(44, 44, 44, 44));
+        atlas.Paint("panel", 192, 192, Panel, new Vector4(64, 64, 64, 64));
+        atlas.Paint("bar", 64, 48, Bar, new Vector4(24, 24, 24, 24));
+        atlas.Paint("outline", 128, 128, Outline, new Vector4(44, 44, 44, 44));
         atlas.FinishPainting();
         return atlas;
     }

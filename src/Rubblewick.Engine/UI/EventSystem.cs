@@ -39,22 +39,30 @@ public static class EventSystem
     public static Graphic? Raycast(Vector2 screenPoint)
     {
         Canvas.GetSortedCanvases(_canvases);
-        for (int ci = _canvases.Count - 1; ci >= 0; ci--)
-        {
-            CollectGraphics(_canvases[ci], _graphics);
-            for (int gi = _graphics.Count - 1; gi >= 0; gi--)
-            {
-                Graphic g = _graphics[gi];
-                if (g.raycastTarget && CanvasGroup.BlocksRaycasts(g.transform) && g.Raycast(screenPoint))
-                {
-                    _graphics.Clear();
-                    _canvases.Clear();
-                    return g;
-                }
-            }
-        }
-        _graphics.Clear();
+        Graphic? hit = null;
+        for (int ci = _canvases.Count - 1; ci >= 0 && hit == null; ci--)
+            hit = TopHit(_canvases[ci].transform, screenPoint);
         _canvases.Clear();
+        return hit;
+    }
+
+    // Drawing order backwards (later children first, each before its parent, a node's graphics
+    // from the last), stopping at the first hit: the graphics a press tests, in the order it
+    // tests them, without listing every graphic of every canvas each frame a pointer is held.
+    private static Graphic? TopHit(Transform t, Vector2 screenPoint)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return null;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            Graphic? below = TopHit(t.GetChild(i), screenPoint);
+            if (below != null) return below;
+        }
+        List<Component> list = go.components;
+        for (int k = list.Count - 1; k >= 0; k--)
+            if (list[k] is Graphic g && g.enabled && !g.IsDestroyed
+                && g.raycastTarget && CanvasGroup.BlocksRaycasts(g.transform) && g.Raycast(screenPoint))
+                return g;
         return null;
     }
 

@@ -4,7 +4,7 @@ namespace Rubblewick.Engine.UI;
 
 /// <summary>
 /// An RGBA8 pixel buffer (straight alpha, top row first, as the GPU upload expects) with named
-/// sprites in it. <see cref="Default"/> holds the plain shapes, drawn procedurally on first use,
+/// sprites in it. <see cref="Default"/> holds the plain shapes, drawn procedurally when first needed,
 /// and has room left for the game to paint its own sprites into (one texture for the whole UI).
 /// </summary>
 public sealed class SpriteAtlas
@@ -14,19 +14,46 @@ public sealed class SpriteAtlas
     private readonly Dictionary<string, UISprite> _sprites = new(StringComparer.Ordinal);
     private readonly object _paintLock = new();
     private int _packX = Pad, _packY = Pad, _packRow;
+    private readonly byte[] _pixels;
+    private int _version;
+    // Pixel work not done yet: nobody has looked at the pixels since it was asked for.
+    private List<Action>? _pending;
+    private bool _painting;
+    private static readonly List<SpriteAtlas> _withPending = new();
+    private static int _withPendingCount;
 
     public int width { get; }
     public int height { get; }
-    public byte[] pixels { get; }
-    /// <summary>Bumped whenever pixels change, so a renderer knows to upload again.</summary>
-    public int version { get; private set; }
+
+    /// <summary>The pixels, with every deferred painting done first.</summary>
+    public byte[] pixels
+    {
+        get
+        {
+            if (_pending != null) PaintNow();
+            return _pixels;
+        }
+    }
+
+    /// <summary>Bumped whenever pixels change, so a renderer knows to upload again (deferred painting done first).</summary>
+    public int version
+    {
+        get
+        {
+            if (_pending != null) PaintNow();
+            return _version;
+        }
+    }
+
+    /// <summary>True while painting asked for with <see cref="Defer"/> waits for someone to look at the pixels.</summary>
+    public bool hasPendingPaint => _pending != null;
 
     public SpriteAtlas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     public static SpriteAtlas Default => _default.Value;
@@ -50,8 +77,9 @@ public sealed class SpriteAtlas
     /// <summary>RGBA of a pixel (x from the left, y from the top).</summary>
     public (byte r, byte g, byte b, byte a) GetPixel(int x, int y)
     {
+        byte[] px = pixels;
         int i = (y * width + x) * 4;
-        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return (px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     /// <summary>
@@ -77,10 +105,89 @@ public sealed class SpriteAtlas
         }
     }
 
-    /// <summary>Ends a round of <see cref="Paint"/>: edge colours bleed outwards and the texture is uploaded again.</summary>
+    /// <summary>
+    /// Reserves a cell as <see cref="Paint(string, int, int, Vector4)"/> does (the sprite exists at once) and
+    /// paints it with <paramref name="paint"/> only when the pixels are first needed (see <see cref="Defer"/>).
+    /// </summary>
+    public void Paint(string name, int width, int height, Action<SdfPainter> paint, Vector4 border = default)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        SdfPainter painter = Paint(name, width, height, border);
+        Defer(() => paint(painter));
+    }
+
+    /// <summary>
+    /// Pixel work done when someone first reads <see cref="pixels"/> or <see cref="version"/> (a renderer
+    /// uploading the texture, a test looking) or calls <see cref="PaintPending"/>, in the order asked for.
+    /// A headless run never draws, so it never pays for painting. The work must not depend on state that
+    /// changes after the call.
+    /// </summary>
+    public void Defer(Action paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        lock (_paintLock)
+        {
+            if (_pending == null)
+            {
+                _pending = new List<Action>();
+                lock (_withPending)
+                {
+                    _withPending.Add(this);
+                    _withPendingCount = _withPending.Count;
+                }
+            }
+            _pending.Add(paint);
+        }
+    }
+
+    /// <summary>Does the deferred painting of every atlas (a window calls it each frame, so textures are ready when drawn).</summary>
+    public static void PaintPending()
+    {
+        if (Volatile.Read(ref _withPendingCount) == 0) return;
+        SpriteAtlas[] atlases;
+        lock (_withPending) atlases = _withPending.ToArray();
+        foreach (SpriteAtlas atlas in atlases) atlas.PaintNow();
+    }
+
+    // Another thread that reads the pixels meanwhile waits here for the whole of it; the painting's own
+    // reads of the pixels pass straight through.
+    private void PaintNow()
+    {
+        lock (_paintLock)
+        {
+            if (_pending == null || _painting) return;
+            _painting = true;
+            try
+            {
+                for (int i = 0; i < _pending.Count; i++) _pending[i]();
+            }
+            finally
+            {
+                _pending = null;
+                _painting = false;
+                _version++;
+                lock (_withPending)
+                {
+                    _withPending.Remove(this);
+                    _withPendingCount = _withPending.Count;
+                }
+            }
+        }
+    }
+
+    /// <summary>Ends a round of <see cref="Paint(string, int, int, Vector4)"/>: edge colours bleed outwards and the texture is uploaded again.</summary>
     public void FinishPainting()
     {
-        lock (_paintLock) BleedColours();
+        lock (_paintLock)
+        {
+            // After the deferred cells, not before them.
+            if (_pending != null && !_painting)
+            {
+                _pending.Add(BleedColours);
+                return;
+            }
+            BleedColours();
+        }
         MarkChanged();
     }
 
@@ -89,15 +196,30 @@ public sealed class SpriteAtlas
     private void BleedColours()
     {
         int w = width, h = height;
-        byte[] px = pixels;
+        byte[] px = _pixels;
+        const int passes = 3;
         var known = new bool[w * h];
-        for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] > 0;
+        int minX = w, minY = h, maxX = -1, maxY = -1;
+        for (int i = 0; i < known.Length; i++)
+        {
+            if (px[i * 4 + 3] == 0) continue;
+            known[i] = true;
+            int kx = i % w, ky = i / w;
+            if (kx < minX) minX = kx;
+            if (kx > maxX) maxX = kx;
+            if (ky < minY) minY = ky;
+            maxY = ky;
+        }
+        if (maxX < 0) return;
+        // A pass reaches one texel further: nothing beyond the painted box grown by the passes changes.
+        int x0 = Math.Max(0, minX - passes), x1 = Math.Min(w - 1, maxX + passes);
+        int y0 = Math.Max(0, minY - passes), y1 = Math.Min(h - 1, maxY + passes);
         var next = new List<int>();
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < passes; pass++)
         {
             next.Clear();
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
                 {
                     int i = y * w + x;
                     if (known[i]) continue;
@@ -115,5 +237,5 @@ public sealed class SpriteAtlas
         }
     }
 
-    internal void MarkChanged() => version++;
+    internal void MarkChanged() => _version++;
 }

@@ -22,7 +22,7 @@ public class LittleCube : Behaviour
 
     private Rigidbody? _body;
     private MeshRenderer? _renderer;
-    private MaterialPropertyBlock? _props;
+    [ThreadStatic] private static MaterialPropertyBlock? _props;
     private float _startLife = 100f;
     private Color _startColor;
     private bool _colored;
@@ -60,9 +60,11 @@ public class LittleCube : Behaviour
     {
         MeshRenderer? r = Renderer();
         if (r == null) return;
-        _props ??= new MaterialPropertyBlock();
-        _props.SetColor(ColorId, c);
-        r.SetPropertyBlock(_props);
+        // The renderer keeps a copy of the block: one block serves every cube of the object.
+        MaterialPropertyBlock props = _props ??= new MaterialPropertyBlock();
+        props.Clear();
+        props.SetColor(ColorId, c);
+        r.SetPropertyBlock(props);
     }
 
     public void GetHit(float life)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
-using Rubblewick.Engine.Physics;
 using Rubblewick.Engine.Rendering;
 
 namespace Rubblewick.Game.Resources;
@@ -84,7 +83,6 @@ public class ChunksPool : Behaviour
             Chunk chunk = Instantiate(template, transform.position, Quaternion.Identity, transform);
             chunk.resourceId = resId;
             PutAndInactivate(chunk);
-            PhysicsWorld.Prepare(chunk.gameObject);
         }
     }
 

@@ -42,19 +42,21 @@ public class PointsIndexer : Behaviour
         _squares = new Dictionary<PointCell, List<Vector3>>();
         _squaresPointsCount = new Dictionary<PointCell, int>();
         _pos0 = origin;
+        // Counted first, so every square's list is made at its size instead of doubling up to it.
+        for (int i = 0; i < points.Count; i++)
+            if (SquarePos(points[i], out PointCell cell))
+                CollectionsMarshal.GetValueRefOrAddDefault(_squaresPointsCount, cell, out _)++;
         for (int i = 0; i < points.Count; i++)
         {
             Vector3 p = points[i];
             if (!SquarePos(p, out PointCell cell)) continue;
             if (!_squares.TryGetValue(cell, out List<Vector3>? list))
             {
-                list = new List<Vector3>();
+                list = new List<Vector3>(_squaresPointsCount[cell]);
                 _squares.Add(cell, list);
             }
             list.Add(p);
         }
-        foreach (KeyValuePair<PointCell, List<Vector3>> kv in _squares)
-            _squaresPointsCount[kv.Key] = kv.Value.Count;
         _removedPoints = new List<Vector3>();
         IsBuilt = true;
     }

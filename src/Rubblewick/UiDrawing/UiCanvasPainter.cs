@@ -86,6 +86,8 @@ internal sealed unsafe class UiCanvasPainter : IOverlayPainter
     public void Paint(int screenWidth, int screenHeight)
     {
         if (!_loaded) return;
+        // Atlases built this frame paint now, not when their first sprite shows (a map opened later would stall).
+        SpriteAtlas.PaintPending();
         _screenH = screenHeight;
         // Canvases size themselves from the input screen size: keep it the surface we draw on.
         if (Engine.Input.Input.screenWidth != screenWidth || Engine.Input.Input.screenHeight != screenHeight)

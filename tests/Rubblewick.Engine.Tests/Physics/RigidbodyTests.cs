@@ -84,40 +84,6 @@ public class RigidbodyTests
         Assert.InRange(col.transform.position.Y, 0.13f, 0.17f);
         Assert.InRange(col.bounds.min.Y, -0.02f, 0.02f);
     }
-
-    [Fact]
-    public void A_body_prepared_while_pooled_stays_out_of_the_world_and_later_falls_and_lands_like_a_fresh_one()
-    {
-        using var host = HeadlessHost.CreateForTest();
-        var ground = Make.Ground();
-        var groundLog = ground.gameObject.AddComponent<CollisionLog>();
-        GameObject Chunk(string name, float x)
-        {
-            var root = new GameObject(name);
-            root.SetActive(false);
-            root.transform.position = new Vector3(x, 2, 0);
-            root.AddComponent<Rigidbody>();
-            Make.Box("Collider", new Vector3(x, 2, 0), new Vector3(0.3f), parent: root.transform);
-            return root;
-        }
-        GameObject prepared = Chunk("Prepared", 0f), fresh = Chunk("Fresh", 3f);
-        PhysicsWorld.Prepare(prepared);
-        // While pooled the prepared body neither moves nor meets anything.
-        for (int i = 0; i < 30; i++) host.Step(0.02f);
-        Assert.Equal(2f, prepared.transform.position.Y);
-        Assert.Empty(groundLog.hits);
-
-        prepared.SetActive(true);
-        fresh.SetActive(true);
-        for (int i = 0; i < 25; i++) host.Step(0.02f);
-        // Mid-fall both are at one height; then both come to rest on the ground, each hitting it once.
-        Assert.Equal(fresh.transform.position.Y, prepared.transform.position.Y, 4);
-        Assert.True(prepared.transform.position.Y < 1.5f);
-        for (int i = 0; i < 100; i++) host.Step(0.02f);
-        Assert.Equal(fresh.transform.position.Y, prepared.transform.position.Y, 3);
-        Assert.InRange(prepared.transform.position.Y, 0.13f, 0.17f);
-        Assert.Equal(new[] { "Collider", "Collider" }, groundLog.hits);
-    }
 }
 
 public class CollisionEnterTests

@@ -163,4 +163,99 @@ public class ImageAndAtlasTests
         Assert.Equal(0, alpha);
         Assert.Equal(255, r);
     }
+
+    // The same cells painted at once and deferred: the deferred atlas holds the sprites before any
+    // pixel exists and ends with the same pixels (cells in order, the bleed after them).
+    private static SpriteAtlas PaintedAtlas(bool deferred)
+    {
+        var atlas = new SpriteAtlas(64, 64);
+        var red = new Rubblewick.Engine.Rendering.Color(1, 0, 0, 1);
+        var blue = new Rubblewick.Engine.Rendering.Color(0, 0, 1, 0.6f);
+        Action<SdfPainter> disc = c => c.Fill(p => SdfPainter.Circle(p, Vector2.Zero, 8f), red);
+        // The second shape goes over the first one's pixels: the order shows in the result.
+        Action<SdfPainter> overlay = c =>
+        {
+            c.Fill(p => SdfPainter.RoundBox(p, Vector2.Zero, new Vector2(8, 12), 3f), red);
+            c.Fill(p => SdfPainter.Circle(p, new Vector2(3, 0), 6f), blue);
+        };
+        if (deferred)
+        {
+            atlas.Paint("a", 20, 20, disc);
+            atlas.Paint("b", 20, 30, overlay);
+        }
+        else
+        {
+            disc(atlas.Paint("a", 20, 20));
+            overlay(atlas.Paint("b", 20, 30));
+        }
+        atlas.FinishPainting();
+        return atlas;
+    }
+
+    [Fact]
+    public void Deferred_cells_exist_at_once_and_paint_the_same_pixels_when_first_read()
+    {
+        SpriteAtlas eager = PaintedAtlas(deferred: false), deferred = PaintedAtlas(deferred: true);
+        Assert.False(eager.hasPendingPaint);
+        Assert.True(deferred.hasPendingPaint);
+        Assert.Equal(eager.Get("b").pixelRect, deferred.Get("b").pixelRect);
+
+        Rect b = deferred.Get("b").pixelRect;
+        Assert.True(deferred.GetPixel((int)b.center.X, (int)b.center.Y).a > 0, "reading a pixel paints first");
+        Assert.False(deferred.hasPendingPaint);
+        Assert.Equal(eager.pixels, deferred.pixels);
+    }
+
+    [Fact]
+    public void Pending_paint_runs_once_for_a_renderer_and_may_read_its_own_atlas()
+    {
+        var atlas = new SpriteAtlas(32, 32);
+        int runs = 0;
+        byte seen = 1;
+        atlas.Paint("dot", 8, 8, c => c.Fill(_ => -10f, new Rubblewick.Engine.Rendering.Color(1, 1, 1, 1)));
+        // Work that looks at the pixels it paints over (as the map's props do) sees the earlier cell's.
+        atlas.Defer(() =>
+        {
+            runs++;
+            Rect dot = atlas.Get("dot").pixelRect;
+            seen = atlas.GetPixel((int)dot.x, (int)dot.y).a;
+        });
+        int version = atlas.version; // what a renderer reads first: paints and counts as a change
+        Assert.Equal(1, runs);
+        Assert.Equal(255, seen);
+        Assert.Equal(version, atlas.version);
+        SpriteAtlas.PaintPending();
+        _ = atlas.pixels;
+        Assert.Equal(1, runs);
+
+        // Painting asked for after an upload changes the version again, so the texture is uploaded anew.
+        atlas.Paint("later", 8, 8, c => c.Fill(_ => -10f, new Rubblewick.Engine.Rendering.Color(0, 1, 0, 1)));
+        Assert.True(atlas.hasPendingPaint);
+        SpriteAtlas.PaintPending();
+        Assert.False(atlas.hasPendingPaint);
+        Assert.True(atlas.version > version);
+        Rect later = atlas.Get("later").pixelRect;
+        Assert.Equal(255, atlas.GetPixel((int)later.x, (int)later.y).g);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]     // a dot near the top left corner
+    [InlineData(40, 57)]   // and one near the bottom edge, right of the middle
+    public void Bleeding_reaches_three_texels_round_a_lone_dot_wherever_it_sits(int dotX, int dotY)
+    {
+        var atlas = new SpriteAtlas(64, 64);
+        atlas.pixels[(dotY * 64 + dotX) * 4] = 200;
+        atlas.pixels[(dotY * 64 + dotX) * 4 + 3] = 255;
+        atlas.FinishPainting();
+        for (int d = 1; d <= 4; d++)
+        {
+            foreach ((int x, int y) in new[] { (dotX - d, dotY), (dotX + d, dotY), (dotX, dotY - d), (dotX, dotY + d) })
+            {
+                if (x < 0 || y < 0 || x >= 64 || y >= 64) continue;
+                (byte r, _, _, byte a) = atlas.GetPixel(x, y);
+                Assert.Equal(0, a);
+                Assert.Equal(d <= 3 ? 200 : 0, r);
+            }
+        }
+    }
 }

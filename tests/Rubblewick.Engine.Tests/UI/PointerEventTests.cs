@@ -109,6 +109,50 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void The_hit_is_the_top_most_of_every_target_under_the_point_through_nesting_groups_and_canvases()
+    {
+        // Parents under their children, later siblings over earlier ones, two graphics on one
+        // object, a switched-off image, a hidden branch, a group that lets hits through and a
+        // higher canvas made first: the single hit must be the head of the full top-first list.
+        using var host = HeadlessHost.CreateForTest();
+        Canvas top = CreateCanvas(sortingOrder: 5, name: "Top");
+        Canvas low = CreateCanvas(name: "Low");
+        AddImage(Box("badge", top.transform, new(200, 0), new(60, 60)));
+        RectTransform panel = Box("panel", low.transform, Vector2.Zero, new(600, 400));
+        AddImage(panel);
+        RectTransform row = Box("row", panel.transform, new(-100, 0), new(300, 100));
+        AddImage(row);
+        AddImage(Box("left", row.transform, new(-80, 0), new(100, 80)));
+        RectTransform right = Box("right", row.transform, new(60, 0), new(120, 80));
+        AddImage(right);
+        right.gameObject.AddComponent<Text>().raycastTarget = true; // a second graphic on the same object
+        AddImage(Box("off", row.transform, new(60, 0), new(40, 40))).enabled = false;
+        RectTransform hidden = Box("hidden", panel.transform, new(-100, 0), new(50, 50));
+        AddImage(hidden);
+        hidden.gameObject.SetActive(false);
+        RectTransform glass = Box("glass", panel.transform, new(150, 0), new(200, 200));
+        AddImage(glass);
+        glass.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        AddImage(Box("under glass", panel.transform, new(150, 50), new(80, 80)), raycastTarget: false);
+        host.Step(1f / 60f);
+
+        var all = new List<Graphic>();
+        int hits = 0;
+        var seen = new HashSet<Graphic>();
+        for (float x = 300; x <= 980; x += 10)
+            for (float y = 120; y <= 600; y += 10)
+            {
+                var p = new Vector2(x, y);
+                EventSystem.RaycastAll(p, all);
+                Graphic? hit = EventSystem.Raycast(p);
+                Assert.Same(all.Count > 0 ? all[0] : null, hit);
+                if (hit != null) { hits++; seen.Add(hit); }
+            }
+        Assert.True(hits > 100);
+        Assert.Equal(5, seen.Count); // badge, panel, row, left and right's text all take some point
+    }
+
+    [Fact]
     public void A_mask_hides_hits_outside_it_and_hidden_objects_take_none()
     {
         using var host = HeadlessHost.CreateForTest();

@@ -7,7 +7,7 @@ using Rubblewick.Game.Data;
 namespace Rubblewick.Game.Content.Map;
 
 /// <summary>
-/// The map's own sprites, painted once: one low-poly island per biome (foam ring, sand rim,
+/// The map's own sprites, painted once when first drawn: one low-poly island per biome (foam ring, sand rim,
 /// faceted biome ground and a few props in the accent colour) and the dots of the sea path.
 /// </summary>
 internal static class MapSprites
@@ -33,16 +33,20 @@ internal static class MapSprites
         var colours = new Dictionary<BiomeType, BiomeData>();
         foreach (BiomeDataSet set in BiomeCatalogue.Build()) if (set.biomeData != null) colours[set.type] = set.biomeData;
 
+        // The sprites exist at once; their pixels are painted when first drawn (never in a headless run).
         int index = 0;
         foreach (BiomeType biome in biomes)
         {
             BiomeData data = colours.TryGetValue(biome, out BiomeData? d) && d != null ? d : new BiomeData { groundColor = Color.grey, accentColor = Color.white };
-            PaintIsland(atlas, Origin(index), (int)biome * 7 + 3, data.groundColor, data.accentColor, biome);
-            atlas.Add("island_" + biome, new Rect(Origin(index).x, Origin(index).y, Cell, Cell), Vector4.Zero, 2f);
+            (int x, int y) origin = Origin(index);
+            Color ground = data.groundColor, accent = data.accentColor;
+            atlas.Defer(() => PaintIsland(atlas, origin, (int)biome * 7 + 3, ground, accent, biome));
+            atlas.Add("island_" + biome, new Rect(origin.x, origin.y, Cell, Cell), Vector4.Zero, 2f);
             index++;
         }
-        PaintSilhouette(atlas, Origin(index));
-        atlas.Add("island_locked", new Rect(Origin(index).x, Origin(index).y, Cell, Cell), Vector4.Zero, 2f);
+        (int x, int y) last = Origin(index);
+        atlas.Defer(() => PaintSilhouette(atlas, last));
+        atlas.Add("island_locked", new Rect(last.x, last.y, Cell, Cell), Vector4.Zero, 2f);
         return atlas;
     }
 

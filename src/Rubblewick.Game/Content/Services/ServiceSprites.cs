@@ -8,7 +8,7 @@ using static Rubblewick.Game.Progression.Buildings.Building;
 namespace Rubblewick.Game.Content.Services;
 
 /// <summary>
-/// Pictures of the ship's services, painted once into their own atlas: a sign per building and,
+/// Pictures of the ship's services, painted once into their own atlas when first drawn: a sign per building and,
 /// per recipe, one white part per material (tinted with the resource's colour) and the ink
 /// outline of the first k parts for a picture of k colours.
 /// </summary>
@@ -34,8 +34,9 @@ public static class ServiceSprites
         foreach (ProductCatalogue.Recipe r in ProductCatalogue.Recipes) cells += r.Parts.Length * 2;
         int perRow = 8;
         var atlas = new SpriteAtlas(perRow * (Cell + 4) + 4, ((cells + perRow - 1) / perRow) * (Cell + 4) + 4);
-        foreach (BuildingType type in Enum.GetValues<BuildingType>()) PaintSign(atlas.Paint("sign_" + type, Cell, Cell), type);
-        PaintBubble(atlas.Paint("bubble", Cell, Cell, new Vector4(40, 40, 40, 40)));
+        // The cells are reserved now and painted when first drawn (never in a headless run).
+        foreach (BuildingType type in Enum.GetValues<BuildingType>()) atlas.Paint("sign_" + type, Cell, Cell, c => PaintSign(c, type));
+        atlas.Paint("bubble", Cell, Cell, PaintBubble, new Vector4(40, 40, 40, 40));
         for (int i = 0; i < ProductCatalogue.Recipes.Count; i++)
         {
             Func<Vector2, float>[] parts = ProductCatalogue.Recipes[i].Parts;
@@ -48,17 +49,21 @@ public static class ServiceSprites
                     for (int j = 0; j < n; j++) d = Math.Min(d, parts[j](p));
                     return d;
                 }
-                SdfPainter o = atlas.Paint($"product{i}_outline{k}", Cell, Cell);
-                o.Shadow(p => Union(p + new Vector2(0, 4)), new Color(0f, 0f, 0f, 0.35f), 10f);
-                o.Fill(p => Union(p) - 5f, UiTheme.Ink);
+                atlas.Paint($"product{i}_outline{k}", Cell, Cell, o =>
+                {
+                    o.Shadow(p => Union(p + new Vector2(0, 4)), new Color(0f, 0f, 0f, 0.35f), 10f);
+                    o.Fill(p => Union(p) - 5f, UiTheme.Ink);
+                });
             }
             for (int j = 0; j < parts.Length; j++)
             {
                 Func<Vector2, float> part = parts[j];
-                SdfPainter c = atlas.Paint($"product{i}_part{j}", Cell, Cell);
-                // Light from the top: the tint shows as a soft gradient, with a small highlight.
-                c.Fill(part, VerticalGradient(new Color(0.72f, 0.72f, 0.72f, 1f), Color.white, -50f, 50f));
-                c.Fill(p => Math.Max(part(p) + 7f, -(p.Y - 10f)), new Color(1f, 1f, 1f, 0.35f));
+                atlas.Paint($"product{i}_part{j}", Cell, Cell, c =>
+                {
+                    // Light from the top: the tint shows as a soft gradient, with a small highlight.
+                    c.Fill(part, VerticalGradient(new Color(0.72f, 0.72f, 0.72f, 1f), Color.white, -50f, 50f));
+                    c.Fill(p => Math.Max(part(p) + 7f, -(p.Y - 10f)), new Color(1f, 1f, 1f, 0.35f));
+                });
             }
         }
         atlas.FinishPainting();

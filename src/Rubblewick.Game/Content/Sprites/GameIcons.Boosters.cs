@@ -16,14 +16,14 @@ public static partial class GameIcons
 
     private static readonly string[] BoosterNames = [SuperDps, Magnet, DoubleGrinder, Infinity, Dynamite, Income];
 
-    private static void PaintBoosters(Func<string, SdfPainter> cell)
+    private static void PaintBoosters(Action<string, Action<SdfPainter>> cell)
     {
-        PaintSuperDps(cell(SuperDps));
-        PaintMagnet(cell(Magnet));
-        PaintDoubleGrinder(cell(DoubleGrinder));
-        PaintInfinity(cell(Infinity));
-        PaintDynamite(cell(Dynamite));
-        PaintIncome(cell(Income));
+        cell(SuperDps, PaintSuperDps);
+        cell(Magnet, PaintMagnet);
+        cell(DoubleGrinder, PaintDoubleGrinder);
+        cell(Infinity, PaintInfinity);
+        cell(Dynamite, PaintDynamite);
+        cell(Income, PaintIncome);
     }
 
     // A lightning bolt on a hot disc: the drum that cuts through anything.

@@ -13,11 +13,11 @@ public static partial class GameIcons
     // A property: the partial files' static fields have no order, and the name list reads this one.
     private static string[] MenuNames => [Gear, Speaker, Vibrate];
 
-    private static void PaintMenus(Func<string, SdfPainter> cell)
+    private static void PaintMenus(Action<string, Action<SdfPainter>> cell)
     {
-        PaintGear(cell(Gear));
-        PaintSpeaker(cell(Speaker));
-        PaintVibrate(cell(Vibrate));
+        cell(Gear, PaintGear);
+        cell(Speaker, PaintSpeaker);
+        cell(Vibrate, PaintVibrate);
     }
 
     // Eight teeth round a ring with a hole: the settings.

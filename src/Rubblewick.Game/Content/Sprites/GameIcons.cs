@@ -42,19 +42,20 @@ public static partial class GameIcons
     private static SpriteAtlas PaintInto()
     {
         SpriteAtlas atlas = SpriteAtlas.Default;
-        SdfPainter Cell(string name) => atlas.Paint(name, IconSize, IconSize);
-        PaintCoin(Cell(Coin));
-        PaintGem(Cell(Gem));
-        PaintStar(Cell(Star), UiTheme.Star, Color.Hex("#FFF3A6"), Color.Hex("#C98A00"));
-        PaintStar(Cell(StarEmpty), Color.Hex("#8A8699"), Color.Hex("#A9A5B8"), Color.Hex("#4A4660"));
-        PaintLock(Cell(Lock));
-        PaintClock(Cell(Clock));
-        PaintArrow(Cell(Arrow));
-        PaintHand(Cell(Hand));
-        PaintCheck(Cell(Check));
-        PaintCup(Cell(Cup));
-        PaintCross(Cell(Cross));
-        PaintPlay(Cell(Play));
+        // Cells reserved now, painted when the atlas's pixels are first needed (never in a headless run).
+        void Cell(string name, Action<SdfPainter> paint) => atlas.Paint(name, IconSize, IconSize, paint);
+        Cell(Coin, PaintCoin);
+        Cell(Gem, PaintGem);
+        Cell(Star, c => PaintStar(c, UiTheme.Star, Color.Hex("#FFF3A6"), Color.Hex("#C98A00")));
+        Cell(StarEmpty, c => PaintStar(c, Color.Hex("#8A8699"), Color.Hex("#A9A5B8"), Color.Hex("#4A4660")));
+        Cell(Lock, PaintLock);
+        Cell(Clock, PaintClock);
+        Cell(Arrow, PaintArrow);
+        Cell(Hand, PaintHand);
+        Cell(Check, PaintCheck);
+        Cell(Cup, PaintCup);
+        Cell(Cross, PaintCross);
+        Cell(Play, PaintPlay);
         PaintBoosters(Cell);
         PaintMenus(Cell);
         atlas.FinishPainting();

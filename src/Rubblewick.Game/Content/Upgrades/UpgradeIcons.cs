@@ -8,7 +8,7 @@ namespace Rubblewick.Game.Content.Upgrades;
 using Data = Rubblewick.Game.Data.Data;
 
 /// <summary>
-/// White track glyphs drawn into an atlas of their own at start (tooth, drum width, spin, ring,
+/// White track glyphs drawn into an atlas of their own when first shown (tooth, drum width, spin, ring,
 /// backpack, wheel, tier chevrons, a loaded cart, a cart rolling), shown on a disc of the track's colour.
 /// </summary>
 public static class UpgradeIcons
@@ -50,7 +50,9 @@ public static class UpgradeIcons
         for (int i = 0; i < Order.Length; i++)
         {
             atlas.Add(Order[i].ToString(), new Rect(i * Cell, 0, Cell, Cell), Vector4.Zero);
-            Paint(atlas, i * Cell, Shape(Order[i]));
+            int ox = i * Cell;
+            Func<Vector2, float> shape = Shape(Order[i]);
+            atlas.Defer(() => Paint(atlas, ox, shape));
         }
         return atlas;
     }
