@@ -141,7 +141,10 @@ public sealed class RectTransform : Component
     {
         Vector3 s = transform.lossyScale;
         if (s.X == 0f || s.Y == 0f) return false;
-        return rect.Contains(ScreenToLocal(screenPoint));
+        // rect and ScreenToLocal would each bring the layout up to date; once is the same (a press
+        // tests every graphic above the one it hits, each a walk up to the canvas).
+        EnsureLayout();
+        return _rect.Contains(Xy(transform.InverseTransformPoint(new Vector3(screenPoint, 0f))));
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

@@ -80,6 +80,23 @@ public class RectTransformLayoutTests
     }
 
     [Theory]
+    [InlineData("screen", 1280, 720, 1f, 2560, 1440, 2f)]
+    [InlineData("match", 1280, 1440, 1.4142135f, 1280, 1440, 2f)]
+    [InlineData("reference", 1280, 720, 1f, 1280, 720, 2f)]
+    public void A_scaler_asked_again_after_any_of_its_inputs_changed_answers_for_the_new_ones(
+        string change, int w0, int h0, float first, int w1, int h1, float after)
+    {
+        // The scale is kept between asks; a change to the screen or to either field must not get the old one.
+        using var host = HeadlessHost.CreateForTest();
+        CanvasScaler scaler = new Rubblewick.Engine.Core.GameObject("scaler").AddComponent<CanvasScaler>();
+        Assert.Equal(first, scaler.ComputeScaleFactor(w0, h0), 4);
+        if (change == "match") scaler.matchWidthOrHeight = 1f;
+        if (change == "reference") scaler.referenceResolution = new Vector2(640, 360);
+        Assert.Equal(after, scaler.ComputeScaleFactor(w1, h1), 4);
+        Assert.Equal(after, scaler.ComputeScaleFactor(w1, h1), 4);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 0.5f, 1f)]
     [InlineData(2560, 1440, 0f, 2f)]
     [InlineData(720, 1280, 0f, 0.5625f)]      // portrait, matched on width
