@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Rubblewick.Engine.Rendering;
 
@@ -148,26 +147,19 @@ public class Texture2D
     /// <summary>PNG bytes of the texture (PNG rows run top to bottom, so rows are flipped).</summary>
     public byte[] EncodeToPNG()
     {
-        // The writer reads our rows bottom-up itself, so there is no flipped copy of the texels to make;
-        // its switch for that is global, so encodes take turns. The stream keeps its room between encodes.
+        // The writer reads our rows bottom-up itself, so there is no flipped copy of the texels to make.
+        // Encodes take turns on one writer and stream, which keep their room between encodes.
         lock (_pngLock)
         {
             _pngStream.SetLength(0);
-            StbImageWrite.stbi_flip_vertically_on_write(1);
-            try
-            {
-                new ImageWriter().WritePng(_data, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, _pngStream);
-            }
-            finally
-            {
-                StbImageWrite.stbi_flip_vertically_on_write(0);
-            }
+            _png.Write(_pngStream, _data, width, height, bottomUp: true);
             return _pngStream.ToArray();
         }
     }
 
     private static readonly object _pngLock = new();
     private static readonly MemoryStream _pngStream = new();
+    private static readonly PngWriter _png = new();
 
     /// <summary>Replaces size and texels from PNG/JPEG/BMP/TGA bytes. Returns false (texture unchanged) on damaged data.</summary>
     public bool LoadImage(byte[] bytes)

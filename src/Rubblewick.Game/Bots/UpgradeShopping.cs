@@ -117,8 +117,10 @@ public sealed class UpgradeShopping : Behaviour
         int reserve = CartReserve();
         UpgradeButton? best = null, cart = null;
         int bestPrice = int.MaxValue, cartPrice = int.MaxValue;
-        foreach (UpgradeButton row in _panel.Buttons)
+        IReadOnlyList<UpgradeButton> rows = _panel.Buttons;
+        for (int i = 0; i < rows.Count; i++)
         {
+            UpgradeButton row = rows[i];
             UpgradeData? d = row.data;
             if (d == null || !d.IsUpgradable()) continue;
             bool cartRow = _panel.cartUpgrades.Contains(row);

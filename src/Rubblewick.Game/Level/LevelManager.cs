@@ -209,7 +209,7 @@ public class LevelManager : Behaviour
         if (assets != null) assets.Release(oldLevel.gameObject);
         else Destroy(oldLevel.gameObject);
         boosterGenerator?.ClearBoostersOnGround();
-        services.Require<ChunksPool>().Clean();
+        services.Require<ChunksPool>().KeepForNextIsland();
 
         CurrentLevel = null;
         Closes++;

@@ -67,6 +67,47 @@ public class Chunk : Behaviour
         _collider ??= GetComponent<Collider>();
     }
 
+    /// <summary>
+    /// Turns a pooled chunk of another kind of the same shape into a chunk as <paramref name="template"/>
+    /// makes it: the kind's look and values, and none of its past (no jump, slide, timer or speed left over).
+    /// </summary>
+    public void DressAs(Chunk template)
+    {
+        gameObject.name = template.gameObject.name + "(Clone)";
+        type = template.type;
+        price = template.price;
+        impulseOnCreation = template.impulseOnCreation;
+        takeDelay = template.takeDelay;
+        resourceId = template.resourceId;
+        sprite = template.sprite;
+        outline = template.outline;
+        if (mesh != null && template.mesh != null) mesh.sharedMesh = template.mesh.sharedMesh;
+        if (renderer != null && template.renderer != null)
+        {
+            renderer.sharedMaterials = template.renderer.sharedMaterials;
+            renderer.SetPropertyBlock(null);
+        }
+        if (body != null)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        transform.localScale = template.transform.localScale;
+        _bezieT = 2f;
+        Array.Clear(_beziePoints);
+        _bezieSpeed = 0f;
+        _fromlocalRot = _fromlocalScale = _tolocalRot = _tolocalScale = default;
+        _jump = false;
+        _onJumpComplete = null;
+        _onJumpLanded = null;
+        _scalingRotating = false;
+        _moveFromPos = _moveToPos = _moveSpeed = default;
+        _moveTime = _moveTime2 = 0f;
+        _move = false;
+        Source = default;
+        CancelPending();
+    }
+
     public void Takeable() => SetLayer(GameLayers.Chunk);
     public void UnTakeable() => SetLayer(GameLayers.Chunk0);
 

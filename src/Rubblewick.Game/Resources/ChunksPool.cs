@@ -47,6 +47,9 @@ public class ChunksPool : Behaviour
         _pileMeshes.Add(mesh);
     }
 
+    // Pooled chunks of an island left behind, waiting to be dressed as the next island's kinds.
+    [NonSerialized] private List<Chunk> _leftBehind = new();
+
     public int PooledCount(int resId) => _chunks.TryGetValue(resId, out Stack<Chunk>? s) ? s.Count : 0;
 
     public Chunk GetOrCreate(Chunk template, int resId, Vector3 pos, Quaternion rot, Transform? parent)
@@ -80,11 +83,44 @@ public class ChunksPool : Behaviour
         Stack<Chunk> stack = StackOf(resId);
         for (int i = stack.Count; i < want; i++)
         {
-            Chunk chunk = Instantiate(template, transform.position, Quaternion.Identity, transform);
+            Chunk chunk = TakeLeftBehind(template) ?? Instantiate(template, transform.position, Quaternion.Identity, transform);
             chunk.resourceId = resId;
             PutAndInactivate(chunk);
         }
     }
+
+    private Chunk? TakeLeftBehind(Chunk template)
+    {
+        for (int i = _leftBehind.Count - 1; i >= 0; i--)
+        {
+            Chunk chunk = _leftBehind[i];
+            if (chunk && chunk.type != template.type) continue;
+            _leftBehind.RemoveAt(i);
+            if (!chunk) continue;
+            chunk.DressAs(template);
+            chunk.transform.SetPositionAndRotation(transform.position, Quaternion.Identity);
+            return chunk;
+        }
+        return null;
+    }
+
+    /// <summary>Leaving an island: its pooled chunks wait to be dressed as the next island's kinds.</summary>
+    public void KeepForNextIsland()
+    {
+        foreach (Stack<Chunk> stack in _chunks.Values)
+            foreach (Chunk chunk in stack)
+                if (chunk) _leftBehind.Add(chunk);
+        _chunks.Clear();
+        // Kept within bounds when kinds of other shapes follow: the oldest go.
+        int extra = _leftBehind.Count - 2 * size;
+        if (extra <= 0) return;
+        for (int i = 0; i < extra; i++)
+            if (_leftBehind[i]) Destroy(_leftBehind[i].gameObject);
+        _leftBehind.RemoveRange(0, extra);
+    }
+
+    /// <summary>Chunks kept from islands left behind, not yet dressed as a kind of the island in play.</summary>
+    public int LeftBehindCount => _leftBehind.Count;
 
     private Stack<Chunk> StackOf(int resId)
     {
@@ -118,5 +154,8 @@ public class ChunksPool : Behaviour
             foreach (Chunk chunk in stack)
                 if (chunk) Destroy(chunk.gameObject);
         _chunks.Clear();
+        foreach (Chunk chunk in _leftBehind)
+            if (chunk) Destroy(chunk.gameObject);
+        _leftBehind.Clear();
     }
 }

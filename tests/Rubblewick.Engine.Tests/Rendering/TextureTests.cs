@@ -23,6 +23,27 @@ public class TextureTests
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, png.Data[12..16]);
     }
 
+    // Every texel value against every row above it (the "up" filter wraps round 0 and 255), at sizes
+    // from one texel to rows that do not fill a deflate block evenly.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 5)]
+    [InlineData(257, 33)]
+    public void Png_keeps_every_byte_of_every_texel(int width, int height)
+    {
+        var src = new Texture2D(width, height);
+        byte[] raw = src.GetRawTextureData();
+        var random = new Random(width * 31 + height);
+        random.NextBytes(raw);
+        for (int i = 0; i < Math.Min(raw.Length, 512); i++) raw[i] = (byte)(i % 2 == 0 ? 0 : 255);
+
+        ImageResult png = ImageResult.FromMemory(src.EncodeToPNG(), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        int stride = width * 4;
+        for (int y = 0; y < height; y++)
+            Assert.True(raw.AsSpan((height - 1 - y) * stride, stride).SequenceEqual(png.Data.AsSpan(y * stride, stride)), $"PNG row {y}");
+    }
+
     [Fact]
     public void LoadImage_round_trips_and_refuses_damaged_bytes_without_losing_pixels()
     {
