@@ -4,6 +4,11 @@ namespace Rubblewick.Engine.Core;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    /// <summary>Set by colliders: physics hears every move of an object with one and asks each component.</summary>
+    internal readonly bool isCollider;
+
+    protected Component() { }
+    private protected Component(bool collider) { isCollider = collider; }
 
     // The throw lives out of line so this getter, read everywhere every frame, stays inlinable.
     public GameObject gameObject => _gameObject ?? NotAttached();

@@ -11,6 +11,8 @@ namespace Rubblewick.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    protected Collider() : base(collider: true) { }
+
     private bool _isTrigger;
     private bool _enabled = true;
 

@@ -208,8 +208,10 @@ internal static partial class PhysicsSystem
         List<Component> list = t.gameObject.components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Collider c) MarkMoveDirty(c);
-            else if (list[i] is Rigidbody rb) MarkBodyDirty(rb);
+            // A flag instead of a type test against the abstract collider class, once per component per move.
+            Component c = list[i];
+            if (c.isCollider) MarkMoveDirty(System.Runtime.CompilerServices.Unsafe.As<Collider>(c));
+            else if (c is Rigidbody rb) MarkBodyDirty(rb);
         }
     }
 

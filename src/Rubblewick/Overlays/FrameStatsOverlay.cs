@@ -23,7 +23,7 @@ internal sealed class FrameStatsOverlay : IOverlayPainter
         if (Input.GetKeyDown(KeyCode.F3)) _visible = !_visible;
         if (!_visible) return;
         FrameInfo f = FrameInfo.Current;
-        string text = $"{f.Fps:0} fps  {f.WorkMs:0.00} ms work  {f.FrameMs:0.00} ms frame\n{f.DrawCalls} draws  {f.Triangles} triangles  {f.Renderers} renderers  {screenWidth}x{screenHeight}";
+        string text = $"{f.Fps:0} fps  {f.WorkMs:0.00} ms work  {f.FrameMs:0.00} ms frame\n{f.DrawCalls} draws  {f.Triangles} triangles  {f.Renderers} renderers  {f.Particles} particles  {screenWidth}x{screenHeight}";
         Vector2 size = Rl.Raylib.MeasureTextEx(_font, text, 18, 1);
         // Bottom left: the money counters and the top buttons own the top edge.
         float x = 8, y = screenHeight - size.Y - 22;

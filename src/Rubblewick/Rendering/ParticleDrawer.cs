@@ -32,8 +32,12 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         Rl.Raylib.SetTextureFilter(_dot, Rl.TextureFilter.Bilinear);
     }
 
+    /// <summary>Particles drawn by the last <see cref="Draw"/>.</summary>
+    public int Drawn { get; private set; }
+
     public void Draw(Camera cam)
     {
+        Drawn = 0;
         IReadOnlyList<ParticleSystem> systems = RenderRegistry.particleSystems;
         if (systems.Count == 0) return;
         Quaternion rot = cam.transform.rotation;
@@ -55,6 +59,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
                 Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
                 Rl.Rlgl.SetTexture(_dot.Id);
                 Rl.Rlgl.Begin(RlQuads);
+                Drawn += ps.particleCount;
                 foreach (ref readonly Particle p in ps.GetParticleSpan())
                 {
                     float age = p.normalizedAge;

@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int DrawnRenderers { get; private set; }
+    public int DrawnParticles => _particles.Drawn;
     public double CollectMs { get; private set; }
 
     public SceneRenderer(ShaderLibrary shaders)

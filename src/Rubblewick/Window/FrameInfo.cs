@@ -15,4 +15,6 @@ internal sealed class FrameInfo
     public int DrawCalls;
     public int Triangles;
     public int Renderers;
+    /// <summary>Particles drawn as camera-facing quads (not in the draw calls and triangles).</summary>
+    public int Particles;
 }

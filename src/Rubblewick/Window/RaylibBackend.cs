@@ -42,6 +42,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
     private float _renderScale = 1f;
     private Rl.RenderTexture2D _sceneTarget;
     private bool _hasSceneTarget;
+    private bool _msaa;
 
     public string Name => "raylib";
     public bool IsHeadless => false;
@@ -56,7 +57,8 @@ internal sealed unsafe class RaylibBackend : IHostBackend
             WindowSize size = _options.Window ?? WindowSizeMemory.Load(_options.DataDir) ?? new WindowSize(DefaultWidth, DefaultHeight);
             bool? msaa = RenderSettings.MsaaOverride(Environment.GetEnvironmentVariable("RUBBLEWICK_MSAA"));
             bool software = msaa == null && RenderSettings.LikelySoftwareRenderer(Environment.GetEnvironmentVariable);
-            OpenWindow(size, msaa ?? !software);
+            _msaa = msaa ?? !software;
+            OpenWindow(size, _msaa);
             if (software)
                 Log.Info("software rasteriser: multisampling off (RUBBLEWICK_MSAA=1 turns it on)");
             else if (msaa == null && Rl.Raylib.IsWindowReady() && RenderSettings.IsSoftwareRenderer(RenderSettings.CurrentRenderer()))
@@ -69,9 +71,14 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         if (!Rl.Raylib.IsWindowReady())
             throw new BackendUnavailableException("cannot open a window (no usable display or OpenGL 3.3); try `xvfb-run -a` or --headless");
         _windowOpen = true;
+        // What the frame buffer really got: a display without multisampled visuals ignores the hint.
+        Log.Info($"renderer {RenderSettings.CurrentRenderer() ?? "unknown"}, multisampling {(_msaa ? "asked" : "off")}, {RenderSettings.CurrentSamples()?.ToString() ?? "?"} samples per pixel");
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key, not "quit"
         _renderScale = RenderSettings.RenderScale(Environment.GetEnvironmentVariable("RUBBLEWICK_RENDER_SCALE"), out string? scaleProblem);
         if (scaleProblem != null) Log.Warning(scaleProblem);
+        // The smaller target is a plain texture: the window's multisampling reaches only what is drawn after it.
+        else if (_renderScale < 1f && _msaa)
+            Log.Info($"3D drawn at {_renderScale:0.##} of the window into a texture without multisampling (the UI keeps it)");
         Rl.Raylib.SetTargetFPS(0);
         Application.platform = RuntimePlatform.Desktop;
         Application.urlOpened += OpenUrl;
@@ -177,6 +184,7 @@ internal sealed unsafe class RaylibBackend : IHostBackend
         FrameInfo.Current.DrawCalls = _renderer?.DrawCalls ?? 0;
         FrameInfo.Current.Triangles = _renderer?.Triangles ?? 0;
         FrameInfo.Current.Renderers = _renderer?.DrawnRenderers ?? 0;
+        FrameInfo.Current.Particles = _renderer?.DrawnParticles ?? 0;
         // 2D layers over the scene: nothing of theirs may be depth-tested against the 3D frame.
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthTest();

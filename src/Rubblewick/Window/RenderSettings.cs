@@ -86,6 +86,26 @@ internal static partial class RenderSettings
     private static partial IntPtr glGetString(uint name);
 
     private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
+
+    [LibraryImport("libGL.so.1")]
+    private static unsafe partial void glGetIntegerv(uint name, int* data);
+
+    /// <summary>Samples per pixel of the current GL context's frame buffer (0 or 1: no multisampling); null where it cannot be read.</summary>
+    public static unsafe int? CurrentSamples()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            int samples = -1;
+            glGetIntegerv(GlSamples, &samples);
+            return samples < 0 ? null : samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The current GL context's renderer name, or null where it cannot be read.</summary>
     public static string? CurrentRenderer()

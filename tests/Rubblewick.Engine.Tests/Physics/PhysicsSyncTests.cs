@@ -60,13 +60,18 @@ public class PhysicsSyncTests
         Assert.Equal(new[] { "enter Probe" }, log.events);
     }
 
-    [Fact]
-    public void A_query_in_the_next_frame_sees_where_a_moved_parent_took_its_child()
+    [Theory]
+    [InlineData(typeof(BoxCollider))]
+    [InlineData(typeof(SphereCollider))]
+    [InlineData(typeof(CapsuleCollider))]
+    [InlineData(typeof(CharacterController))]
+    public void A_query_in_the_next_frame_sees_where_a_moved_parent_took_its_child(Type kind)
     {
+        // Every kind of collider is heard when an object above it moves.
         using var host = HeadlessHost.CreateForTest();
         var parent = new GameObject("Parent");
-        var box = Make.Box("Box", Vector3.Zero, Vector3.One, parent: parent.transform);
-        box.transform.localPosition = Vector3.Zero;
+        var child = new GameObject("Child", parent.transform);
+        child.AddComponent(kind);
         host.Step(0.02f);
         Assert.True(PhysicsWorld.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
 
