@@ -123,18 +123,8 @@ public sealed class UpgradeShopping : Behaviour
             UpgradeButton row = rows[i];
             UpgradeData? d = row.data;
             if (d == null || !d.IsUpgradable()) continue;
+            if (!Offered(row, onlyShown, tierOffered)) continue;
             bool cartRow = _panel.cartUpgrades.Contains(row);
-            if (onlyShown)
-            {
-                if (row.upgradeButton == null || !row.upgradeButton.activeInHierarchy) continue;
-            }
-            else
-            {
-                bool drumRow = _panel.grinderUpgrades.Contains(row);
-                if (drumRow && tierOffered) continue;
-                if (row == _panel.prestigeUpgrade && !tierOffered) continue;
-                if (cartRow && !_panel.CartsOffered) continue;
-            }
             int p = d.GetPrice();
             if (cartRow && p <= reserve && p < cartPrice) { cart = row; cartPrice = p; }
             // The money set aside for the carts is not spent on the other rows.
@@ -159,12 +149,21 @@ public sealed class UpgradeShopping : Behaviour
             foreach (UpgradeButton row in _panel!.Buttons)
             {
                 if (row.data is not { } d || d.type != type || !d.IsUpgradable()) continue;
-                bool shown = onlyShown
-                    ? row.upgradeButton != null && row.upgradeButton.activeInHierarchy
-                    : !(_panel.grinderUpgrades.Contains(row) && tierOffered) && !(_panel.cartUpgrades.Contains(row) && !_panel.CartsOffered);
-                if (shown) return row;
+                if (Offered(row, onlyShown, tierOffered)) return row;
             }
         return null;
+    }
+
+    /// <summary>
+    /// Whether the screen offers <paramref name="row"/>: shown on it when it is open, else by the rule it
+    /// would show by (drum rows or the tier row, whichever is offered; cart rows only on an island with a rail).
+    /// </summary>
+    private bool Offered(UpgradeButton row, bool onlyShown, bool tierOffered)
+    {
+        if (onlyShown) return row.upgradeButton != null && row.upgradeButton.activeInHierarchy;
+        if (tierOffered && _panel!.grinderUpgrades.Contains(row)) return false;
+        if (!tierOffered && row == _panel!.prestigeUpgrade) return false;
+        return !_panel!.cartUpgrades.Contains(row) || _panel.CartsOffered;
     }
 
     private bool TierOffered()
