@@ -38,6 +38,7 @@ public static class MainSceneBuilder
         registry.Require<ChunkFactory>().Created += audio.OnChunkCreated;
         LevelSaverLoader saverLoader = registry.Register(new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>());
         registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
+        RailBuilder.PrewarmJoinedRail();
 
         var world = new GameObject("World");
         BuildLights(world.transform);
