@@ -7,8 +7,23 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     internal bool keepAcrossLoads;
     internal Scene? scene;
+    private bool _isTemplate;
+    // Kept current on every change of an own flag or a parent, so reads (every behaviour, collider and
+    // renderer, every frame) never walk up: this and every ancestor active and none a template / some a template.
+    private bool _activeInTree = true;
+    private bool _inTemplate;
+
     /// <summary>Set while an object is a template (never registered in a scene).</summary>
-    internal bool isTemplate;
+    internal bool isTemplate
+    {
+        get => _isTemplate;
+        set
+        {
+            if (_isTemplate == value) return;
+            _isTemplate = value;
+            RefreshHierarchyFlags();
+        }
+    }
 
     public string tag = "Untagged";
     private int _layer;
@@ -55,33 +70,33 @@ public sealed class GameObject : EngineObject
         return go;
     }
 
-    public bool IsTemplate
-    {
-        get
-        {
-            for (Transform? t = transform; t != null; t = t.parent)
-                if (t.gameObject.isTemplate) return true;
-            return false;
-        }
-    }
+    public bool IsTemplate => _inTemplate;
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => _activeInTree && !destroyed;
+
+    /// <summary>
+    /// Recomputes the cached flags from the parent's and goes down only while they change.
+    /// Call right after an own flag or the parent changes, before anything can read them.
+    /// </summary>
+    internal void RefreshHierarchyFlags()
     {
-        get
+        Transform? p = transform.parent;
+        bool parentActive = true, parentTemplate = false;
+        if (p != null)
         {
-            if (destroyed) return false;
-            // One walk up for both: any inactive object on the way, or any template.
-            bool template = false;
-            for (Transform? t = transform; t != null; t = t.parent)
-            {
-                GameObject go = t.gameObject;
-                if (!go._activeSelf) return false;
-                template |= go.isTemplate;
-            }
-            return !template;
+            GameObject pg = p.gameObject;
+            parentActive = pg._activeInTree;
+            parentTemplate = pg._inTemplate;
         }
+        bool inTemplate = _isTemplate || parentTemplate;
+        bool active = _activeSelf && !inTemplate && parentActive;
+        if (active == _activeInTree && inTemplate == _inTemplate) return;
+        _activeInTree = active;
+        _inTemplate = inTemplate;
+        List<Transform> children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshHierarchyFlags();
     }
 
     public Scene? Scene => transform.root.gameObject.scene;
@@ -91,6 +106,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        RefreshHierarchyFlags();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) Runtime.Scenes.OnHierarchyActivationChanged(this, nowActive);
     }

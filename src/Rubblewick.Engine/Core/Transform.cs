@@ -79,6 +79,7 @@ public sealed class Transform : Component
         old?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
+        gameObject.RefreshHierarchyFlags();
         Runtime.Scenes.OnParentChanged(this, old, newParent);
 
         if (worldPositionStays)

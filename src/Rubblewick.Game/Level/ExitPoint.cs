@@ -56,8 +56,7 @@ public class ExitPoint : Behaviour
         Control.StopJoystick();
         Control.StopCameraFollowing();
         guide?.OnMapPointTriggerEnter();
-        // A building's offer the truck drove past on its way here would stay up over the map and the city.
-        if (Hud.buildingPanel is { } offer && offer.gameObject.activeSelf) offer.Hide();
+        Hud.HideDriveByPanels();
         Hud.mapPanel?.Show();
     }
 

@@ -27,6 +27,11 @@ public class ChunkHolder : Behaviour
     public UpgradeData? capacityUpgrade;
     public int capacity;
     public int bonusCapacity;
+    /// <summary>
+    /// Chunks the pile's meshes are sized for when it starts, so bakes up to that height fill held buffers
+    /// (0: the meshes grow as bakes need them).
+    /// </summary>
+    public int reservedChunks;
     public event Action? onCapacityChanged;
     /// <summary>The total capacity (track plus bonus) as a value views follow.</summary>
     public ObservableValue<int> Capacity { get; } = new();
@@ -36,6 +41,8 @@ public class ChunkHolder : Behaviour
     [NonSerialized] private List<MeshFilter> _meshFilters = new(10);
     [NonSerialized] private List<MeshFilter> _exhaustedFilters = new();
     [NonSerialized] private List<int> _lastBaked = new();
+    // Sized meshes not yet handed to a material.
+    [NonSerialized] private List<Mesh> _reserved = new();
     [NonSerialized] private int _bakes;
     [NonSerialized] private Dictionary<Material, Material> _holderCopies = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private List<CombineInstance> _combine = new();
@@ -89,7 +96,66 @@ public class ChunkHolder : Behaviour
     }
 
     // A holder built from code may get its track after creation: pick it up before the first frame.
-    protected override void Start() => Listen();
+    protected override void Start()
+    {
+        Listen();
+        ReserveMeshes();
+    }
+
+    /// <summary>Meshes sized when the pile started and not yet given to a material.</summary>
+    public int ReservedMeshCount => _reserved.Count;
+
+    private void ReserveMeshes()
+    {
+        if (reservedChunks <= 0 || _reserved.Count > 0 || _meshFilters.Count > 0) return;
+        (int vertices, int indices) = MeshRoomFor(reservedChunks);
+        if (vertices == 0) return;
+        // One per material slot: the materials an island brings each bake into a mesh of their own.
+        for (int k = 0; k < MaterialSlots; k++)
+        {
+            Mesh mesh = Pool.TakePileMesh(name);
+            mesh.Reserve(vertices, indices);
+            _reserved.Add(mesh);
+        }
+    }
+
+    /// <summary>
+    /// Vertices and indices one material's mesh holds when <paramref name="chunks"/> chunks of the largest
+    /// chunk shape lie baked in it (border slots only), capped at <see cref="VERTICE_LIMIT"/>.
+    /// </summary>
+    public (int vertices, int indices) MeshRoomFor(int chunks)
+    {
+        int l = grid.SizeLayer;
+        if (l <= 0 || chunks <= 0) return (0, 0);
+        int border = 0;
+        for (int r = 0; r < l; r++) if (IsBorder(r)) border++;
+        int perChunkV = 0, perChunkI = 0;
+        if (ResData is { } data)
+            foreach (Resource kind in data.resourcePrefabs)
+            {
+                Mesh? m = kind.collectPrefab?.mesh?.sharedMesh;
+                if (m == null) continue;
+                int idx = 0;
+                for (int sub = 0; sub < m.subMeshCount; sub++) idx += m.GetTriangleSpan(sub).Length;
+                perChunkV = Math.Max(perChunkV, m.vertexCount);
+                perChunkI = Math.Max(perChunkI, idx);
+            }
+        if (perChunkV == 0) return (0, 0);
+        long pieces = (long)((chunks + l - 1) / l) * border;
+        int vertices = (int)Math.Min(pieces * perChunkV, VERTICE_LIMIT);
+        int indices = (int)Math.Min(pieces * perChunkI, (long)VERTICE_LIMIT * perChunkI / perChunkV);
+        return (vertices, indices);
+    }
+
+    // A sized mesh while any is left, else one from the pool.
+    private Mesh TakeMesh(string meshName)
+    {
+        if (_reserved.Count == 0) return Pool.TakePileMesh(meshName);
+        Mesh mesh = _reserved[^1];
+        _reserved.RemoveAt(_reserved.Count - 1);
+        mesh.name = meshName;
+        return mesh;
+    }
 
     private void Listen()
     {
@@ -109,6 +175,8 @@ public class ChunkHolder : Behaviour
         if (!IsAlive(_pool)) return;
         foreach (MeshFilter f in _meshFilters) GiveBack(f);
         foreach (MeshFilter f in _exhaustedFilters) GiveBack(f);
+        foreach (Mesh m in _reserved) _pool!.GiveBackPileMesh(m);
+        _reserved.Clear();
     }
 
     private void GiveBack(MeshFilter? f)
@@ -231,7 +299,7 @@ public class ChunkHolder : Behaviour
     {
         MeshFilter filter = _meshFilters[index];
         Mesh? current = filter.sharedMesh;
-        current ??= Pool.TakePileMesh(filter.gameObject.name);
+        current ??= TakeMesh(filter.gameObject.name);
         if (VERTICE_LIMIT - current.vertexCount < newVertices)
         {
             MeshFilter fresh = CreateHolderFilter(_collectorMaterials[index]);
@@ -375,7 +443,7 @@ public class ChunkHolder : Behaviour
         go.transform.localPosition = Vector3.Zero;
         go.transform.localRotation = Quaternion.Identity;
         var filter = go.AddComponent<MeshFilter>();
-        filter.sharedMesh = Pool.TakePileMesh(material.name);
+        filter.sharedMesh = TakeMesh(material.name);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = material;
         renderer.shadowCastingMode = ShadowCastingMode.Off;

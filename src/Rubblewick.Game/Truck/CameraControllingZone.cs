@@ -74,6 +74,7 @@ public class CameraControllingZone : Behaviour
     {
         if (!other.CompareTag("FrontOfVehicle") || _active || _mustLeave) return;
         _active = true;
+        if (services.TryGet(out Hud hud)) hud.HideDriveByPanels();
         if (_control != null && _vehicle != null)
         {
             _control.StopJoystick();

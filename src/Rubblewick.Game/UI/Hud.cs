@@ -46,8 +46,8 @@ public class Hud : Behaviour
     }
 
     /// <summary>
-    /// The back key: the open view closes as its close button would — the city screen, then the
-    /// bottom panel, then the map. With none open the platform may handle leaving; otherwise the
+    /// The back key: the open view closes as its close button would — the city screen, the shop, the reward
+    /// days, then the bottom panel, then the map. With none open the platform may handle leaving; otherwise the
     /// exit confirmation shows (when the scene has one).
     /// </summary>
     public void Back()
@@ -60,6 +60,7 @@ public class Hud : Behaviour
         if (IsOpen(ratePanel)) { ratePanel!.Back(); return; }
         if (IsOpen(cityUI)) { cityUI!.Back(); return; }
         if (shopPanel is ShopPanel shop && shop.IsShown) { shop.Hide(); return; }
+        if (dailyRewardPanel != null && dailyRewardPanel.IsShowing) { dailyRewardPanel.Hide(); return; }
         BottomPanel? bottom = _currentBottomPanel;
         if (bottom != null && bottom.gameObject.activeSelf)
         {
@@ -71,6 +72,16 @@ public class Hud : Behaviour
         if (IsOpen(exitGamePanel)) return;
         if (ExitGamePanel.IsExitGameShow) return;
         exitGamePanel?.Show();
+    }
+
+    /// <summary>
+    /// Takes down what can stay up while the truck drives (a building's offer, the reward days) before a
+    /// pad or the map takes over the screen: they would stay open under it.
+    /// </summary>
+    public void HideDriveByPanels()
+    {
+        if (IsOpen(buildingPanel)) buildingPanel!.Hide();
+        if (dailyRewardPanel != null && dailyRewardPanel.IsShowing) dailyRewardPanel.Hide();
     }
 
     public void ShowBottomPanel(BottomPanel panel)

@@ -27,6 +27,8 @@ public class MainPanel : UIPanel
     public RectTransform? moneyHolder;
     public RectTransform? gemsHolder;
     public Text? levelText;
+    /// <summary>The island's name by the progress bar (not shown in the city).</summary>
+    public LevelTitle? levelTitle;
     public Text? levelCompleteText;
     public Text? comboBoosterText;
     public Text? cityCompleteText;

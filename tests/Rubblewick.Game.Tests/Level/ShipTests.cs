@@ -138,26 +138,51 @@ public class ShipTests
         Assert.Equal(opens, hud.mapPanel.IsShown);
     }
 
-    // Driven past a locked building straight onto the exit pad, its offer stayed up over the map and the city.
-    [Fact]
-    public void OpeningTheMapTakesABuildingsOfferDown()
+    // Driven past a locked building, or with the reward days still up, straight onto the exit pad or the
+    // upgrade pad: the offer and the days stayed open under the map or the upgrade screen.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APadOrTheMapTakesTheDriveByPanelsDown(bool exitPad)
     {
         using var run = new GameRun().Start();
         run.WaitLanded(1);
         var hud = EngineObject.FindObjectOfType<Rubblewick.Game.UI.Hud>()!;
         var offer = (BuildingPanel)hud.buildingPanel!;
         offer.Show(run.Manager.ship!.buildings.First(b => !b.Unlocked));
+        hud.dailyRewardPanel!.Show();
         run.Step(5);
         Assert.True(offer.gameObject.activeSelf);
+        Assert.True(hud.dailyRewardPanel.IsShowing);
 
+        var zone = EngineObject.FindObjectsOfType<Rubblewick.Game.Truck.CameraControllingZone>()
+            .First(z => z.buildingType == Building.BuildingType.upgrade_zone);
+        Vector3 at = exitPad ? run.Manager.ship.exitPoint!.transform.position : zone.transform.position;
         var probe = new GameObject("Probe") { tag = "FrontOfVehicle" };
         var box = probe.AddComponent<Rubblewick.Engine.Physics.BoxCollider>();
         box.size = new Vector3(1f, 1f, 1f);
         box.isTrigger = true;
-        probe.transform.position = run.Manager.ship.exitPoint!.transform.position + new Vector3(0f, 0.5f, 0f);
-        run.Step(60);
-        Assert.True(hud.mapPanel!.IsShown);
+        probe.transform.position = at + new Vector3(0f, 0.5f, 0f);
+        run.Step(90);
+        if (exitPad) Assert.True(hud.mapPanel!.IsShown);
+        else Assert.True(hud.upgrades!.gameObject.activeSelf);
         Assert.False(offer.gameObject.activeSelf);
+        Assert.False(hud.dailyRewardPanel.IsShowing);
+    }
+
+    // The back key with the reward days up asked whether to leave the game instead of closing them.
+    [Fact]
+    public void TheBackKeyClosesTheRewardDaysFirst()
+    {
+        using var run = new GameRun().Start();
+        run.WaitLanded(1);
+        var hud = EngineObject.FindObjectOfType<Rubblewick.Game.UI.Hud>()!;
+        hud.dailyRewardPanel!.Show();
+        run.Step(5);
+        Rubblewick.Game.Tests.UI.Hud.BackKey.Press(run.Host);
+        run.Step(5);
+        Assert.False(hud.dailyRewardPanel.IsShowing);
+        Assert.False(hud.exitGamePanel != null && hud.exitGamePanel.gameObject.activeSelf);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class MapCityScenarioTests
         EngineObject.Destroy(probe);
         Assert.True(control.JoystickStopped);
 
-        GameObject[] islandWidgets = { hud.main!.levelProgress!.gameObject, hud.main.moneyWrapper!.gameObject, hud.main.capacityBar!.gameObject };
+        GameObject[] islandWidgets = { hud.main!.levelProgress!.gameObject, hud.main.moneyWrapper!.gameObject, hud.main.capacityBar!.gameObject, hud.main.levelTitle!.gameObject };
         bool[] shown = islandWidgets.Select(w => w.activeSelf).ToArray();
         Assert.Contains(true, shown);
         map.GetComponentsInChildren<Button>(true).Single(b => b.name == "CityButton").onClick.Invoke();

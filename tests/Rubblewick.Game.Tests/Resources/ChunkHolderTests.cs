@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Rendering;
+using Rubblewick.Game.Data;
 using Rubblewick.Game.Progression.Upgrades;
 using Rubblewick.Game.Resources;
 
@@ -159,6 +160,87 @@ public class ChunkHolderTests
         Assert.Same(first, f.holder.MeshFilters[SlotOf(mats[3])].sharedMesh);
         Assert.True(first.vertexCount >= 2 * layer);
         Assert.Equal(3, f.holder.MeshFilters.Count);
+    }
+
+    [Theory]
+    [InlineData(1)] // one material: a single mesh takes the whole pile
+    [InlineData(3)] // three: every sized mesh goes to a material
+    public void A_pile_sized_up_front_bakes_into_its_held_buffers_as_an_unsized_one_would(int materials)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var sized = new PileFixture();
+        sized.holder.ResData = CubesOnly(sized);
+        sized.holder.reservedChunks = 200;
+        host.Step(1f / 60f);
+        Assert.Equal(ChunkHolder.MaterialSlots, sized.holder.ReservedMeshCount);
+        (int vertices, int indices) room = sized.holder.MeshRoomFor(200);
+        int cube = sized.templates[0].mesh!.sharedMesh!.vertexCount;
+        Assert.Equal(8 * BorderSlots.Length * cube, room.vertices); // eight layers of border cubes
+        var plain = new PileFixture();
+        Material[] mats = Enumerable.Range(0, materials).Select(i => new Material(Shader.Standard) { name = "M" + i }).ToArray();
+        void AddBoth(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                sized.Add(0, mats[i % materials]);
+                plain.Add(0, mats[i % materials]);
+            }
+        }
+        void AssertSameGeometry()
+        {
+            Assert.Equal(plain.holder.MeshFilters.Count, sized.holder.MeshFilters.Count);
+            for (int k = 0; k < plain.holder.MeshFilters.Count; k++)
+            {
+                Mesh a = sized.holder.MeshFilters[k].sharedMesh!, b = plain.holder.MeshFilters[k].sharedMesh!;
+                Assert.Equal(b.vertices, a.vertices);
+                Assert.Equal(b.normals, a.normals);
+                Assert.Equal(b.triangles, a.triangles);
+                Assert.Equal(b.colors, a.colors);
+            }
+        }
+
+        AddBoth(200);
+        AssertSameGeometry();
+        Assert.Equal(ChunkHolder.MaterialSlots - materials, sized.holder.ReservedMeshCount);
+        // Still the buffers sized at start: no bake had to grow them.
+        Assert.All(sized.holder.MeshFilters, mf => Assert.Equal((room.vertices, room.indices), (mf.sharedMesh!.vertexCapacity, mf.sharedMesh.indexCapacity)));
+
+        // Past the size it was made for, the pile still bakes (into grown buffers).
+        AddBoth(100);
+        AssertSameGeometry();
+        Assert.Equal(300, sized.holder.Count);
+    }
+
+    // The fixture's catalogue without its many-vertex plate.
+    private static ResourceData CubesOnly(PileFixture f)
+    {
+        ResourceData data = new GameObject("Cubes").AddComponent<ResourceData>();
+        data.resourcePrefabs.AddRange(f.data.resourcePrefabs.Take(2));
+        return data;
+    }
+
+    [Fact]
+    public void A_warm_bake_allocates_nothing()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        f.holder.reservedChunks = 200;
+        host.Step(1f / 60f);
+        f.AddMany(101, i => i % 2); // two bakes: materials, holder copies and pooled chunks exist
+        var next = new List<Chunk>();
+        for (int i = 0; i < 25; i++)
+        {
+            Chunk c = f.pool.GetOrCreate(f.templates[i % 2], i % 2, Vector3.Zero, Quaternion.Identity, f.holder.transform);
+            c.resourceId = i % 2;
+            c.Taken();
+            c.transform.localPosition = f.holder.grid.GetGridPos(f.holder.Count + i);
+            next.Add(c);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Chunk c in next) f.holder.AddChunk(c); // the 25th bakes a layer
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, f.holder.BakedCount);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -266,5 +266,6 @@ public static class MenuHudBuilder
         shown.text = title;
         shown.manager = manager;
         shown.cheatMenu = cheats;
+        main.levelTitle = shown;
     }
 }

@@ -302,6 +302,8 @@ public class CityUI : UIPanel
     {
         if (_covered.Count > 0 || main == null) return;
         Cover(main.levelProgress);
+        // The city is no island; on a portrait screen its name also sat over the star balance.
+        Cover(main.levelTitle);
         Cover(main.capacityBar);
         Cover(main.moneyWrapper);
         Cover(main.sidePanel);
