@@ -40,6 +40,7 @@ public static class MainSceneBuilder
         registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
         // Room for every height map of the largest island, so arrivals rent theirs instead of allocating.
         registry.Register(new PixelBufferPool(2 * IslandPlanner.MaxBlocks)).Reserve(ResHeightMap.LargestMapBytes, IslandPlanner.MaxBlocks);
+        RailBuilder.PrewarmJoinedRail();
 
         var world = new GameObject("World");
         BuildLights(world.transform);
