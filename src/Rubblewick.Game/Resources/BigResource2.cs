@@ -161,14 +161,15 @@ public class BigResource2 : Behaviour
         List<Vector3> centres = CellCentres();
         if (useHeightMap)
         {
-            Texture2D? tex = GetHeightMapTex();
-            if (tex == null || resHeightMap == null)
+            RenderTexture? map = resHeightMap?.rt1;
+            if (map == null || resHeightMap == null)
             {
                 // Nothing to read the ground from: the block holds no points rather than stale ones.
                 resPoints.Indexer.Init(Array.Empty<Vector3>());
                 return;
             }
-            resPoints.AddPointsByPixels(centres, cellSize, tex.GetRawTextureData(), tex.width, tex.height,
+            // Read in place: nothing writes the map while the points are laid.
+            resPoints.AddPointsByPixels(centres, cellSize, map.GetRawTextureData(), map.width, map.height,
                 resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap, chunks);
             return;
         }
@@ -183,7 +184,7 @@ public class BigResource2 : Behaviour
         RenderTexture? rt = resHeightMap?.rt1;
         if (rt == null) return null;
         var copy = new Texture2D(rt.width, rt.height) { name = "HeightMap copy", filterMode = FilterMode.Point };
-        Buffer.BlockCopy(rt.GetRawTextureData(), 0, copy.GetRawTextureData(), 0, rt.width * rt.height * 4);
+        rt.PixelBytes.CopyTo(copy.PixelBytes);
         copy.Apply();
         return copy;
     }
