@@ -21,8 +21,15 @@ public sealed class PathMesh : Component
     public double clipFrom;
     public double clipTo = 1.0;
 
+    /// <summary>
+    /// Take the mesh from the meshes handed back by <see cref="ReleaseMesh"/> (and <see cref="Prewarm"/>) rather
+    /// than making one: for paths that come and go, so that their buffers serve the next one.
+    /// </summary>
+    public bool reuseMeshes;
+
     // One builder for every path mesh: its lists keep their room from one build to the next.
     [ThreadStatic] private static PathMeshBuilder? _builder;
+    [ThreadStatic] private static Stack<Mesh>? _spare;
     [NonSerialized] private Mesh? _mesh;
 
     /// <summary>The generated mesh (null before the first build).</summary>
@@ -34,7 +41,8 @@ public sealed class PathMesh : Component
         MeshFilter filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
         if (_mesh == null || filter.sharedMesh != _mesh)
         {
-            _mesh = new Mesh(gameObject.name + " path mesh");
+            if (_mesh == null && reuseMeshes && _spare is { Count: > 0 } spare) _mesh = spare.Pop();
+            else _mesh = new Mesh(gameObject.name + " path mesh");
             _mesh.MarkDynamic();
             filter.sharedMesh = _mesh;
         }
@@ -52,5 +60,32 @@ public sealed class PathMesh : Component
         Matrix4x4.Invert(transform.localToWorldMatrix, out Matrix4x4 toLocal);
         builder.Build(spline.World, profiles, layout, toLocal, _mesh);
         return _mesh;
+    }
+
+    /// <summary>
+    /// Gives the built mesh back for the next path with <see cref="reuseMeshes"/> (this thread's); this path
+    /// draws nothing until it is rebuilt. Call it when the path is going away.
+    /// </summary>
+    public void ReleaseMesh()
+    {
+        if (_mesh == null) return;
+        MeshFilter? filter = GetComponent<MeshFilter>();
+        if (filter != null && filter.sharedMesh == _mesh) filter.sharedMesh = null;
+        _mesh.Clear();
+        (_spare ??= new Stack<Mesh>()).Push(_mesh);
+        _mesh = null;
+    }
+
+    /// <summary>
+    /// Sizes this thread's builder, and one spare mesh, for paths of up to <paramref name="vertices"/> vertices and
+    /// <paramref name="indices"/> indices, so that the first such build later copies into room made now.
+    /// </summary>
+    public static void Prewarm(int vertices, int indices)
+    {
+        (_builder ??= new PathMeshBuilder()).Reserve(vertices, indices);
+        var mesh = new Mesh("path mesh");
+        mesh.Reserve(vertices, indices);
+        mesh.MarkDynamic();
+        (_spare ??= new Stack<Mesh>()).Push(mesh);
     }
 }

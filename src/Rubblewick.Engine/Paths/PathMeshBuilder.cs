@@ -30,6 +30,17 @@ public sealed class PathMeshBuilder
         public float pieceOffset;
     }
 
+    /// <summary>Grows the lists to take <paramref name="vertices"/> vertices and <paramref name="indices"/> indices without growing again.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _v.EnsureCapacity(vertices);
+        _n.EnsureCapacity(vertices);
+        _c.EnsureCapacity(vertices);
+        _t.EnsureCapacity(indices);
+        // A ring holds a cross-section's outline: far fewer points than the swept faces' vertices.
+        if (_ring.Length < vertices / 4) _ring = new Vector3[vertices / 4];
+    }
+
     /// <summary>
     /// Fills <paramref name="target"/> with the geometry for the clipped stretch of <paramref name="spline"/>,
     /// in the space that <paramref name="worldToLocal"/> maps world positions to. An empty stretch clears it.

@@ -189,12 +189,7 @@ internal static partial class PhysicsSystem
         bool wasIn = c.inWorld;
         if (wasIn && c.shapeCount != c.PieceCount) RemoveFromWorld(c);
         int n = c.PieceCount;
-        if (c.shapes.Length < n)
-        {
-            var arr = new ColliderShape[n];
-            for (int i = 0; i < n; i++) arr[i] = i < c.shapes.Length ? c.shapes[i] : new ColliderShape(c);
-            c.shapes = arr;
-        }
+        ShapePool.Provide(c, n);
         c.BuildPieces(c.shapes, scale);
         c.shapeDirty = false;
         if (!c.inWorld) AddToWorld(c, n);

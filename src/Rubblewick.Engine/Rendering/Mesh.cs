@@ -162,6 +162,9 @@ public sealed class Mesh
     public ReadOnlySpan<Color> GetColorSpan() => _colors.AsSpan(0, _cCount);
     public ReadOnlySpan<int> GetTriangleSpan(int subMesh) => SubMesh(subMesh);
 
+    /// <summary>Writable positions in place; call <see cref="RecalculateBounds"/> and <see cref="MarkModified"/> after editing.</summary>
+    public Span<Vector3> EditVertices() => _vertices.AsSpan(0, _vCount);
+
     /// <summary>
     /// Writable colours, one per vertex (white where the mesh had none); call <see cref="MarkModified"/> after editing.
     /// </summary>

@@ -11,6 +11,12 @@ public sealed class RenderTexture : Texture2D
         wrapMode = TextureWrapMode.Clamp;
     }
 
+    /// <summary>Texels in a buffer rented from <paramref name="pool"/>, handed back by <see cref="Texture2D.Release"/>.</summary>
+    public RenderTexture(int width, int height, PixelBufferPool pool) : base(width, height, pool)
+    {
+        wrapMode = TextureWrapMode.Clamp;
+    }
+
     /// <summary>Copies a block of texels from another texture of the same format and publishes it.</summary>
     public void CopyFrom(Texture2D source)
     {

@@ -34,6 +34,18 @@ public abstract class Renderer : Component
         set { _shared = value == null ? [] : (Material?[])value.Clone(); _ownsMaterials = false; }
     }
 
+    /// <summary>
+    /// Shares <paramref name="other"/>'s materials as <see cref="sharedMaterials"/> would, written into this
+    /// renderer's list when it is as long (a pooled object dressed again allocates nothing).
+    /// </summary>
+    public void ShareMaterialsOf(Renderer other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (_shared.Length == other._shared.Length && !ReferenceEquals(_shared, other._shared)) other._shared.AsSpan().CopyTo(_shared);
+        else _shared = (Material?[])other._shared.Clone();
+        _ownsMaterials = false;
+    }
+
     /// <summary>This renderer's own material (copied from the shared one on first access).</summary>
     public Material? material
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Rubblewick.Engine.Rendering;
@@ -5,11 +6,14 @@ namespace Rubblewick.Engine.Rendering;
 /// <summary>
 /// An RGBA8 texture on the CPU, texels stored bottom row first (y up, like UVs).
 /// Pixel writes collect a dirty rectangle; <see cref="Apply"/> bumps <see cref="version"/> so the
-/// renderer uploads that rectangle (or the whole texture) once.
+/// renderer uploads that rectangle (or the whole texture) once. A texture made on a
+/// <see cref="PixelBufferPool"/> keeps its texels in a rented buffer, which may be longer than
+/// width × height × 4: only that many bytes at its start are the texture.
 /// </summary>
 public class Texture2D
 {
     private byte[] _data;
+    private PixelBufferPool? _pool;
     private PixelRect _pendingDirty;
     private PixelRect _appliedDirty;
 
@@ -33,8 +37,50 @@ public class Texture2D
         version = 1;
     }
 
-    /// <summary>The live RGBA bytes (bottom row first). Call <see cref="MarkDirty"/> and <see cref="Apply"/> after writing.</summary>
+    /// <summary>A texture whose texels live in a buffer rented from <paramref name="pool"/>; it starts all zero, as a new one.</summary>
+    protected Texture2D(int width, int height, PixelBufferPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        this.width = width;
+        this.height = height;
+        _pool = pool;
+        _data = pool.Rent(width * height * 4);
+        _data.AsSpan(0, width * height * 4).Clear();
+        _appliedDirty = new PixelRect(0, 0, width, height);
+        version = 1;
+    }
+
+    /// <summary>
+    /// The live RGBA bytes (bottom row first); the texture is the first width × height × 4 of them.
+    /// Call <see cref="MarkDirty"/> and <see cref="Apply"/> after writing.
+    /// </summary>
     public byte[] GetRawTextureData() => _data;
+
+    /// <summary>Exactly the texture's bytes of <see cref="GetRawTextureData"/>.</summary>
+    public Span<byte> PixelBytes => _data.AsSpan(0, width * height * 4);
+
+    /// <summary>True once <see cref="Release"/> has given the texels up.</summary>
+    public bool isReleased { get; private set; }
+
+    /// <summary>
+    /// Gives the texels up: a rented buffer goes back to its pool, to be handed to another texture.
+    /// The texture is then 0 × 0 and must not be drawn or written again. Releasing twice does nothing.
+    /// </summary>
+    public void Release()
+    {
+        if (isReleased) return;
+        isReleased = true;
+        byte[] data = _data;
+        _data = [];
+        width = 0;
+        height = 0;
+        _pendingDirty = default;
+        _appliedDirty = default;
+        version++;
+        _pool?.Return(data);
+        _pool = null;
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -108,7 +154,8 @@ public class Texture2D
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
-        for (int i = 0; i < _data.Length; i += 4) { _data[i] = r; _data[i + 1] = g; _data[i + 2] = b; _data[i + 3] = a; }
+        Span<byte> texel = stackalloc byte[] { r, g, b, a };
+        MemoryMarshal.Cast<byte, int>(PixelBytes).Fill(MemoryMarshal.Read<int>(texel));
         MarkDirty(new PixelRect(0, 0, width, height));
     }
 
@@ -136,9 +183,16 @@ public class Texture2D
     public void Reinitialize(int newWidth, int newHeight)
     {
         if (newWidth <= 0 || newHeight <= 0) throw new ArgumentOutOfRangeException(nameof(newWidth));
+        ThrowIfReleased();
         width = newWidth;
         height = newHeight;
-        _data = new byte[newWidth * newHeight * 4];
+        if (_pool != null)
+        {
+            _pool.Return(_data);
+            _data = _pool.Rent(newWidth * newHeight * 4);
+            PixelBytes.Clear();
+        }
+        else _data = new byte[newWidth * newHeight * 4];
         _pendingDirty = default;
         _appliedDirty = new PixelRect(0, 0, width, height);
         version++;
@@ -175,8 +229,12 @@ public class Texture2D
             return false;
         }
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
+        ThrowIfReleased();
         width = img.Width;
         height = img.Height;
+        // The decoded image brings its own storage: a rented buffer goes back now.
+        _pool?.Return(_data);
+        _pool = null;
         _data = FlipRows(img.Data, width, height);
         _pendingDirty = default;
         _appliedDirty = new PixelRect(0, 0, width, height);
@@ -191,6 +249,11 @@ public class Texture2D
         int stride = w * 4;
         for (int y = 0; y < h; y++) Buffer.BlockCopy(src, y * stride, dst, (h - 1 - y) * stride, stride);
         return dst;
+    }
+
+    private void ThrowIfReleased()
+    {
+        if (isReleased) throw new InvalidOperationException($"texture '{name}' was released");
     }
 
     private void CheckBlock(int x, int y, int w, int h)

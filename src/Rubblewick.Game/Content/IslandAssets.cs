@@ -34,6 +34,7 @@ public sealed class IslandAssets : ILevelAssets
         _scenery = scenery;
         _accent = accent;
         OffThread = offThread;
+        PrewarmMeshData();
     }
 
     /// <summary>
@@ -111,6 +112,27 @@ public sealed class IslandAssets : ILevelAssets
         Log.Info("Island " + reference + " built: " + geometry.Plan.Blocks.Count + " blocks, " + geometry.Plan.TotalCells + " cells, layout " + template.Name);
         geometry.Release();
         return built;
+    }
+
+    // Here, as the scene loads: the mesh data then holds the biggest island of the catalogue and no trip grows it.
+    private void PrewarmMeshData()
+    {
+        var islands = new List<IReadOnlyList<int>>(_levels.Setups.values.Count);
+        bool islet = false;
+        foreach (SerializableIntDictionary<LevelLoadingSetup>.KeyValue pair in _levels.Setups.values)
+        {
+            if (pair.value == null) continue;
+            IntPair[] resources = _levels.Resources.TryGet(pair.key, out LevelResourcesCount? r) && r != null ? r.resources : Array.Empty<IntPair>();
+            List<int> cells = IslandPlanner.BlockCells(pair.key, pair.value.minResourceId, resources, _ => IslandBuilder.ChunksPerCell);
+            if (Puzzles.BridgePlanner.HasBridge(pair.key))
+            {
+                islet = true;
+                cells.Add(Puzzles.BridgePlanner.FarCells);
+                cells.Add(Puzzles.BridgePlanner.FarCells);
+            }
+            islands.Add(cells);
+        }
+        IslandGeometry.Prewarm(islands, islet);
     }
 
     private int LevelOf(string reference)

@@ -36,6 +36,35 @@ public sealed class IslandGeometry
     }
 
     /// <summary>
+    /// Sizes the shared mesh data for the biggest of the islands described by <paramref name="blockCells"/>
+    /// (each island's cells per block; <paramref name="islet"/> when any has a bridge's islet), so building
+    /// any of them later grows no list. Islands needing less take the tightest data that fits.
+    /// </summary>
+    public static void Prewarm(IEnumerable<IReadOnlyList<int>> blockCells, bool islet)
+    {
+        // The k-th biggest mound of any island gets data as big as the k-th biggest block anywhere.
+        var biggest = new List<int>();
+        foreach (IReadOnlyList<int> island in blockCells)
+        {
+            int[] sorted = new int[island.Count];
+            for (int i = 0; i < sorted.Length; i++) sorted[i] = island[i];
+            Array.Sort(sorted, (a, b) => b.CompareTo(a));
+            for (int k = 0; k < sorted.Length; k++)
+            {
+                int vertices = IslandMeshes.MoundVertices(sorted[k]);
+                if (k == biggest.Count) biggest.Add(vertices);
+                else if (vertices > biggest[k]) biggest[k] = vertices;
+            }
+        }
+        MeshDataPool.Prewarm(MeshDataPool.Mound, biggest);
+        const int shore = IslandPlanner.OutlineVertices, isle = Puzzles.BridgePlanner.IsletOutlineVertices;
+        MeshDataPool.Prewarm(MeshDataPool.Ground, islet ? [IslandMeshes.GroundVertices(shore), IslandMeshes.GroundVertices(isle)] : [IslandMeshes.GroundVertices(shore)]);
+        MeshDataPool.Prewarm(MeshDataPool.Rim, islet ? [IslandMeshes.RimVertices(shore), IslandMeshes.RimVertices(isle)] : [IslandMeshes.RimVertices(shore)]);
+        MeshDataPool.Prewarm(MeshDataPool.Foam, islet ? [IslandMeshes.FoamVertices(shore), IslandMeshes.FoamVertices(isle)] : [IslandMeshes.FoamVertices(shore)]);
+        MeshDataPool.Prewarm(MeshDataPool.Tufts, [GroundTufts.MaxVertices]);
+    }
+
+    /// <summary>
     /// Builds the meshes of <paramref name="plan"/>; <paramref name="kindColor"/> gives each resource id its
     /// colour, <paramref name="biome"/> the biome and accent colour of the ground's touches.
     /// </summary>

@@ -8,6 +8,14 @@ namespace Rubblewick.Game.Content;
 /// </summary>
 public sealed class IslandPlan
 {
+    /// <summary>A plan whose lists start with room for <paramref name="blocks"/>, <paramref name="gems"/> and <paramref name="palms"/>.</summary>
+    public IslandPlan(int blocks, int gems, int palms)
+    {
+        Blocks = new List<BlockPlan>(blocks);
+        Gems = new List<Vector3>(gems);
+        Palms = new List<Vector3>(palms);
+    }
+
     public int LevelIndex { get; init; }
     public string TemplateName { get; init; } = "";
     public int Seed { get; init; }
@@ -15,9 +23,9 @@ public sealed class IslandPlan
     public Vector3 Centre { get; set; }
     /// <summary>Waterline outline around <see cref="Centre"/>, counter-clockwise, as offsets from it (x, z).</summary>
     public Vector2[] Outline { get; set; } = Array.Empty<Vector2>();
-    public List<BlockPlan> Blocks { get; } = new();
-    public List<Vector3> Gems { get; } = new();
-    public List<Vector3> Palms { get; } = new();
+    public List<BlockPlan> Blocks { get; }
+    public List<Vector3> Gems { get; }
+    public List<Vector3> Palms { get; }
     public Vector3 RailPlace { get; set; }
     public Vector3 MiniGamePlace { get; set; }
     public Vector3 BridgePlace { get; set; }
@@ -26,5 +34,13 @@ public sealed class IslandPlan
     /// <summary>The island's rail to the ship, if it has one.</summary>
     public RailPlan? Rail { get; set; }
 
-    public int TotalCells => Blocks.Sum(b => b.Cells);
+    public int TotalCells
+    {
+        get
+        {
+            int cells = 0;
+            foreach (BlockPlan b in Blocks) cells += b.Cells;
+            return cells;
+        }
+    }
 }

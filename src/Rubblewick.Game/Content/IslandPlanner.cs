@@ -16,7 +16,8 @@ public static class IslandPlanner
     public const int MaxBlocks = 8;
     /// <summary>Share of the outline radius that is biome ground; the rest is the sand rim.</summary>
     public const float GroundShare = 0.84f;
-    private const int OutlineVertices = 72;
+    /// <summary>Points of an island's waterline.</summary>
+    public const int OutlineVertices = 72;
     private const float DockClearRadius = 4f;
     /// <summary>Half-width of the straight quay: the whole island, so a level never sweeps through the ship as it slides past.</summary>
     public const float QuayHalfWidth = float.PositiveInfinity;
@@ -44,27 +45,53 @@ public static class IslandPlanner
         Func<int, int> chunksPerCell, IslandTemplate template)
     {
         var random = new Random(Seed(levelIndex));
-        var kinds = new List<(int rel, int id, int cells)>();
-        foreach (IntPair pair in resources)
+        List<(int rel, int id, int cells)> kinds = Kinds(minResourceId, resources, chunksPerCell);
+        int blockCount = Math.Max(BlockCount(levelIndex), kinds.Count);
+        // Room for the bridge's two islet blocks too, so the list never grows.
+        var plan = new IslandPlan(blockCount + 2, template.Gems.Length, template.Palms.Length)
         {
-            int perCell = Math.Max(1, chunksPerCell(pair.x));
-            int cells = Math.Max(1, pair.y / perCell);
-            kinds.Add((Math.Max(0, pair.x - minResourceId), pair.x, cells));
-        }
-        if (kinds.Count == 0) kinds.Add((0, minResourceId, 40));
+            LevelIndex = levelIndex, TemplateName = template.Name, Seed = Seed(levelIndex),
+        };
+        SplitIntoBlocks(kinds, blockCount, random, plan.Blocks);
+        plan.Blocks.Sort((a, b) => b.Cells.CompareTo(a.Cells));
 
-        List<BlockPlan> blocks = SplitIntoBlocks(kinds, Math.Max(BlockCount(levelIndex), kinds.Count), random);
-        blocks.Sort((a, b) => b.Cells.CompareTo(a.Cells));
-
-        var plan = new IslandPlan { LevelIndex = levelIndex, TemplateName = template.Name, Seed = Seed(levelIndex) };
-        Place(plan, blocks, template, random);
+        Place(plan, plan.Blocks, template, random);
         if (RailPlanner.HasRail(levelIndex)) plan.Rail = RailPlanner.Plan(plan);
         if (Puzzles.BridgePlanner.HasBridge(levelIndex)) plan.Gap = Puzzles.BridgePlanner.Plan(plan);
         return plan;
     }
 
+    /// <summary>
+    /// Cells of each block of level <paramref name="levelIndex"/> as they are split, before a bridge's islet
+    /// takes its share (which only makes blocks smaller and adds two of at most <see cref="Puzzles.BridgePlanner.FarCells"/>).
+    /// Cheap: the layout is not placed.
+    /// </summary>
+    public static List<int> BlockCells(int levelIndex, int minResourceId, IReadOnlyList<IntPair> resources, Func<int, int> chunksPerCell)
+    {
+        List<(int rel, int id, int cells)> kinds = Kinds(minResourceId, resources, chunksPerCell);
+        var blocks = new List<BlockPlan>();
+        SplitIntoBlocks(kinds, Math.Max(BlockCount(levelIndex), kinds.Count), new Random(Seed(levelIndex)), blocks);
+        var cells = new List<int>(blocks.Count);
+        foreach (BlockPlan b in blocks) cells.Add(b.Cells);
+        return cells;
+    }
+
+    private static List<(int rel, int id, int cells)> Kinds(int minResourceId, IReadOnlyList<IntPair> resources, Func<int, int> chunksPerCell)
+    {
+        var kinds = new List<(int rel, int id, int cells)>(Math.Max(1, resources.Count));
+        for (int i = 0; i < resources.Count; i++)
+        {
+            IntPair pair = resources[i];
+            int perCell = Math.Max(1, chunksPerCell(pair.x));
+            int cells = Math.Max(1, pair.y / perCell);
+            kinds.Add((Math.Max(0, pair.x - minResourceId), pair.x, cells));
+        }
+        if (kinds.Count == 0) kinds.Add((0, minResourceId, 40));
+        return kinds;
+    }
+
     /// <summary>Gives every kind one block and the extra blocks to kinds that stay big (80+ cells) when split, else to the smallest.</summary>
-    internal static List<BlockPlan> SplitIntoBlocks(List<(int rel, int id, int cells)> kinds, int blockCount, Random random)
+    internal static void SplitIntoBlocks(List<(int rel, int id, int cells)> kinds, int blockCount, Random random, List<BlockPlan> blocks)
     {
         int[] parts = new int[kinds.Count];
         for (int i = 0; i < parts.Length; i++) parts[i] = 1;
@@ -83,7 +110,6 @@ public static class IslandPlanner
             parts[pick]++;
         }
 
-        var blocks = new List<BlockPlan>();
         for (int k = 0; k < kinds.Count; k++)
         {
             (int rel, int id, int cells) = kinds[k];
@@ -113,15 +139,14 @@ public static class IslandPlanner
                 });
             }
         }
-        return blocks;
     }
 
     private static void Place(IslandPlan plan, List<BlockPlan> blocks, IslandTemplate template, Random random)
     {
         // Blocks, biggest first, start near their slot and slide outwards along the slot's direction until free.
-        double area = blocks.Sum(b => (double)(b.Width + Lane) * (b.Depth + Lane));
+        double area = 0d;
+        foreach (BlockPlan b in blocks) area += (double)(b.Width + Lane) * (b.Depth + Lane);
         float reach = (float)Math.Sqrt(area) * 0.3f;
-        var placed = new List<BlockPlan>();
         for (int i = 0; i < blocks.Count; i++)
         {
             float[] slot = template.Slots[i % template.Slots.Length];
@@ -132,31 +157,42 @@ public static class IslandPlanner
             for (int step = 0; step < 2000; step++)
             {
                 block.Centre = new Vector3(at.X, 0f, at.Y);
-                if (!placed.Any(p => p.Overlaps(block, Lane))) break;
+                if (!OverlapsEarlier(blocks, i)) break;
                 at += dir * 0.5f;
             }
-            placed.Add(block);
         }
         // Centre the group of blocks on the island so the outline fits it snugly.
-        float minX = blocks.Min(b => b.Centre.X - b.Width / 2f), maxX = blocks.Max(b => b.Centre.X + b.Width / 2f);
-        float minZ = blocks.Min(b => b.Centre.Z - b.Depth / 2f), maxZ = blocks.Max(b => b.Centre.Z + b.Depth / 2f);
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (BlockPlan b in blocks)
+        {
+            float left = b.Centre.X - b.Width / 2f, right = b.Centre.X + b.Width / 2f;
+            float near = b.Centre.Z - b.Depth / 2f, far = b.Centre.Z + b.Depth / 2f;
+            if (left < minX) minX = left;
+            if (right > maxX) maxX = right;
+            if (near < minZ) minZ = near;
+            if (far > maxZ) maxZ = far;
+        }
         var middle = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
         foreach (BlockPlan b in blocks) b.Centre -= middle;
 
         float noisePhase = (float)(random.NextDouble() * Math.PI * 2);
         float noiseAmount = 0.03f + 0.03f * (float)random.NextDouble();
-        Vector2[] unit = Outline(template, 1f, noisePhase, noiseAmount);
-        Vector2[] outline = unit;
+        Span<Vector2> unit = stackalloc Vector2[OutlineVertices];
+        Outline(template, 1f, noisePhase, noiseAmount, unit);
+        // Each attempt scales the unit outline into the same array; the last one is the island's.
+        var outline = new Vector2[OutlineVertices];
+        Span<Vector2> probes = blocks.Count <= 64 ? stackalloc Vector2[blocks.Count * 4] : new Vector2[blocks.Count * 4];
         float south = 0f;
         for (int attempt = 0; attempt < 400; attempt++)
         {
-            float grow = FitOutline(unit, blocks);
-            outline = unit.Select(v => v * grow).ToArray();
+            Probes(blocks, probes);
+            float grow = FitOutline(unit, probes);
+            for (int v = 0; v < unit.Length; v++) outline[v] = unit[v] * grow;
             south = SouthEdge(outline);
             Quay(outline, south);
             var dock = new Vector2(0f, south + DockClearRadius + 1f);
             bool dockFree = Clear(blocks, dock, DockClearRadius, 0.5f);
-            if (dockFree && Probes(blocks).All(p => Inside(outline, p / GroundShare))) break;
+            if (dockFree && AllInside(outline, probes, GroundShare)) break;
             // Keep the landing free: move the whole group inland (lanes between blocks stay as they are).
             foreach (BlockPlan b in blocks) b.Centre += new Vector3(0f, 0f, 0.5f);
         }
@@ -170,7 +206,6 @@ public static class IslandPlanner
         plan.BridgePlace = FreeSpot(outline, blocks, V(template.Bridge), 2.5f) + shift;
         foreach (float[] g in template.Gems) plan.Gems.Add(FreeSpot(outline, blocks, V(g), 0.9f) + shift);
         foreach (BlockPlan b in blocks) b.Centre += shift;
-        plan.Blocks.AddRange(blocks);
         foreach (float[] palm in template.Palms)
         {
             float angle = MathF.Atan2(palm[1], palm[0]);
@@ -178,6 +213,14 @@ public static class IslandPlanner
             if (!Clear(blocks, edge - new Vector2(shift.X, shift.Z), 1.2f, 0f)) continue;
             plan.Palms.Add(To3(edge) + shift);
         }
+    }
+
+    private static bool OverlapsEarlier(List<BlockPlan> blocks, int index)
+    {
+        BlockPlan block = blocks[index];
+        for (int j = 0; j < index; j++)
+            if (blocks[j].Overlaps(block, Lane)) return true;
+        return false;
     }
 
     /// <summary>A spot in the template point's direction, as close to where it points as blocks allow (inside the biome ground).</summary>
@@ -202,6 +245,12 @@ public static class IslandPlanner
     internal static Vector2[] Outline(IslandTemplate template, float scale, float phase, float noise)
     {
         var points = new Vector2[OutlineVertices];
+        Outline(template, scale, phase, noise, points);
+        return points;
+    }
+
+    private static void Outline(IslandTemplate template, float scale, float phase, float noise, Span<Vector2> points)
+    {
         int n = template.Outline.Length;
         for (int v = 0; v < OutlineVertices; v++)
         {
@@ -215,10 +264,8 @@ public static class IslandPlanner
             r *= 1f + noise * MathF.Sin(angle * 5f + phase) + noise * 0.5f * MathF.Sin(angle * 11f + phase * 2f);
             points[v] = new Vector2(MathF.Cos(angle) * template.Stretch[0], MathF.Sin(angle) * template.Stretch[1]) * r * scale;
         }
-        return points;
     }
 
-    /// <summary>Smallest growth of the outline (≥ 1) that keeps every block and reserved place on the biome ground.</summary>
     /// <summary>
     /// The side facing the ship is a straight quay: nothing of the island may reach further towards the
     /// ship than the dock point, or its beach would run under the hull.
@@ -229,26 +276,34 @@ public static class IslandPlanner
             if (MathF.Abs(outline[i].X) < QuayHalfWidth && outline[i].Y < south) outline[i].Y = south;
     }
 
-    private static float FitOutline(Vector2[] outline, List<BlockPlan> blocks)
+    /// <summary>Smallest growth of the outline (from 4) that keeps every block's probes on the biome ground.</summary>
+    private static float FitOutline(ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> probes)
     {
-        List<Vector2> probes = Probes(blocks);
         float grow = 4f;
-        while (grow < 400f && probes.Any(p => !Inside(outline, p / (grow * GroundShare)))) grow *= 1.02f;
+        while (grow < 400f && !AllInside(outline, probes, grow * GroundShare)) grow *= 1.02f;
         return grow;
     }
 
-    private static List<Vector2> Probes(List<BlockPlan> blocks)
+    /// <summary>Whether every probe, shrunk by <paramref name="scale"/>, lies inside the outline.</summary>
+    private static bool AllInside(ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> probes, float scale)
     {
-        var probes = new List<Vector2>();
+        foreach (Vector2 p in probes)
+            if (!Inside(outline, p / scale)) return false;
+        return true;
+    }
+
+    /// <summary>The corners of every block's footprint grown by the lane's share, four per block.</summary>
+    private static void Probes(List<BlockPlan> blocks, Span<Vector2> probes)
+    {
+        int k = 0;
         foreach (BlockPlan b in blocks)
         {
             float hx = b.Width / 2f + 1.6f, hz = b.Depth / 2f + 1.6f;
-            probes.Add(new Vector2(b.Centre.X - hx, b.Centre.Z - hz));
-            probes.Add(new Vector2(b.Centre.X + hx, b.Centre.Z - hz));
-            probes.Add(new Vector2(b.Centre.X - hx, b.Centre.Z + hz));
-            probes.Add(new Vector2(b.Centre.X + hx, b.Centre.Z + hz));
+            probes[k++] = new Vector2(b.Centre.X - hx, b.Centre.Z - hz);
+            probes[k++] = new Vector2(b.Centre.X + hx, b.Centre.Z - hz);
+            probes[k++] = new Vector2(b.Centre.X - hx, b.Centre.Z + hz);
+            probes[k++] = new Vector2(b.Centre.X + hx, b.Centre.Z + hz);
         }
-        return probes;
     }
 
     /// <summary>z of the outline where it crosses x = 0 on the ship's side (negative).</summary>
@@ -273,7 +328,7 @@ public static class IslandPlanner
     }
 
     /// <summary>True when no block's footprint, grown by <paramref name="margin"/>, touches the circle.</summary>
-    internal static bool Clear(IEnumerable<BlockPlan> blocks, Vector2 centre, float radius, float margin)
+    internal static bool Clear(List<BlockPlan> blocks, Vector2 centre, float radius, float margin)
     {
         foreach (BlockPlan b in blocks)
             if (b.Touches(centre, radius, margin)) return false;
@@ -281,7 +336,7 @@ public static class IslandPlanner
     }
 
     /// <summary>Even-odd point-in-polygon test.</summary>
-    internal static bool Inside(Vector2[] polygon, Vector2 p)
+    internal static bool Inside(ReadOnlySpan<Vector2> polygon, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)

@@ -38,6 +38,9 @@ public static class MainSceneBuilder
         registry.Require<ChunkFactory>().Created += audio.OnChunkCreated;
         LevelSaverLoader saverLoader = registry.Register(new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>());
         registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
+        // Room for every height map of the largest island, so arrivals rent theirs instead of allocating.
+        registry.Register(new PixelBufferPool(2 * IslandPlanner.MaxBlocks)).Reserve(ResHeightMap.LargestMapBytes, IslandPlanner.MaxBlocks);
+        RailBuilder.PrewarmJoinedRail();
 
         var world = new GameObject("World");
         BuildLights(world.transform);

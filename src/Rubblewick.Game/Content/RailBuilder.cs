@@ -33,6 +33,12 @@ public static class RailBuilder
         Runtime.Resetting += () => { lock (_lock) _cartTemplate = null; };
     }
 
+    // Room for the longest rail to the ship (about 4,500 vertices so far), sized as the main scene loads.
+    public const int JoinedRailVertices = 8192, JoinedRailIndices = 12288;
+
+    /// <summary>Sizes the rail builder and one joined-rail mesh once, so opening a cart point fills room made then.</summary>
+    public static void PrewarmJoinedRail() => PathMesh.Prewarm(JoinedRailVertices, JoinedRailIndices);
+
     public static Rail Build(GameObject root, LevelRoot level, RailPlan plan, IReadOnlyList<BigResource2> blocks, IReadOnlyList<MeshData> mounds)
     {
         var railObject = new GameObject("Rail", root.transform);
@@ -49,6 +55,7 @@ public static class RailBuilder
 
         var toShip = new GameObject("RailToShip", railObject.transform);
         rail.splineMeshToShip = Laid(toShip, path);
+        rail.splineMeshToShip.reuseMeshes = true;
         rail.meshRendererToShip = toShip.GetComponent<MeshRenderer>();
         toShip.SetActive(false);
 

@@ -59,18 +59,23 @@ public static class RailPlanner
         var rail = new RailPlan { X = railX };
         const float endZ = 0.2f;
         int pieces = Math.Max(1, (int)MathF.Ceiling((startZ - endZ) / 4f));
+        rail.Points.EnsureCapacity(pieces + 1);
         for (int i = 0; i <= pieces; i++)
             rail.Points.Add(new Vector3(railX, RailY, startZ + (endZ - startZ) * i / pieces));
 
         // Past the quay, over the water to the ship's side, then along the deck to the pad.
         float shipSide = Meshes.ShipMeshes.HalfBeam + ShipBuilder.LandingOffset.Z - 0.5f;
+        rail.Port.EnsureCapacity(4);
         rail.Port.Add(new Vector3(railX, RailY, -0.9f));
         rail.Port.Add(new Vector3(railX, DeckRailY, shipSide));
         rail.Port.Add(new Vector3((railX + sell.X) / 2f, DeckRailY, (shipSide + sell.Z) / 2f));
         rail.Port.Add(new Vector3(sell.X, DeckRailY, sell.Z));
 
-        foreach (float spacing in new[] { PointSpacing, PointSpacing * 0.6f })
+        rail.CartPoints.EnsureCapacity(MaxCartPoints);
+        // Spread out if the rail is long enough, closer together if not.
+        for (int pass = 0; pass < 2; pass++)
         {
+            float spacing = pass == 0 ? PointSpacing : PointSpacing * 0.6f;
             rail.CartPoints.Clear();
             for (float z = startZ - 0.5f; z >= 2f && rail.CartPoints.Count < MaxCartPoints; z -= 0.25f)
             {

@@ -19,6 +19,9 @@ public sealed class AbstractCube
     }
 
     public Vector3 Pos => _pos;
+
+    /// <summary>Moves an untouched cell with its object.</summary>
+    internal void MoveTo(Vector3 pos) => _pos = pos;
     public float Size => _size;
 
     private static readonly Vector3[] Sides =

@@ -67,6 +67,13 @@ public class CubedObject : Behaviour
     {
         Bounds b = GetBounds();
         minMapPos = b.min + new Vector3(cubeSize / 2f);
+        if (ReferenceEquals(_mapSource, abstractCubesData) && ReferenceEquals(_loadedMap, cubesMap) && _mapFresh && _mapCellSize == cubeSize)
+        {
+            // The same untouched volume, only moved with its island: its cells move, nothing is parsed again.
+            foreach (KeyValuePair<(int x, int y, int z), AbstractCube> e in cubesMap)
+                e.Value.MoveTo(minMapPos + new Vector3(e.Key.x, e.Key.y, e.Key.z) * cubeSize);
+            return;
+        }
         try
         {
             cubesMap = CubeData.Deserialize(abstractCubesData).getCubesMap(cubeSize, minMapPos);
@@ -76,7 +83,17 @@ public class CubedObject : Behaviour
             Log.Error("cubed object " + name + ": " + e.Message);
             cubesMap = new Dictionary<(int x, int y, int z), AbstractCube>();
         }
+        _mapSource = abstractCubesData;
+        _loadedMap = cubesMap;
+        _mapCellSize = cubeSize;
+        _mapFresh = true;
     }
+
+    // What the cell map was read from, so that a start can move the cells instead of reading them again.
+    [NonSerialized] private string? _mapSource;
+    [NonSerialized] private Dictionary<(int x, int y, int z), AbstractCube>? _loadedMap;
+    [NonSerialized] private float _mapCellSize;
+    [NonSerialized] private bool _mapFresh;
 
     public void StartAxing(Action? onFinish)
     {
@@ -152,6 +169,7 @@ public class CubedObject : Behaviour
 
     public void Hit(Vector3 point, float radius)
     {
+        _mapFresh = false;
         float s = cubeSize, m = 0.8f * s;
         Vector3 lo = (point - new Vector3(radius) - minMapPos) / s;
         Vector3 hi = (point + new Vector3(radius) - minMapPos) / s;

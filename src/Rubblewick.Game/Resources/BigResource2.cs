@@ -161,14 +161,15 @@ public class BigResource2 : Behaviour
         List<Vector3> centres = CellCentres();
         if (useHeightMap)
         {
-            Texture2D? tex = GetHeightMapTex();
-            if (tex == null || resHeightMap == null)
+            RenderTexture? map = resHeightMap?.rt1;
+            if (map == null || resHeightMap == null)
             {
                 // Nothing to read the ground from: the block holds no points rather than stale ones.
                 resPoints.Indexer.Init(Array.Empty<Vector3>());
                 return;
             }
-            resPoints.AddPointsByPixels(centres, cellSize, tex.GetRawTextureData(), tex.width, tex.height,
+            // Read in place: nothing writes the map while the points are laid.
+            resPoints.AddPointsByPixels(centres, cellSize, map.GetRawTextureData(), map.width, map.height,
                 resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap, chunks);
             return;
         }
@@ -183,7 +184,7 @@ public class BigResource2 : Behaviour
         RenderTexture? rt = resHeightMap?.rt1;
         if (rt == null) return null;
         var copy = new Texture2D(rt.width, rt.height) { name = "HeightMap copy", filterMode = FilterMode.Point };
-        Buffer.BlockCopy(rt.GetRawTextureData(), 0, copy.GetRawTextureData(), 0, rt.width * rt.height * 4);
+        rt.PixelBytes.CopyTo(copy.PixelBytes);
         copy.Apply();
         return copy;
     }
@@ -238,25 +239,38 @@ public class BigResource2 : Behaviour
     public void DownVerticesFromAssetAndRemoveResPoints(bool addChunks)
     {
         if (string.IsNullOrWhiteSpace(downVertices)) return;
-        var indices = new List<int>();
-        foreach (string piece in downVertices.Split(','))
+        // Read in place: the list is long and comes once per block, no need for pieces or a list of them.
+        for (int at = 0; at <= downVertices.Length;)
         {
-            if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) indices.Add(i);
-            else if (piece.Trim().Length > 0) Log.Warning($"{name}: rail-way vertex '{piece.Trim()}' is not a number; skipped");
+            ReadOnlySpan<char> piece = NextPiece(downVertices, ref at);
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) && piece.Length > 0)
+                Log.Warning($"{name}: rail-way vertex '{piece.ToString()}' is not a number; skipped");
         }
         MeshFilter? filter = resRenderer != null ? resRenderer.GetComponent<MeshFilter>() : null;
         Mesh? mesh = filter?.mesh; // the block's own instance; the shared mesh stays as it is
         if (mesh != null)
         {
-            Vector3[] v = mesh.vertices;
-            foreach (int i in indices)
+            Span<Vector3> v = mesh.EditVertices();
+            for (int at = 0; at <= downVertices.Length;)
             {
+                if (!int.TryParse(NextPiece(downVertices, ref at), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) continue;
                 if ((uint)i < (uint)v.Length) v[i].Y = -1f;
                 else Log.Warning($"{name}: rail-way vertex {i} is outside the mesh's {v.Length} vertices; skipped");
             }
-            mesh.vertices = v;
+            mesh.RecalculateBounds();
+            mesh.MarkModified();
         }
         _railRoutine = StartCoroutine(CreatChunksOnRails(addChunks));
+    }
+
+    // The trimmed text up to the next comma from at; at moves past that comma (past the end after the last piece).
+    private static ReadOnlySpan<char> NextPiece(string list, ref int at)
+    {
+        int comma = list.IndexOf(',', at);
+        int end = comma < 0 ? list.Length : comma;
+        ReadOnlySpan<char> piece = list.AsSpan(at, end - at).Trim();
+        at = end + 1;
+        return piece;
     }
 
     private IEnumerator CreatChunksOnRails(bool addChunks)

@@ -32,6 +32,10 @@ public class Chunk : Behaviour
     public Rigidbody? body;
 
     [NonSerialized] private Collider? _collider;
+    [NonSerialized] private string? _copyName;
+
+    /// <summary>The name a copy of this template gets, made once: pooled chunks are dressed as it on every island.</summary>
+    internal string CopyName => _copyName ??= gameObject.name + "(Clone)";
 
     private float _bezieT = 2f;
     private Vector3[] _beziePoints = new Vector3[4];
@@ -73,7 +77,8 @@ public class Chunk : Behaviour
     /// </summary>
     public void DressAs(Chunk template)
     {
-        gameObject.name = template.gameObject.name + "(Clone)";
+        string copyName = template.CopyName;
+        if (gameObject.name != copyName) gameObject.name = copyName;
         type = template.type;
         price = template.price;
         impulseOnCreation = template.impulseOnCreation;
@@ -84,7 +89,7 @@ public class Chunk : Behaviour
         if (mesh != null && template.mesh != null) mesh.sharedMesh = template.mesh.sharedMesh;
         if (renderer != null && template.renderer != null)
         {
-            renderer.sharedMaterials = template.renderer.sharedMaterials;
+            renderer.ShareMaterialsOf(template.renderer);
             renderer.SetPropertyBlock(null);
         }
         if (body != null)

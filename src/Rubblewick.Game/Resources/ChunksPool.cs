@@ -15,6 +15,8 @@ public class ChunksPool : Behaviour
 
     [NonSerialized] private Dictionary<int, Stack<Chunk>> _chunks = new();
     [NonSerialized] private List<Mesh> _pileMeshes = new();
+    // Emptied stacks of an island left behind, for the next island's kinds.
+    [NonSerialized] private List<Stack<Chunk>> _spareStacks = new();
 
     /// <summary>Emptied pile meshes kept for the next pile (a cart's, when the one before it went away).</summary>
     public const int KeptPileMeshes = 8;
@@ -49,6 +51,9 @@ public class ChunksPool : Behaviour
 
     // Pooled chunks of an island left behind, waiting to be dressed as the next island's kinds.
     [NonSerialized] private List<Chunk> _leftBehind = new();
+
+    // Room for a full island's pool kept while the next one is dressed, made with the scene.
+    protected override void Awake() => _leftBehind.Capacity = Math.Max(_leftBehind.Capacity, 3 * size + 3);
 
     public int PooledCount(int resId) => _chunks.TryGetValue(resId, out Stack<Chunk>? s) ? s.Count : 0;
 
@@ -108,8 +113,12 @@ public class ChunksPool : Behaviour
     public void KeepForNextIsland()
     {
         foreach (Stack<Chunk> stack in _chunks.Values)
+        {
             foreach (Chunk chunk in stack)
                 if (chunk) _leftBehind.Add(chunk);
+            stack.Clear();
+            _spareStacks.Add(stack);
+        }
         _chunks.Clear();
         // Kept within bounds when kinds of other shapes follow: the oldest go.
         int extra = _leftBehind.Count - 2 * size;
@@ -126,7 +135,12 @@ public class ChunksPool : Behaviour
     {
         if (!_chunks.TryGetValue(resId, out Stack<Chunk>? stack))
         {
-            stack = new Stack<Chunk>(size + 2);
+            if (_spareStacks.Count > 0)
+            {
+                stack = _spareStacks[^1];
+                _spareStacks.RemoveAt(_spareStacks.Count - 1);
+            }
+            else stack = new Stack<Chunk>(size + 2);
             _chunks.Add(resId, stack);
         }
         return stack;

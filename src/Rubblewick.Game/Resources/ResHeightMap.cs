@@ -54,8 +54,8 @@ public class ResHeightMap : Behaviour
         _size = SizeBeforeAwake;
         _pos0 = transform.position;
         Vector3 scale = paintTarget != null ? paintTarget.localScale : Vector3.One;
-        int w = Math.Max(1, (int)(resolutionPer10Meter * scale.X));
-        int h = Math.Max(1, (int)(resolutionPer10Meter * scale.Z));
+        (int w, int h) = MapSize(scale, resolutionPer10Meter);
+        ReleaseMaps();
         rt1 = NewMap(w, h, "HeightMap");
         rt2 = rt1;
         paintMat = paintMat != null ? new Material(paintMat) : new Material(BrushShader);
@@ -73,13 +73,38 @@ public class ResHeightMap : Behaviour
         return BrushMask.FromRgba(tex.GetRawTextureData(), tex.width, tex.height);
     }
 
-    private static RenderTexture NewMap(int w, int h, string name)
+    /// <summary>Texels of a map whose paint target has <paramref name="scale"/> (its world size / 10).</summary>
+    public static (int width, int height) MapSize(Vector3 scale, float resolutionPer10Meter)
+        => (Math.Max(1, (int)(resolutionPer10Meter * scale.X)), Math.Max(1, (int)(resolutionPer10Meter * scale.Z)));
+
+    /// <summary>
+    /// The largest map a shipped island has, and how many one may hold: the main scene reserves
+    /// that much room up front, so islands rent their maps instead of allocating them.
+    /// </summary>
+    public const int LargestMapBytes = 614 * 537 * 4;
+
+    /// <summary>A white map; its texels come from the scene's pool when it has one (buffers are reused island after island).</summary>
+    private RenderTexture NewMap(int w, int h, string name)
     {
-        var rt = new RenderTexture(w, h) { name = name, filterMode = FilterMode.Point };
+        PixelBufferPool? pool = services.Find<PixelBufferPool>();
+        RenderTexture rt = pool != null ? new RenderTexture(w, h, pool) : new RenderTexture(w, h);
+        rt.name = name;
+        rt.filterMode = FilterMode.Point;
         rt.Fill(Color.white);
         rt.Apply();
         return rt;
     }
+
+    /// <summary>The maps give their texels back (to the pool they came from); the block holds none until it makes new ones.</summary>
+    private void ReleaseMaps()
+    {
+        RenderTexture? a = rt1, b = rt2;
+        rt1 = rt2 = null;
+        a?.Release();
+        if (!ReferenceEquals(a, b)) b?.Release();
+    }
+
+    protected override void OnDestroy() => ReleaseMaps();
 
     private static Texture2D Brush(int size, byte[] rgba, string name)
     {
@@ -142,6 +167,7 @@ public class ResHeightMap : Behaviour
     {
         if (rt1 == null || rt2 == null || rt1.width != texture.width || rt1.height != texture.height)
         {
+            ReleaseMaps();
             rt1 = NewMap(texture.width, texture.height, "HeightMap");
             rt2 = rt1;
         }

@@ -35,6 +35,9 @@ public class Rail : Behaviour
     /// <summary>The cart points in child order (walked in place, no list made).</summary>
     public RailPoints Points => new(transform);
 
+    // The joined mesh goes back for the next island's rail.
+    protected override void OnDestroy() => splineMeshToShip?.ReleaseMesh();
+
     /// <summary>The ship has landed on this level: points learn the sell zone and wake those already open.</summary>
     public void OnShipCarried()
     {

@@ -97,7 +97,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (r.width == tex.width && r.height == tex.height)
         {
             fixed (byte* p = data) Rl.Raylib.UpdateTexture(gpu, p);
-            BytesUploadedThisFrame += data.Length;
+            BytesUploadedThisFrame += tex.width * tex.height * 4;
             return;
         }
         int rowBytes = r.width * 4, need = rowBytes * r.height;

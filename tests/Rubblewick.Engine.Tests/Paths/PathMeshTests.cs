@@ -120,4 +120,42 @@ public sealed class PathMeshTests : IDisposable
         Assert.True(second.vertexCount < full);
         Assert.Equal(3f, WorldVertices().Max(p => p.Z), 3);
     }
+
+    [Fact]
+    public void AMeshHandedBackServesTheNextReusingPathWithNothingOfTheOldOneAndTheOldPathDrawsNoMore()
+    {
+        PathMeshProfile bar = PathMeshProfile.Bar(0f, 0f, 0.2f, 0.1f, Color.gray);
+        _rail.profiles.Add(bar);
+        _rail.reuseMeshes = true;
+        Mesh first = _rail.Rebuild();
+        int full = first.vertexCount;
+        _rail.ReleaseMesh();
+        Assert.Null(_rail.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Null(_rail.builtMesh);
+
+        var shortPath = new GameObject("Short").AddComponent<SplinePath>();
+        shortPath.points.AddRange(new[] { new Vector3(2, 0, 0), new Vector3(2, 0, 3) });
+        shortPath.Rebuild();
+        PathMesh Laid(bool reuse)
+        {
+            PathMesh m = new GameObject("Next").AddComponent<PathMesh>();
+            m.spline = shortPath;
+            m.step = 0.5f;
+            m.profiles.Add(bar);
+            m.reuseMeshes = reuse;
+            return m;
+        }
+        Mesh fresh = Laid(false).Rebuild();
+        Assert.NotSame(first, fresh);
+        Mesh reused = Laid(true).Rebuild();
+        Assert.Same(first, reused);
+        Assert.True(reused.vertexCount < full);
+        Assert.Equal(fresh.GetVertexSpan().ToArray(), reused.GetVertexSpan().ToArray());
+        Assert.Equal(fresh.GetTriangleSpan(0).ToArray(), reused.GetTriangleSpan(0).ToArray());
+        Assert.Equal(fresh.bounds.min, reused.bounds.min);
+        Assert.Equal(fresh.bounds.max, reused.bounds.max);
+
+        // The old path, built again, takes a mesh of its own rather than the one now in use.
+        Assert.NotSame(reused, _rail.Rebuild());
+    }
 }

@@ -48,6 +48,32 @@ public class MaterialTests
         Assert.Same(a.material, a.sharedMaterial); // asked once, kept
     }
 
+    [Theory]
+    [InlineData(1, 1)] // as long: written in place
+    [InlineData(2, 1)] // of another length: a new list
+    public void Sharing_another_renderers_materials_leaves_the_two_lists_apart(int own, int other)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        Material[] mine = Enumerable.Range(0, own).Select(i => new Material(Shader.Standard) { name = "mine" + i }).ToArray();
+        Material[] theirs = Enumerable.Range(0, other).Select(i => new Material(Shader.Standard) { name = "theirs" + i }).ToArray();
+        var a = new GameObject("A").AddComponent<MeshRenderer>();
+        var b = new GameObject("B").AddComponent<MeshRenderer>();
+        a.sharedMaterials = mine;
+        b.sharedMaterials = theirs;
+        Material ownCopy = a.material!; // a owned its materials: sharing again drops that
+
+        a.ShareMaterialsOf(b);
+        Assert.Equal(theirs, a.sharedMaterials);
+        Assert.NotSame(ownCopy, a.sharedMaterial);
+        // Later changes of either list stay on that renderer.
+        b.sharedMaterial = mine[0];
+        Assert.Same(theirs[0], a.sharedMaterial);
+        Material aOwn = a.material!;
+        Assert.Same(mine[0], b.sharedMaterial);
+        Assert.NotSame(theirs[0], aOwn);
+        Assert.Equal("theirs0", theirs[0].name);
+    }
+
     [Fact]
     public void Property_blocks_are_copied_on_set()
     {

@@ -137,6 +137,50 @@ public class MiniGameTests
         Assert.Equal(0, obj.HiddenCells());
     }
 
+    // A start moves the cells it read when the island was made; a copy of the island and a volume given anew read their own.
+    [Fact]
+    public void A_game_started_after_its_island_moved_has_every_cell_where_a_fresh_read_puts_it_and_a_copy_keeps_cells_of_its_own()
+    {
+        using GameHost host = Host();
+        var island = new GameObject("Island");
+        CubedObject obj = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(island.transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.Chest);
+        obj.LoadAbstrFromTextAsset();
+        var before = new HashSet<AbstractCube>(obj.cubesMap.Values);
+        GameObject copyIsland = EngineObject.Instantiate(island);
+        CubedObject copy = copyIsland.GetComponentInChildren<CubedObject>(true)!;
+        copy.LoadAbstrFromTextAsset();
+        island.transform.position = new Vector3(7.3f, 1.1f, -4.6f);
+
+        obj.littleCubesHolder!.SetActive(true);
+        obj.ShowPreparedCubes();
+
+        Dictionary<(int x, int y, int z), AbstractCube> fresh =
+            CubeData.Deserialize(obj.abstractCubesData).getCubesMap(obj.cubeSize, obj.minMapPos);
+        Assert.Equal(fresh.Count, obj.cubesMap.Count);
+        foreach ((var key, AbstractCube cell) in fresh)
+        {
+            Assert.Equal(cell.Pos, obj.cubesMap[key].Pos);
+            Assert.Equal(cell.showed, obj.cubesMap[key].showed);
+        }
+        Transform holder = obj.littleCubesHolder.transform;
+        for (int i = 0; i < holder.childCount; i++)
+        {
+            LittleCube cube = holder.GetChild(i).GetComponent<LittleCube>()!;
+            if (cube.gameObject.activeSelf) Assert.True(Vector3.Distance(obj.cubesMap[cube.posInMap].Pos, cube.transform.position) < 1e-3f);
+        }
+        foreach (AbstractCube cell in copy.cubesMap.Values) Assert.DoesNotContain(cell, before);
+        Assert.NotEqual(obj.cubesMap.First().Value.Pos, copy.cubesMap[obj.cubesMap.First().Key].Pos);
+
+        // New data (or a carved volume) is read again rather than moved.
+        copy.abstractCubesData = new CubeData { cubes = [[0, 0, 0, 1]] }.Serialize();
+        copy.LoadAbstrFromTextAsset();
+        Assert.Single(copy.cubesMap);
+        obj.Hit(obj.cubesMap.First().Value.Pos, 0.6f);
+        obj.LoadAbstrFromTextAsset();
+        Assert.All(obj.cubesMap.Values, c => Assert.False(c.destroyed));
+    }
+
     [Fact]
     public void Finishing_the_game_deactivates_the_object_on_the_next_tween_step()
     {

@@ -115,6 +115,7 @@ public class BigResource2Tests
         Assert.NotSame(shared, own);
         Assert.Equal(before, shared.vertices);
         Assert.Equal(new[] { -1f, -1f, before[2].Y, -1f }, own.vertices.Take(4).Select(v => v.Y));
+        Assert.Equal(own.vertices.Min(v => v.Y), own.bounds.min.Y); // the lowered vertices count for culling
 
         // Cell 1 yields ceiling(25 / 5) = 5 chunks at once, then the routine waits for the frame's end.
         Assert.True(block.RailRoutineRunning);

@@ -60,6 +60,29 @@ public class ChunkPoolReuseTests
     }
 
     [Fact]
+    public void Once_each_kind_has_been_dressed_a_trip_dresses_the_left_behind_chunks_without_allocating()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var f = new PileFixture();
+        f.pool.Prewarm(f.templates[0], 0, 40);
+        // Two trips warm it up: the stacks of the island before and each kind's name.
+        f.pool.KeepForNextIsland();
+        f.pool.Prewarm(f.templates[1], 1, 40);
+        f.pool.KeepForNextIsland();
+        f.pool.Prewarm(f.templates[0], 0, 40);
+        f.pool.KeepForNextIsland();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.pool.Prewarm(f.templates[1], 1, 40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal((40, 0, 0), (f.pool.PooledCount(1), f.pool.PooledCount(0), f.pool.LeftBehindCount));
+        Chunk c = f.pool.GetOrCreate(f.templates[1], 1, Vector3.Zero, Quaternion.Identity, null);
+        Assert.Equal(f.templates[1].gameObject.name + "(Clone)", c.gameObject.name);
+        Assert.Same(f.templates[1].renderer!.sharedMaterial, c.renderer!.sharedMaterial);
+    }
+
+    [Fact]
     public void A_kind_of_another_shape_is_made_fresh_and_cleaning_destroys_what_was_left_behind()
     {
         using var host = HeadlessHost.CreateForTest();

@@ -14,6 +14,10 @@ public static class GroundTufts
     /// <summary>Square units of biome ground per cluster.</summary>
     public const float AreaPerCluster = 4.5f;
     public const int MaxClusters = 120;
+    // The most any biome puts in a cluster: two gumdrops of seven sides (side quad, base and cap each).
+    private const int MaxTrianglesPerCluster = 2 * 7 * 4;
+    /// <summary>Vertices of the biggest tufts mesh an island can have.</summary>
+    public const int MaxVertices = MaxClusters * MaxTrianglesPerCluster * 3;
 
     public static MeshData Build(IslandPlan plan, float groundShare, BiomeType biome, Color accent)
     {

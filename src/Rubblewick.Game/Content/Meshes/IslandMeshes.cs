@@ -16,15 +16,25 @@ public static class IslandMeshes
     /// </summary>
     public const float MoundFootDepth = 0.08f;
 
-    private static readonly float[] GroundRings = { 0.2f, 0.4f, 0.6f, 0.75f };
+    // Shares of the ground's radius where its grey bands change; the last reaches the rim.
+    private static readonly float[] GroundRings = { 0.2f, 0.4f, 0.6f, 0.75f, 1f };
+
+    /// <summary>Vertices of <see cref="Ground"/> around an outline of <paramref name="outline"/> points (at most: flat triangles are left out).</summary>
+    public static int GroundVertices(int outline) => 3 * outline * (2 * GroundRings.Length - 1);
+    /// <summary>Vertices of <see cref="Rim"/> around an outline of <paramref name="outline"/> points (at most).</summary>
+    public static int RimVertices(int outline) => 3 * outline * 2 * 3;
+    /// <summary>Vertices of <see cref="Foam"/> around an outline of <paramref name="outline"/> points (at most).</summary>
+    public static int FoamVertices(int outline) => 3 * outline * 2 * 2;
+    /// <summary>Vertices of the mound of a block of <paramref name="cells"/> cells (at most).</summary>
+    public static int MoundVertices(int cells) => 3 * cells * MoundSubdivisions * MoundSubdivisions * 2;
 
     /// <summary>The flat biome ground (y = 0) inside <paramref name="groundShare"/> of the outline, in grey levels the biome tints.</summary>
     public static MeshData Ground(Vector2[] outline, float groundShare, Random random)
     {
-        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Ground);
         int n = outline.Length;
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Ground, GroundVertices(n));
         float previous = 0f;
-        foreach (float ring in GroundRings.Append(1f))
+        foreach (float ring in GroundRings)
         {
             float inner = previous * groundShare, outer = ring * groundShare;
             for (int i = 0; i < n; i++)
@@ -48,23 +58,18 @@ public static class IslandMeshes
     /// <summary>Sand rim from the biome ground to the edge, the beach down into the water and the sea bed skirt.</summary>
     public static MeshData Rim(Vector2[] outline, float groundShare, Random random)
     {
-        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Rim);
-        (float t, float y, Color color)[] rings =
-        {
-            (groundShare, 0f, Palette.Sand),
-            (1f, 0f, Palette.Sand),
-            (1.07f, WaterLevel - 0.1f, Palette.WetSand),
-            (1.3f, -2.8f, Palette.DeepSand),
-        };
-        for (int r = 0; r + 1 < rings.Length; r++)
-            Band(mesh, outline, rings[r].t, rings[r].y, rings[r + 1].t, rings[r + 1].y, rings[r + 1].color, random, 0.06f);
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Rim, RimVertices(outline.Length));
+        const float wet = WaterLevel - 0.1f, bed = -2.8f;
+        Band(mesh, outline, groundShare, 0f, 1f, 0f, Palette.Sand, random, 0.06f);
+        Band(mesh, outline, 1f, 0f, 1.07f, wet, Palette.WetSand, random, 0.06f);
+        Band(mesh, outline, 1.07f, wet, 1.3f, bed, Palette.DeepSand, random, 0.06f);
         return mesh;
     }
 
     /// <summary>White foam where the island meets the sea, and a ring of lighter shallow water around it.</summary>
     public static MeshData Foam(Vector2[] outline, Random random)
     {
-        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Foam);
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Foam, FoamVertices(outline.Length));
         Band(mesh, outline, 1.035f, WaterLevel + 0.03f, 1.11f, WaterLevel + 0.03f, Palette.Foam, random, 0.02f);
         Band(mesh, outline, 1.11f, WaterLevel + 0.015f, 1.32f, WaterLevel + 0.015f, Palette.Shallow, random, 0.03f);
         return mesh;
@@ -80,28 +85,33 @@ public static class IslandMeshes
     /// </summary>
     public static MeshData Mound(BlockPlan block, Color color, Random random)
     {
-        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Mound);
+        MeshData mesh = MeshDataPool.Rent(MeshDataPool.Mound, MoundVertices(block.Cells));
         int cols = block.Columns, rows = block.Rows, n = MoundSubdivisions;
-        var corner = new float[cols + 1, rows + 1];
+        // Corner and fine heights on the stack (a big block's grid is a few kilobytes), so nothing is
+        // left behind per block and a worker planning the next island shares nothing with this one.
+        int cornerDepth = rows + 1, fineDepth = rows * n + 1;
+        int cornerCount = (cols + 1) * cornerDepth, fineCount = (cols * n + 1) * fineDepth;
+        Span<float> corner = cornerCount <= MaxStackGrid ? stackalloc float[cornerCount] : new float[cornerCount];
+        Span<float> fine = fineCount <= MaxStackGrid ? stackalloc float[fineCount] : new float[fineCount];
         for (int x = 0; x <= cols; x++)
             for (int z = 0; z <= rows; z++)
             {
                 bool full = block.HasCell(x - 1, z - 1) && block.HasCell(x, z - 1) && block.HasCell(x - 1, z) && block.HasCell(x, z);
-                corner[x, z] = full ? MoundHeight : -MoundFootDepth;
+                corner[x * cornerDepth + z] = full ? MoundHeight : -MoundFootDepth;
             }
         int seed = random.Next();
         float cs = block.CellSize, step = cs / n;
-        var fine = new float[cols * n + 1, rows * n + 1];
         for (int fx = 0; fx <= cols * n; fx++)
             for (int fz = 0; fz <= rows * n; fz++)
             {
                 int cx = Math.Min(fx / n, cols - 1), cz = Math.Min(fz / n, rows - 1);
                 float tx = (fx - cx * n) / (float)n, tz = (fz - cz * n) / (float)n;
-                float h = Lerp(Lerp(corner[cx, cz], corner[cx + 1, cz], tx), Lerp(corner[cx, cz + 1], corner[cx + 1, cz + 1], tx), tz);
+                float h = Lerp(Lerp(corner[cx * cornerDepth + cz], corner[(cx + 1) * cornerDepth + cz], tx),
+                    Lerp(corner[cx * cornerDepth + cz + 1], corner[(cx + 1) * cornerDepth + cz + 1], tx), tz);
                 if (h >= MoundHeight - 1e-4f) h += (Hash(fx, fz, seed) - 0.5f) * 0.14f;
-                fine[fx, fz] = h;
+                fine[fx * fineDepth + fz] = h;
             }
-        Vector3 P(int fx, int fz) => new(fx * step - block.Width / 2f, fine[fx, fz], fz * step - block.Depth / 2f);
+        float halfWidth = block.Width / 2f, halfDepth = block.Depth / 2f;
         int cells = 0;
         for (int z = 0; z < rows; z++)
             for (int x = 0; x < cols; x++)
@@ -116,7 +126,10 @@ public static class IslandMeshes
                     for (int sx = 0; sx < n; sx++)
                     {
                         int fx = x * n + sx, fz = z * n + sz;
-                        Vector3 a = P(fx, fz), b = P(fx, fz + 1), d = P(fx + 1, fz + 1), e = P(fx + 1, fz);
+                        Vector3 a = Fine(fine, fineDepth, fx, fz, step, halfWidth, halfDepth);
+                        Vector3 b = Fine(fine, fineDepth, fx, fz + 1, step, halfWidth, halfDepth);
+                        Vector3 d = Fine(fine, fineDepth, fx + 1, fz + 1, step, halfWidth, halfDepth);
+                        Vector3 e = Fine(fine, fineDepth, fx + 1, fz, step, halfWidth, halfDepth);
                         Color k = MeshData.Shade(c, 0.97f + 0.06f * Hash(fx, fz, seed + 1));
                         // Split along the diagonal that keeps the slopes convex.
                         if (MathF.Abs(a.Y - d.Y) <= MathF.Abs(b.Y - e.Y))
@@ -133,6 +146,12 @@ public static class IslandMeshes
             }
         return mesh;
     }
+
+    /// <summary>Floats of a height grid kept on the stack; bigger grids (blocks far beyond any level's) go on the heap.</summary>
+    private const int MaxStackGrid = 16 * 1024;
+
+    private static Vector3 Fine(ReadOnlySpan<float> fine, int depth, int fx, int fz, float step, float halfWidth, float halfDepth)
+        => new(fx * step - halfWidth, fine[fx * depth + fz], fz * step - halfDepth);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 

@@ -46,15 +46,27 @@ public sealed class MeshData
         Triangles.Clear();
     }
 
-    /// <summary>Makes room for <paramref name="triangles"/> more triangles at once instead of growing step by step.</summary>
+    /// <summary>
+    /// Makes room for <paramref name="triangles"/> more triangles at once instead of growing step by step;
+    /// exactly that room, so data sized for the biggest island does not double past it.
+    /// </summary>
     public void Reserve(int triangles)
     {
         int v = Vertices.Count + 3 * triangles;
-        Vertices.EnsureCapacity(v);
-        Normals.EnsureCapacity(v);
-        Colors.EnsureCapacity(v);
-        Uvs.EnsureCapacity(v);
-        Triangles.EnsureCapacity(Triangles.Count + 3 * triangles);
+        Grow(Vertices, v);
+        Grow(Normals, v);
+        Grow(Colors, v);
+        Grow(Uvs, v);
+        Grow(Triangles, Triangles.Count + 3 * triangles);
+    }
+
+    /// <summary>Vertices every list has room for without growing.</summary>
+    public int VertexCapacity
+        => Math.Min(Math.Min(Math.Min(Vertices.Capacity, Normals.Capacity), Math.Min(Colors.Capacity, Uvs.Capacity)), Triangles.Capacity);
+
+    private static void Grow<T>(List<T> list, int capacity)
+    {
+        if (list.Capacity < capacity) list.Capacity = capacity;
     }
 
     /// <summary>Quad a, b, c, d in order around its face.</summary>

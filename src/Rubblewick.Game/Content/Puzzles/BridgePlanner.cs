@@ -10,6 +10,8 @@ public static class BridgePlanner
     public const float IsletRadius = 7f;
     /// <summary>Cells of each of the two blocks on the islet.</summary>
     public const int FarCells = 6;
+    /// <summary>Points of the islet's waterline.</summary>
+    public const int IsletOutlineVertices = 16;
 
     /// <summary>Islands with a bridge: the first three that hold a block-built object.</summary>
     public static bool HasBridge(int levelIndex) => levelIndex is 2 or 5 or 8;
@@ -20,7 +22,7 @@ public static class BridgePlanner
         Vector3 from = plan.Centre + new Vector3(shore.X, 0f, shore.Y);
         Vector3 to = from + new Vector3(0f, 0f, Columns * BlockSize);
         Vector3 centre = to + new Vector3(0f, 0f, IsletRadius);
-        var outline = new Vector2[16];
+        var outline = new Vector2[IsletOutlineVertices];
         for (int i = 0; i < outline.Length; i++)
         {
             float a = i * MathF.PI * 2f / outline.Length;
