@@ -35,6 +35,7 @@ public sealed class IslandAssets : ILevelAssets
         _accent = accent;
         OffThread = offThread;
         PrewarmMeshData();
+        SceneMeshes.PrewarmIslandMeshes(MeshDataPool.Mound, MeshDataPool.Ground, MeshDataPool.Rim, MeshDataPool.Foam, MeshDataPool.Tufts);
     }
 
     /// <summary>
