@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using static Rubblewick.Engine.Physics.JConv;
@@ -13,7 +15,7 @@ internal enum ShapeKind { Box, Sphere, Capsule, Triangle }
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
-    public readonly Collider owner;
+    public Collider owner;
     public ShapeKind kind;
     public Vector3 offset;                       // centre in the body frame
     public Quaternion rotation = Quaternion.Identity; // shape frame in the body frame
@@ -24,6 +26,24 @@ internal sealed class ColliderShape : RigidBodyShape
     public Vector3 a, b, c;                      // triangle, body frame
 
     public ColliderShape(Collider owner) { this.owner = owner; }
+
+    /// <summary>
+    /// Hands a detached piece to a new collider as if it were new: Jitter orders contact pairs by
+    /// shape id, so it takes the id a new shape made now would get.
+    /// </summary>
+    public void Recycle(Collider newOwner)
+    {
+        owner = newOwner;
+        Unsafe.AsRef(in ShapeId) = World.RequestId();
+        kind = ShapeKind.Box;
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        rotated = false;
+        half = Vector3.Zero;
+        radius = 0f;
+        halfLength = 0f;
+        a = b = c = Vector3.Zero;
+    }
 
     public void SetPose(Vector3 newOffset, Quaternion newRotation)
     {

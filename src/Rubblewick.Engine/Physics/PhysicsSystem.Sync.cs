@@ -189,12 +189,7 @@ internal static partial class PhysicsSystem
         bool wasIn = c.inWorld;
         if (wasIn && c.shapeCount != c.PieceCount) RemoveFromWorld(c);
         int n = c.PieceCount;
-        if (c.shapes.Length < n)
-        {
-            var arr = new ColliderShape[n];
-            for (int i = 0; i < n; i++) arr[i] = i < c.shapes.Length ? c.shapes[i] : new ColliderShape(c);
-            c.shapes = arr;
-        }
+        ShapePool.Provide(c, n);
         c.BuildPieces(c.shapes, scale);
         c.shapeDirty = false;
         if (!c.inWorld) AddToWorld(c, n);
@@ -210,8 +205,7 @@ internal static partial class PhysicsSystem
         {
             if (c.staticBody == null)
             {
-                c.staticBody = w.CreateRigidBody();
-                c.staticBody.MotionType = MotionType.Static;
+                c.staticBody = StaticBodies.Take(w);
                 c.staticBody.Tag = c;
             }
             target = c.staticBody;
@@ -242,7 +236,7 @@ internal static partial class PhysicsSystem
         }
         if (c.staticBody != null && _world != null && c.staticBody.IsValid)
         {
-            _world.Remove(c.staticBody);
+            StaticBodies.Give(_world, c.staticBody);
         }
         c.staticBody = null;
         c.shapeCount = 0;

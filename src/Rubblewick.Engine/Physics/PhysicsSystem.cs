@@ -27,6 +27,9 @@ internal static partial class PhysicsSystem
     internal static readonly List<Collider> moved = new(1024);
     private static readonly List<Collider> _tmpColliders = new(16);
     private static int _nextId = 1;
+    internal static bool sizeWorlds = true; // off only to compare against a world that grows as it goes
+    // One-piece colliders kept ready: an island brings several hundred of them.
+    private const int ShapePoolSize = 1024;
     internal static int stepIndex;
     private static int _lastScanFrame = -1;
     private static bool _inStep;
@@ -57,6 +60,9 @@ internal static partial class PhysicsSystem
             SolverIterations = (4, 2),
         };
         w.Gravity = J(PhysicsWorld.gravityValue);
+        if (sizeWorlds) JitterCapacity.Apply(w);
+        StaticBodies.Prewarm(sizeWorlds ? w : null, StaticBodies.Parked);
+        ShapePool.Prewarm(ShapePoolSize);
         return w;
     }
 
@@ -131,6 +137,7 @@ internal static partial class PhysicsSystem
             col.transform.physicsLinks--;
             SwapRemove(_colliders, col.listIndex);
             col.listIndex = -1;
+            ShapePool.Return(col);
         }
         else if (c is Rigidbody rb)
         {

@@ -64,7 +64,7 @@ public sealed class BoosterTaking : Behaviour
     // A star's gem offer (it lies over the whole screen, the stick included), if one is up.
     private DoubleGemPanel? GemOffer()
     {
-        if (DoubleGemPanel.awakeCopies == 0) return null;
+        if (DoubleGemPanel.shownCopies == 0) return null;
         MainPanel? main = (_hud ??= services.Find<Hud>())?.main;
         if (main == null) return null;
         main.gameObject.GetComponentsInChildren(false, _offers);

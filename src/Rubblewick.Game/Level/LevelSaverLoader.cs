@@ -25,6 +25,9 @@ public class LevelSaverLoader : Behaviour
     public ChunkFactory? chunkFactory;
 
     private bool _has;
+    [NonSerialized] private System.Buffers.ArrayBufferWriter<byte>? _json;
+    [NonSerialized] private Utf8JsonWriter? _jsonWriter;
+    [NonSerialized] private Action<Stream>? _writeJson;
 
     /// <summary>True when the last load applied a snapshot.</summary>
     public bool Has => _has;
@@ -65,13 +68,18 @@ public class LevelSaverLoader : Behaviour
             foreach ((int block, List<Chunk> chunks) in chunksByIndex)
                 data.chunksByIndex[block] = LocalPairs(chunks, block < bigResources.Count ? bigResources[block] : null);
 
-            byte[] bytes = data.ToJsonBytes();
-            if (bytes.Length > MaxFileBytes)
+            // Into the kept buffer: a snapshot is written on every island trip.
+            System.Buffers.ArrayBufferWriter<byte> json = _json ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+            json.ResetWrittenCount();
+            Utf8JsonWriter writer = _jsonWriter ??= new Utf8JsonWriter(json);
+            writer.Reset(json);
+            data.WriteJson(writer);
+            if (json.WrittenCount > MaxFileBytes)
             {
-                Log.Error("Level snapshot " + path + " not written: " + bytes.Length + " bytes is over the " + MaxFileBytes + "-byte limit");
+                Log.Error("Level snapshot " + path + " not written: " + json.WrittenCount + " bytes is over the " + MaxFileBytes + "-byte limit");
                 return;
             }
-            AtomicFile.WriteAllBytes(path, bytes);
+            AtomicFile.Write(path, _writeJson ??= stream => stream.Write(_json!.WrittenSpan));
         }
         catch (Exception e)
         {

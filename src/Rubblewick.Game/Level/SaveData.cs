@@ -30,9 +30,17 @@ public sealed class SaveData
         // Readers take the names they know, in any order.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         PropertyNameCaseInsensitive = false,
+        TypeInfoResolver = SaveDataJson.Default,
     };
 
     public byte[] ToJsonBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Options);
+
+    /// <summary>Writes the record through <paramref name="writer"/> (reset to its output by the caller), as <see cref="ToJsonBytes"/> would.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        JsonSerializer.Serialize(writer, this, Options);
+        writer.Flush();
+    }
 
     /// <summary>
     /// Reads a record. A document that is cut short or is not JSON at all throws a

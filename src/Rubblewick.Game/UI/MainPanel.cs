@@ -274,12 +274,34 @@ public class MainPanel : UIPanel
             onFinish?.Invoke();
             return;
         }
-        DoubleGemPanel offer = Instantiate(doubleGemPanel, transform);
+        DoubleGemPanel offer = TakeOffer(doubleGemPanel);
         offer.gameObject.SetActive(true);
         RectTransform? rt = offer.GetComponent<RectTransform>();
         if (rt != null) rt.transform.position = new Vector3(screenPos, 0f);
         offer.Show(count, onFinish, placement);
     }
+
+    // Offers that paid wait hidden for the next gem reward instead of being copied from the template every time.
+    [NonSerialized] private readonly List<DoubleGemPanel> _offers = new();
+
+    private DoubleGemPanel TakeOffer(DoubleGemPanel template)
+    {
+        for (int i = _offers.Count - 1; i >= 0; i--)
+        {
+            DoubleGemPanel kept = _offers[i];
+            if (!IsAlive(kept)) { _offers.RemoveAt(i); continue; }
+            if (kept.gameObject.activeSelf || kept.transform.parent != transform || !ReferenceEquals(_offerTemplate, template)) continue;
+            kept.transform.SetAsLastSibling(); // over whatever the panel shows now, as a new copy would be
+            return kept;
+        }
+        if (!ReferenceEquals(_offerTemplate, template)) _offers.Clear();
+        _offerTemplate = template;
+        DoubleGemPanel offer = Instantiate(template, transform);
+        _offers.Add(offer);
+        return offer;
+    }
+
+    [NonSerialized] private DoubleGemPanel? _offerTemplate;
 
     public Sequence ShowLevel(int level)
     {

@@ -165,4 +165,31 @@ public class IslandAssetsTests
         assets.Release(city);
         Assert.Same(cityTemplate, assets.TemplateAsync(IslandAssets.CityReference));
     }
+
+    [Fact]
+    public void IslandsPlannedOnWorkersWhileAnotherIsOnShowLookAsTheyDoBuiltAtFixedFrames()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
+        string[] islands = { "Level03", "Level04", "Level05" };
+        var atFixedFrames = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
+        var expected = new Dictionary<string, Dictionary<string, (Vector3[] v, int[] t)>>();
+        foreach (string island in islands)
+        {
+            GameObject copy = Await(host, atFixedFrames.InstantiateAsync(island, Vector3.Zero, Quaternion.Identity, null));
+            expected[island] = Drawn(copy);
+            atFixedFrames.Release(copy);
+            host.Step(1f / 60f);
+        }
+
+        var threaded = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: true);
+        GameObject shown = Await(host, threaded.InstantiateAsync(islands[0], Vector3.Zero, Quaternion.Identity, null));
+        // Two islands and the city at once: both plans and meshes on workers, the templates on the main thread.
+        Task<GameObject> next = threaded.InstantiateAsync(islands[1], Vector3.Zero, Quaternion.Identity, null);
+        Task<GameObject> after = threaded.InstantiateAsync(islands[2], Vector3.Zero, Quaternion.Identity, null);
+        threaded.Preload(IslandAssets.CityReference);
+        SameDrawing(expected[islands[1]], Await(host, next));
+        SameDrawing(expected[islands[2]], Await(host, after));
+        SameDrawing(expected[islands[0]], shown);
+    }
 }

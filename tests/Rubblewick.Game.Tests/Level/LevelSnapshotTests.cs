@@ -229,6 +229,28 @@ public class LevelSnapshotTests
         }).ToList();
     }
 
+    // One saver keeps its output buffer from trip to trip: a smaller snapshot after a bigger one holds nothing of it,
+    // and each file is what a one-shot serialisation of its record gives.
+    [Fact]
+    public void A_smaller_snapshot_after_a_bigger_one_is_exactly_its_own_record()
+    {
+        using var f = new SnapshotFixture();
+        var lying = new List<Chunk>();
+        for (int i = 0; i < 40; i++) lying.Add(f.Lay(1, new Vector3(0.1f * i, 0f, -0.05f * i)));
+        f.Save(0, chunks: new() { [1] = lying }, miniGameFlags: [true, false, true]);
+        f.Save(1);
+
+        var plain = new JsonSerializerOptions { UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip };
+        foreach (int index in new[] { 0, 1 })
+        {
+            byte[] written = File.ReadAllBytes(LevelSaverLoader.FilePath(index));
+            SaveData record = SaveData.FromJson(written);
+            Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(record, plain), written);
+            Assert.Equal(index == 0 ? 40 : 0, record.chunksByIndex.Values.Sum(c => c.Count));
+            Assert.Equal(index == 0 ? 3 : 0, record.miniGames.Count);
+        }
+    }
+
     [Fact]
     public void A_write_that_fails_logs_and_leaves_no_temp_file()
     {

@@ -155,6 +155,47 @@ public class ProgressGiftTests
         Assert.Empty(EngineObject.FindObjectsOfType<DoubleGemPanel>());
     }
 
+    // The offer is kept hidden between rewards: a later one shows its own figures and clock, and the entrance of
+    // a showing cut short does not start the next showing's countdown.
+    [Fact]
+    public void AnOfferShownAgainHasOnlyItsOwnFiguresTimeAndCallbacks()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var hud = new Hud();
+        host.Step(Frame);
+        int firstDone = 0, secondDone = 0, thirdDone = 0;
+        hud.main.AddGemsWithX2(3, new Vector2(640, 360), () => firstDone++, "test");
+        DoubleGemPanel offer = Assert.Single(EngineObject.FindObjectsOfType<DoubleGemPanel>());
+        Run(host, 2.7f);
+        offer.OnSkip();
+        Run(host, 2f);
+        Assert.Equal((3, 1), (PlayerData.Gems, firstDone));
+        Assert.Empty(EngineObject.FindObjectsOfType<DoubleGemPanel>());
+
+        hud.main.AddGemsWithX2(5, new Vector2(640, 360), () => secondDone++, "test");
+        Assert.Same(offer, Assert.Single(EngineObject.FindObjectsOfType<DoubleGemPanel>()));
+        Assert.Equal(("x5", "x10"), (offer.count!.text, offer.countDouble!.text));
+        Assert.False(offer.skipButton!.activeSelf);
+        Assert.Equal(0f, offer.ElapsedTime);
+        Assert.Same(offer.transform, hud.main.transform.GetChild(hud.main.transform.childCount - 1));
+        Run(host, 0.3f);
+        offer.OnSkip(); // in the middle of its entrance
+        Run(host, 2f);
+        Assert.Equal((8, 1, 1), (PlayerData.Gems, firstDone, secondDone));
+
+        hud.main.AddGemsWithX2(2, new Vector2(640, 360), () => thirdDone++, "test");
+        Run(host, 0.3f); // past where the cut entrance would have ended
+        Assert.False(offer.Counting);
+        Assert.True(offer.transform.localScale.X < 0.99f);
+        Run(host, 0.4f);
+        Assert.True(offer.Counting);
+        Run(host, 10.5f); // the countdown runs out: the single amount, once the gems have flown in
+        Run(host, 2f);
+        Assert.Equal((10, 1, 1, 1), (PlayerData.Gems, firstDone, secondDone, thirdDone));
+        Assert.Empty(EngineObject.FindObjectsOfType<DoubleGemPanel>());
+        Assert.Single(EngineObject.FindObjectsOfType<DoubleGemPanel>(includeInactive: true), o => !o.gameObject.IsTemplate);
+    }
+
     [Fact]
     public void LevelGiftOpensTheNextLevelAndRunsTheBannerOnce()
     {

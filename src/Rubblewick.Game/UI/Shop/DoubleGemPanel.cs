@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Collections;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Timing;
@@ -10,8 +10,8 @@ namespace Rubblewick.Game.UI;
 
 /// <summary>
 /// The last step of several gem rewards: shows the reward and its double, counts down, and pays
-/// double after a watched rewarded video or the single amount on skip or time-out. Each use is a
-/// fresh copy of the template, removed as soon as it pays.
+/// double after a watched rewarded video or the single amount on skip or time-out. A copy of the
+/// template hides as soon as it pays and is shown again for a later reward.
 /// </summary>
 public class DoubleGemPanel : UIPanel
 {
@@ -35,28 +35,33 @@ public class DoubleGemPanel : UIPanel
     private bool _counting;
     private bool _paid;
     private AudioEffects? _audioEffects;
+    // Which showing this is: a video's outcome that comes back after its showing ended pays nothing of a later one.
+    private int _showing;
+    private Action? _startCounting;
+
+    private static readonly NumberTexts Times = new("x", 256);
 
     public bool Counting => _counting;
 
-    /// <summary>Copies awake in a scene: with none, no offer can be up and nobody needs to search the HUD for one.</summary>
-    internal static int awakeCopies;
+    /// <summary>Copies shown in a scene: with none, no offer can be up and nobody needs to search the HUD for one.</summary>
+    internal static int shownCopies;
 
     protected override void Awake()
     {
-        awakeCopies++;
         if (x2Button) x2Button!.onClick.AddListener(OnX2);
         if (skipButton && skipButton!.GetComponent<Button>() is { } skip) skip.onClick.AddListener(OnSkip);
     }
-    protected override void OnDestroy()
-    {
-        awakeCopies--;
-        base.OnDestroy();
-    }
+
+    protected override void OnEnable() => shownCopies++;
+
+    protected override void OnDisable() => shownCopies--;
 
     public float ElapsedTime => _time;
 
     public void Show(int gemsCount, Action? onFinish, string adPlacement)
     {
+        _showing++;
+        transform.TweenKill(); // the entrance of an earlier showing must not start this one's countdown
         _counting = false;
         _gems = gemsCount;
         _onFinish = onFinish;
@@ -65,13 +70,13 @@ public class DoubleGemPanel : UIPanel
         _paid = false;
         mainPanel ??= services.Require<MainPanel>();
         _audioEffects ??= services.Require<AudioEffects>();
-        if (count) count!.text = "x" + gemsCount.ToString(CultureInfo.InvariantCulture);
-        if (countDouble) countDouble!.text = "x" + (gemsCount * 2).ToString(CultureInfo.InvariantCulture);
+        if (count) count!.text = Times.Get(gemsCount);
+        if (countDouble) countDouble!.text = Times.Get(gemsCount * 2L);
         if (skipButton) skipButton!.SetActive(false);
         SetTimeLine(1f);
         gameObject.SetActive(true);
         transform.localScale = Vector3.Zero;
-        transform.TweenScale(1f, 0.5f).OnComplete(() => _counting = true);
+        transform.TweenScale(1f, 0.5f).OnComplete(_startCounting ??= () => _counting = true);
     }
 
     protected override void Update()
@@ -89,13 +94,16 @@ public class DoubleGemPanel : UIPanel
         Click();
         if (!Ads.RewardedReady) return;
         _counting = false;
+        int showing = _showing;
         Ads.ShowRewarded(() =>
         {
+            if (showing != _showing) return;
             AddGemProcess(true);
             Analytics.EventPure(_adPlacement + "_success");
             Analytics.EventIncomeGems(_adPlacement, "success", _gems);
         }, () =>
         {
+            if (showing != _showing) return;
             AddGemProcess(false);
             Analytics.EventPure(_adPlacement + "_fail");
             Analytics.EventIncomeGems(_adPlacement, "ad_fail", _gems);
@@ -130,7 +138,22 @@ public class DoubleGemPanel : UIPanel
         {
             onFinish.SafeInvoke();
         }
-        Destroy(gameObject);
+        _onFinish = null;
+        // Gone at the frame's end, as a removed copy would be: it still shows and holds the taps this frame.
+        if (gameObject.activeInHierarchy) StartCoroutine(HideAtFrameEnd());
+        else PutAway();
+    }
+
+    private IEnumerator HideAtFrameEnd()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (_paid) PutAway();
+    }
+
+    private void PutAway()
+    {
+        transform.TweenKill();
+        gameObject.SetActive(false);
     }
 
     private void SetTimeLine(float right)
