@@ -176,6 +176,7 @@ public class Cart : Behaviour
         int capacity = Capacity;
         float dv = collectTime / Math.Max(1, Math.Min(collector.Count, capacity));
         float f = Time.deltaTime;
+        WaitForSeconds? wait = null;
         float s = 0f;
         while (collector.Count > 0 && Count + _animatedCounter < capacity)
         {
@@ -185,7 +186,7 @@ public class Cart : Behaviour
             s += dv;
             if (s > f)
             {
-                yield return new WaitForSeconds(f);
+                yield return wait = wait?.Again() ?? new WaitForSeconds(f);
                 s = 0f;
             }
         }
