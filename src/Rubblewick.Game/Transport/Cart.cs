@@ -139,6 +139,7 @@ public class Cart : Behaviour
         float dv = collectTime / Math.Max(1, Math.Min(collector.Count, capacity));
         float f = Time.deltaTime;
         float s = 0f;
+        WaitForSeconds? pause = null; // one for the whole transfer: it is timed afresh at every yield
         while (collector.Count > 0 && Count + _animatedCounter < capacity)
         {
             Chunk? chunk = collector.Take(false);
@@ -147,7 +148,7 @@ public class Cart : Behaviour
             s += dv;
             if (s > f)
             {
-                yield return new WaitForSeconds(f);
+                yield return pause ??= new WaitForSeconds(f);
                 s = 0f;
             }
         }
