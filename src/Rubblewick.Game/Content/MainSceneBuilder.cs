@@ -38,8 +38,10 @@ public static class MainSceneBuilder
         registry.Require<ChunkFactory>().Created += audio.OnChunkCreated;
         LevelSaverLoader saverLoader = registry.Register(new GameObject("LevelSaverLoader", services.transform).AddComponent<LevelSaverLoader>());
         registry.Register(new GameObject("ChunksPool", services.transform).AddComponent<ChunksPool>());
-        // Room for every height map of the largest island, so arrivals rent theirs instead of allocating.
+        // Room for every height map and point lattice of the largest island, so arrivals rent theirs instead of allocating.
         registry.Register(new PixelBufferPool(2 * IslandPlanner.MaxBlocks)).Reserve(ResHeightMap.LargestMapBytes, IslandPlanner.MaxBlocks);
+        registry.Register(new PointLatticePool(2 * IslandPlanner.MaxBlocks))
+            .Reserve(IslandPlanner.MaxBlocks, PointLatticePool.LargestBlockCells * ResPoints.LatticePointsPerCell, PointLatticePool.LargestBlockBuckets);
         RailBuilder.PrewarmJoinedRail();
 
         var world = new GameObject("World");

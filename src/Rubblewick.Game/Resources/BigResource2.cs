@@ -145,20 +145,25 @@ public class BigResource2 : Behaviour
     }
 
     /// <summary>World positions of the cell centres, in child order.</summary>
-    public List<Vector3> CellCentres()
+    public List<Vector3> CellCentres() => CellCentres(new List<Vector3>(posHolder?.childCount ?? 0));
+
+    private List<Vector3> CellCentres(List<Vector3> into)
     {
-        var list = new List<Vector3>(posHolder?.childCount ?? 0);
-        if (posHolder == null) return list;
-        for (int i = 0; i < posHolder.childCount; i++) list.Add(posHolder.GetChild(i).position);
-        return list;
+        into.Clear();
+        if (posHolder == null) return into;
+        for (int i = 0; i < posHolder.childCount; i++) into.Add(posHolder.GetChild(i).position);
+        return into;
     }
+
+    /// <summary>The centres laid out for one block's points at a time, kept between blocks.</summary>
+    [ThreadStatic] private static List<Vector3>? _centres;
 
     /// <summary>Builds the resource points: from the current height map after a snapshot load, else the full lattice.</summary>
     public void InitPoints(bool useHeightMap)
     {
         if (resPoints == null) return;
         resHeightMap?.UpdatePos0();
-        List<Vector3> centres = CellCentres();
+        List<Vector3> centres = CellCentres(_centres ??= new List<Vector3>());
         if (useHeightMap)
         {
             RenderTexture? map = resHeightMap?.rt1;
@@ -198,7 +203,7 @@ public class BigResource2 : Behaviour
         if (resPoints == null || resHeightMap?.rt1 == null || !resPoints.Indexer.IsBuilt) return 0;
         RenderTexture rt = resHeightMap.rt1;
         byte[] pixels = rt.GetRawTextureData();
-        int dropped = resPoints.AlignWithHeightMap(CellCentres(), cellSize, pixels, rt.width, rt.height,
+        int dropped = resPoints.AlignWithHeightMap(CellCentres(_centres ??= new List<Vector3>()), cellSize, pixels, rt.width, rt.height,
             resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap, out bool lowered);
         if (lowered)
         {

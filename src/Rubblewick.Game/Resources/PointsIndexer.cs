@@ -13,11 +13,14 @@ public class PointsIndexer : Behaviour
     public float squareSize = 5f;
     public float totalSize = 10f;
 
-    // Built by Init for each block; a copied block builds its own.
-    [NonSerialized] private Dictionary<PointCell, List<Vector3>> _squares = new();
-    [NonSerialized] private Dictionary<PointCell, int> _squaresPointsCount = new();
+    // Built by Init for each block (a copied block builds its own), in storage rented from the
+    // scene's pool when it has one and handed back when the block goes.
+    [NonSerialized] private PointLattice? _lattice;
+    [NonSerialized] private PointLatticePool? _pool;
     private Vector3 _pos0;
-    [NonSerialized] private List<Vector3> _removedPoints = new();
+
+    /// <summary>What an index not built yet answers from: no buckets, nothing to find.</summary>
+    private static readonly PointLattice Unbuilt = new(0, 0);
 
     /// <summary>Probe directions, in probe order: own position, back, forward, left, right.</summary>
     private static readonly Vector3[] _deltas =
@@ -31,7 +34,9 @@ public class PointsIndexer : Behaviour
     public Vector3 Origin => _pos0;
     /// <summary>False until <see cref="Init(IReadOnlyList{Vector3})"/> has run.</summary>
     public bool IsBuilt { get; private set; }
-    public int BucketCount => _squares.Count;
+    public int BucketCount => _lattice?.Buckets ?? 0;
+
+    private PointLattice L => _lattice ?? Unbuilt;
 
     /// <summary>Builds the index with the object's world position as the origin.</summary>
     public void Init(IReadOnlyList<Vector3> points) => Init(points, transform.position);
@@ -39,26 +44,46 @@ public class PointsIndexer : Behaviour
     /// <summary>Builds the index around an explicit origin (tools and tests without a scene object).</summary>
     public void Init(IReadOnlyList<Vector3> points, Vector3 origin)
     {
-        _squares = new Dictionary<PointCell, List<Vector3>>();
-        _squaresPointsCount = new Dictionary<PointCell, int>();
+        if (_lattice == null)
+        {
+            _pool = services.Find<PointLatticePool>();
+            _lattice = _pool != null ? _pool.Rent() : new PointLattice(points.Count, 16);
+        }
+        PointLattice l = _lattice;
+        l.Clear();
         _pos0 = origin;
-        // Counted first, so every square's list is made at its size instead of doubling up to it.
+        // Counted first, buckets numbered in the order of their first point, then laid side by side.
         for (int i = 0; i < points.Count; i++)
-            if (SquarePos(points[i], out PointCell cell))
-                CollectionsMarshal.GetValueRefOrAddDefault(_squaresPointsCount, cell, out _)++;
+        {
+            if (!SquarePos(points[i], out PointCell cell)) continue;
+            ref int b = ref CollectionsMarshal.GetValueRefOrAddDefault(l.BucketOf, cell, out bool exists);
+            if (!exists) b = l.AddBucket(cell);
+            l.Count[b]++;
+        }
+        int total = 0;
+        for (int b = 0; b < l.Buckets; b++)
+        {
+            l.Start[b] = total;
+            total += l.Count[b];
+        }
+        l.EnsurePoints(total);
         for (int i = 0; i < points.Count; i++)
         {
             Vector3 p = points[i];
             if (!SquarePos(p, out PointCell cell)) continue;
-            if (!_squares.TryGetValue(cell, out List<Vector3>? list))
-            {
-                list = new List<Vector3>(_squaresPointsCount[cell]);
-                _squares.Add(cell, list);
-            }
-            list.Add(p);
+            int b = l.BucketOf[cell];
+            l.Points[l.Start[b] + l.Live[b]++] = p;
         }
-        _removedPoints = new List<Vector3>();
         IsBuilt = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        PointLattice? l = _lattice;
+        _lattice = null;
+        IsBuilt = false;
+        if (l != null) _pool?.Return(l);
+        _pool = null;
     }
 
     public (bool inside, PointCell cell) SquarePos(Vector3 position)
@@ -87,6 +112,7 @@ public class PointsIndexer : Behaviour
     /// <summary>Removes the points near any of the positions; valid entries are the first <c>count</c> of the buffer.</summary>
     public (List<Vector3> buffer, int count) PointsByPositions(IReadOnlyList<Vector3> positions, float radius)
     {
+        PointLattice l = L;
         int k = 0;
         float r2 = radius * radius;
         for (int pi = 0; pi < positions.Count; pi++)
@@ -95,17 +121,17 @@ public class PointsIndexer : Behaviour
             PointCell own = SquarePos(p, out PointCell c0) ? c0 : Sentinel;
             for (int d = 0; d < _deltas.Length; d++)
             {
-                if (!ProbeBucket(p, own, d, radius, out PointCell cell, out List<Vector3>? list)) continue;
-                ref int live = ref CollectionsMarshal.GetValueRefOrNullRef(_squaresPointsCount, cell);
-                live = RemoveNear(CollectionsMarshal.AsSpan(list), live, p, r2, ref k);
+                if (!ProbeBucket(l, p, own, d, radius, out int b)) continue;
+                l.Live[b] = RemoveNear(l, l.Bucket(b), l.Live[b], p, r2, ref k);
             }
         }
-        return (_removedPoints, k);
+        return (l.Removed, k);
     }
 
     /// <summary>Finds, without removing, the first point near any of the positions.</summary>
     public (bool found, Vector3 point) AnyPointsByPositions(IReadOnlyList<Vector3> positions, float radius)
     {
+        PointLattice l = L;
         float r2 = radius * radius;
         for (int pi = 0; pi < positions.Count; pi++)
         {
@@ -113,8 +139,8 @@ public class PointsIndexer : Behaviour
             PointCell own = SquarePos(p, out PointCell c0) ? c0 : Sentinel;
             for (int d = 0; d < _deltas.Length; d++)
             {
-                if (!ProbeBucket(p, own, d, radius, out PointCell cell, out List<Vector3>? list)) continue;
-                ReadOnlySpan<Vector3> live = CollectionsMarshal.AsSpan(list)[.._squaresPointsCount[cell]];
+                if (!ProbeBucket(l, p, own, d, radius, out int b)) continue;
+                ReadOnlySpan<Vector3> live = l.Bucket(b)[..l.Live[b]];
                 for (int i = 0; i < live.Length; i++)
                 {
                     if (IsNear(live[i], p, r2)) return (true, live[i]);
@@ -127,33 +153,34 @@ public class PointsIndexer : Behaviour
     /// <summary>Removes every point within the radius of the centre, horizontally.</summary>
     public (List<Vector3> buffer, int count) PointsByPositionsForExplosion(Vector3 centre, float radius)
     {
+        PointLattice l = L;
         int k = 0;
         float r2 = radius * radius;
         float reach = squareSize * 0.7f + radius;
         float reach2 = reach * reach;
-        foreach (KeyValuePair<PointCell, List<Vector3>> kv in _squares)
+        for (int b = 0; b < l.Buckets; b++)
         {
-            Vector3 sc = SquareWorldPos(kv.Key);
+            Vector3 sc = SquareWorldPos(l.Cells[b]);
             float bx = sc.X - centre.X, bz = sc.Z - centre.Z;
             if (!(bx * bx + bz * bz < reach2)) continue;
-            List<Vector3> list = kv.Value;
-            ref int live = ref CollectionsMarshal.GetValueRefOrNullRef(_squaresPointsCount, kv.Key);
-            live = RemoveNear(CollectionsMarshal.AsSpan(list), live, centre, r2, ref k);
+            l.Live[b] = RemoveNear(l, l.Bucket(b), l.Live[b], centre, r2, ref k);
         }
-        return (_removedPoints, k);
+        return (l.Removed, k);
     }
 
     /// <summary>Removes at most one point per position: the first live point of its bucket within <paramref name="closeDist"/> in 3D.</summary>
     public List<Vector3> RemoveByList(IReadOnlyList<Vector3> positions, float closeDist)
     {
+        PointLattice l = L;
         var result = new List<Vector3>();
         float d2 = closeDist * closeDist;
         for (int pi = 0; pi < positions.Count; pi++)
         {
             Vector3 p = positions[pi];
             if (!SquarePos(p, out PointCell cell)) continue;
-            if (!_squares.TryGetValue(cell, out List<Vector3>? list)) continue;
-            ref int live = ref CollectionsMarshal.GetValueRefOrNullRef(_squaresPointsCount, cell);
+            if (!l.BucketOf.TryGetValue(cell, out int b)) continue;
+            Span<Vector3> list = l.Bucket(b);
+            ref int live = ref l.Live[b];
             for (int i = 0; i < live; i++)
             {
                 Vector3 q = list[i];
@@ -171,41 +198,42 @@ public class PointsIndexer : Behaviour
 
     public int GetLeftPoints()
     {
+        PointLattice l = L;
         int sum = 0;
-        foreach (KeyValuePair<PointCell, int> kv in _squaresPointsCount) sum += kv.Value;
+        for (int b = 0; b < l.Buckets; b++) sum += l.Live[b];
         return sum;
     }
 
     /// <summary>Appends every live point, bucket by bucket.</summary>
     internal void CopyLivePoints(List<Vector3> into)
     {
-        foreach (KeyValuePair<PointCell, List<Vector3>> kv in _squares)
-            into.AddRange(CollectionsMarshal.AsSpan(kv.Value)[.._squaresPointsCount[kv.Key]]);
+        PointLattice l = L;
+        for (int b = 0; b < l.Buckets; b++) into.AddRange(l.Bucket(b)[..l.Live[b]]);
     }
 
     /// <summary>Brings every removed point back (swap-with-last keeps them past the live count). Benchmarks only.</summary>
     internal void RestoreAll()
     {
-        foreach (KeyValuePair<PointCell, List<Vector3>> kv in _squares)
-            CollectionsMarshal.GetValueRefOrNullRef(_squaresPointsCount, kv.Key) = kv.Value.Count;
+        PointLattice l = L;
+        for (int b = 0; b < l.Buckets; b++) l.Live[b] = l.Count[b];
     }
 
     /// <summary>The bucket a probe looks into, or false when the probe is skipped.</summary>
-    private bool ProbeBucket(Vector3 p, PointCell own, int d, float radius, out PointCell cell, out List<Vector3> list)
+    private bool ProbeBucket(PointLattice l, Vector3 p, PointCell own, int d, float radius, out int bucket)
     {
-        list = null!;
+        bucket = -1;
         Vector3 probe = p + _deltas[d] * radius;
-        if (!SquarePos(probe, out cell)) return false;
+        if (!SquarePos(probe, out PointCell cell)) return false;
         // The own cell is visited through the zero probe only.
         if (d != 0 && cell == own) return false;
-        return _squares.TryGetValue(cell, out list!);
+        return l.BucketOf.TryGetValue(cell, out bucket);
     }
 
     /// <summary>
     /// Moves every near point of the live part to the buffer, swap-with-last: the moved point is
     /// examined again at the same index. Returns the new live count.
     /// </summary>
-    private int RemoveNear(Span<Vector3> points, int c, Vector3 p, float r2, ref int k)
+    private static int RemoveNear(PointLattice l, Span<Vector3> points, int c, Vector3 p, float r2, ref int k)
     {
         int i = 0;
         while (i < c)
@@ -213,7 +241,7 @@ public class PointsIndexer : Behaviour
             Vector3 q = points[i];
             if (IsNear(q, p, r2))
             {
-                Put(k++, q);
+                Put(l.Removed, k++, q);
                 c--;
                 points[i] = points[c];
                 continue;
@@ -229,9 +257,9 @@ public class PointsIndexer : Behaviour
         return dx * dx + dz * dz < r2;
     }
 
-    private void Put(int k, Vector3 q)
+    private static void Put(List<Vector3> removed, int k, Vector3 q)
     {
-        if (_removedPoints.Count > k) _removedPoints[k] = q;
-        else _removedPoints.Add(q);
+        if (removed.Count > k) removed[k] = q;
+        else removed.Add(q);
     }
 }

@@ -11,6 +11,8 @@ public class ResPoints : Behaviour
 {
     /// <summary>Points per cell edge; a full cell holds pointsCount² points.</summary>
     public int pointsCount = 5;
+    /// <summary>Points a full cell holds at the default <see cref="pointsCount"/>.</summary>
+    public const int LatticePointsPerCell = 25;
     public PointsIndexer? pointsIndexer;
 
     private float _pointsPerChunks = 5f;
@@ -26,8 +28,8 @@ public class ResPoints : Behaviour
     {
         PointsIndexer index = Indexer;
         index.totalSize = MathF.Max(extent.X, extent.Z);
-        var points = new List<Vector3>(cellCentres.Count * N * N);
-        foreach (Vector3 c in cellCentres) AddCell(points, c, cellSize);
+        List<Vector3> points = Scratch(ref _latticeScratch);
+        for (int i = 0; i < cellCentres.Count; i++) AddCell(points, cellCentres[i], cellSize);
         SetPointsPerChunk(chunksPerCube);
         index.Init(points);
     }
@@ -38,12 +40,12 @@ public class ResPoints : Behaviour
     {
         PointsIndexer index = Indexer;
         index.totalSize = MathF.Max(size.X, size.Z);
-        var cell = new List<Vector3>(N * N);
-        var points = new List<Vector3>(cellCentres.Count * N * N);
-        foreach (Vector3 c in cellCentres)
+        List<Vector3> cell = Scratch(ref _cellScratch);
+        List<Vector3> points = Scratch(ref _latticeScratch);
+        for (int c = 0; c < cellCentres.Count; c++)
         {
             cell.Clear();
-            AddCell(cell, c, cellSize);
+            AddCell(cell, cellCentres[c], cellSize);
             foreach (Vector3 p in cell)
             {
                 (int x, int y) = TexelOf(p, width, height, origin, size);
@@ -145,6 +147,16 @@ public class ResPoints : Behaviour
     }
 
     [ThreadStatic] private static AlignScratch? _alignScratch;
+
+    // The lattice as it is laid, before the index copies it into its own storage: kept between blocks.
+    [ThreadStatic] private static List<Vector3>? _latticeScratch, _cellScratch;
+
+    private static List<Vector3> Scratch(ref List<Vector3>? list)
+    {
+        list ??= new List<Vector3>();
+        list.Clear();
+        return list;
+    }
 
     /// <summary>The highest red that still reads as ground off (0.7 of 255, rounded down).</summary>
     public const byte GroundLineRed = 178;

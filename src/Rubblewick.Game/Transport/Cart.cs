@@ -17,7 +17,7 @@ namespace Rubblewick.Game.Transport;
 /// <summary>
 /// One cart on the rail. It grows in, waits for the truck, takes its load over about
 /// <see cref="collectTime"/> seconds (each chunk paid as it lands), and once it holds
-/// <see cref="minCount"/> chunks rolls to the sell zone, where it hands them back and is removed.
+/// <see cref="minCount"/> chunks rolls to the sell zone, where it hands them back and returns to its point as the next cart.
 /// </summary>
 public class Cart : Behaviour
 {
@@ -39,7 +39,8 @@ public class Cart : Behaviour
     public float collectScale = 0.5f;
     public float minCount = 24f;
 
-    public event Action? onReachedZone;
+    /// <summary>Raised at the sell zone once the load is handed back; a listener may <see cref="Regrow"/> the cart, else it is removed.</summary>
+    public event Action<Cart>? onReachedZone;
 
     private int _animatedCounter;
     // Each cart its own: a template's queue would otherwise be shared by every copy.
@@ -51,6 +52,11 @@ public class Cart : Behaviour
     private Collector? _loading;
     private Hud? _hud;
     private bool _arrived;
+    private bool _regrown;
+    // Grows in at its next Update (a delivered cart made the point's next one).
+    private bool _growing;
+    [NonSerialized] private Action? _punchIn, _becomeReady;
+    [NonSerialized] private Vector3 _modelScale = Vector3.One;
 
     public bool Ready { get; private set; }
     public bool Departed { get; private set; }
@@ -68,15 +74,47 @@ public class Cart : Behaviour
     {
         _collectSequence = new Queue<Chunk>();
         transform.localScale = Vector3.Zero;
+        if (model != null) _modelScale = model.localScale;
         Ready = false;
         if (collectCollider != null) collectCollider.enabled = false;
         if (follower != null) follower.onEndReached += OnReachedZone;
     }
 
-    protected override void Start()
+    protected override void Start() => Grow();
+
+    private void Grow()
     {
-        transform.TweenScale(Vector3.One, spawnDelay).OnComplete(() =>
-            transform.TweenPunchScale(new Vector3(0.3f), 0.2f, 10, 1f).OnComplete(BecomeReady));
+        _growing = false;
+        transform.TweenScale(Vector3.One, spawnDelay).OnComplete(_punchIn ??= PunchIn);
+    }
+
+    private void PunchIn() => transform.TweenPunchScale(new Vector3(0.3f), 0.2f, 10, 1f).OnComplete(_becomeReady ??= BecomeReady);
+
+    /// <summary>
+    /// The delivered cart becomes the point's next one, as a new cart starts: empty, unpaid, not ready, drawn at
+    /// zero size and growing in from the next frame on.
+    /// </summary>
+    public void Regrow()
+    {
+        _regrown = true;
+        StopAllCoroutines();
+        transform.TweenKill(false);
+        model?.TweenKill(false);
+        _collectSequence.Clear();
+        _animatedCounter = 0;
+        _collecting = null;
+        _departing = null;
+        _transfer = false;
+        _loading = null;
+        _arrived = false;
+        Ready = false;
+        Departed = false;
+        Paid = 0;
+        transform.localScale = Vector3.Zero;
+        if (model != null) model.localScale = _modelScale;
+        if (collectCollider != null) collectCollider.enabled = false;
+        // A new cart grows from its Start, in the frame after it was made.
+        _growing = true;
     }
 
     private void BecomeReady()
@@ -193,6 +231,7 @@ public class Cart : Behaviour
 
     protected override void Update()
     {
+        if (_growing) Grow();
         while (_collectSequence.Count > 0 && !_collectSequence.Peek().Jumping)
             OnCollected(_collectSequence.Dequeue());
     }
@@ -226,21 +265,22 @@ public class Cart : Behaviour
         Engine.Platform.Log.Info($"Cart leaves with {Count} of {Capacity} chunks (at {Time.time:0.00} s)");
     }
 
-    /// <summary>At the sell zone: the point makes the next cart, the chunks go back to the pool, the cart is removed.</summary>
+    /// <summary>At the sell zone: the chunks go back to the pool, then the point takes the cart back as its next one (else it is removed).</summary>
     public void OnReachedZone()
     {
         if (_arrived) return;
         _arrived = true;
         rollSound?.Stop();
         Engine.Platform.Log.Info($"Cart reached the sell zone with {Count} chunks, paid {Paid} (at {Time.time:0.00} s)");
-        onReachedZone?.Invoke();
         if (chunkHolder != null)
         {
             sellZone?.CollectFromCart(chunkHolder);
             chunkHolder.TryClear(true);
         }
         Stats?.Counter(DeliveredCounter).Add();
-        Destroy(gameObject);
+        _regrown = false;
+        onReachedZone?.Invoke(this);
+        if (!_regrown) Destroy(gameObject);
     }
 
     private RunStatistics? Stats => services.TryGet(out RunStatistics s) ? s : null;

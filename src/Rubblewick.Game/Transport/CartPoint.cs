@@ -94,11 +94,24 @@ public class CartPoint : Behaviour
         CreateCart(false);
     }
 
-    public Cart? CreateCart(bool buy)
+    public Cart? CreateCart(bool buy) => CreateCart(buy, null);
+
+    // A delivered cart comes back as the next one rather than a new one being made for every trip.
+    private Cart? CreateCart(bool buy, Cart? delivered)
     {
         if (cartPrefab == null) return null;
-        Cart cart = Instantiate(cartPrefab, transform.position, cartPrefab.transform.rotation, transform);
-        cart.gameObject.SetActive(true);
+        Cart cart;
+        if (delivered != null && delivered.transform.parent == transform)
+        {
+            cart = delivered;
+            cart.Regrow();
+        }
+        else
+        {
+            cart = Instantiate(cartPrefab, transform.position, cartPrefab.transform.rotation, transform);
+            cart.gameObject.SetActive(true);
+            cart.onReachedZone += OnCartReachedZone;
+        }
         cart.sellZone = sellZone;
         cart.spawnDelay = buy ? buySpawnDelay : spawnDelay;
         if (cart.follower != null && spline != null)
@@ -110,11 +123,10 @@ public class CartPoint : Behaviour
             cart.follower.SetClipRange(sample.percent, 1.0);
             cart.follower.SetPercent(sample.percent);
         }
-        cart.onReachedZone += OnCartReachedZone;
         _lastCart = cart;
         CartsMade++;
         return cart;
     }
 
-    public void OnCartReachedZone() => CreateCart(false);
+    public void OnCartReachedZone(Cart delivered) => CreateCart(false, delivered);
 }

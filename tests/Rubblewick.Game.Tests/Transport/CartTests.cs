@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Game.Content;
@@ -80,15 +81,37 @@ public class CartTests
         Assert.Equal(money + 4 * 30, Data.Money);
         Assert.Equal(4 * 30, cart.Paid);
         // A full cart leaves at the next visit of a loaded truck, rolls to the end of the joined path,
-        // hands its chunks back and the point grows the next one.
+        // hands its chunks back and the point grows the next one: the delivered cart, with nothing of its trip.
         f.pack.Load(3);
         cart.TryLoad(f.pack.collector);
         f.RunUntil(() => cart.Departed, 2f);
         Assert.Equal(3, f.pack.collector.Count);
-        f.RunUntil(() => !cart, 60f);
+        double start = cart.follower!.clipFrom;
+        f.RunUntil(() => f.first.CartsMade == 2, 60f);
         Assert.Equal(money + 4 * 30, Data.Money);
-        Assert.Equal(2, f.first.CartsMade);
-        Assert.NotSame(cart, f.first.LastCart);
+        Assert.Same(cart, f.first.LastCart);
+        Assert.True(cart);
+        Assert.Equal((0, 0, 0L, false, false, false), (cart.Count, cart.InFlight, cart.Paid, cart.Departed, cart.Ready, cart.Collecting));
+        Assert.Equal(Vector3.Zero, cart.transform.localScale);
+        Assert.Equal((start, start, false), (cart.follower.clipFrom, cart.follower.percent, cart.follower.follow));
+        Assert.False(cart.collectCollider!.enabled);
+        Assert.False(cart.TryLoad(f.pack.collector)); // still growing
+
+        // Grown in again it takes and pays a load as a new cart does, and leaves with it.
+        float grow = f.RunUntil(() => cart.Ready, 5f);
+        Assert.InRange(grow, cart.spawnDelay, cart.spawnDelay + 0.5f);
+        Assert.Equal(Vector3.One, cart.transform.localScale);
+        Assert.True(cart.collectCollider.enabled);
+        f.pack.Load(27);
+        Assert.True(cart.TryLoad(f.pack.collector));
+        f.pack.Run(2.5f);
+        Assert.Equal((30, 4L * 30), (cart.Count, cart.Paid));
+        f.pack.Load(3);
+        cart.TryLoad(f.pack.collector);
+        f.RunUntil(() => cart.Departed, 2f);
+        f.RunUntil(() => f.first.CartsMade == 3, 60f);
+        Assert.Equal(money + 4 * 60, Data.Money);
+        Assert.Same(cart, f.first.LastCart);
     }
 
     [Theory]

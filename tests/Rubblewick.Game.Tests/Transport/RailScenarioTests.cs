@@ -70,13 +70,14 @@ public class RailScenarioTests
         }
         Assert.Equal(3, visits);
         Assert.Equal(30, cart.Count);
-        run.StepUntil(() => !cart, 60 * 120);
+        run.StepUntil(() => stats.Counter(Cart.DeliveredCounter).Value == 1, 60 * 120);
 
         Assert.Equal(money + 30 * price, GameData.Money);
         Assert.Equal(30 * price, stats.Counter(Cart.IncomeCounter).Value);
         Assert.Equal(1, stats.Counter(Cart.DeliveredCounter).Value);
         Assert.Equal(1, stats.Counter(Cart.OpenedCounter).Value);
-        Assert.NotNull(point.LastCart);
+        Assert.Same(cart, point.LastCart); // back at the point as its next cart
+        Assert.Equal((0, false), (cart.Count, cart.Departed));
     }
 
     [Fact]
