@@ -5,6 +5,14 @@ public sealed class WaitForSeconds(float seconds) : IYieldInstruction
 {
     public float seconds { get; } = seconds;
     internal double endTime = double.NaN;
+
+    /// <summary>Waits again for as long, counted from when it is next asked: one object serves a loop's waits.</summary>
+    public WaitForSeconds Again()
+    {
+        endTime = double.NaN;
+        return this;
+    }
+
     public bool KeepWaiting
     {
         get

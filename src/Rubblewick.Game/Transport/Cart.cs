@@ -176,8 +176,8 @@ public class Cart : Behaviour
         int capacity = Capacity;
         float dv = collectTime / Math.Max(1, Math.Min(collector.Count, capacity));
         float f = Time.deltaTime;
+        WaitForSeconds? wait = null;
         float s = 0f;
-        WaitForSeconds? pause = null; // one for the whole transfer: it is timed afresh at every yield
         while (collector.Count > 0 && Count + _animatedCounter < capacity)
         {
             Chunk? chunk = collector.Take(false);
@@ -186,7 +186,7 @@ public class Cart : Behaviour
             s += dv;
             if (s > f)
             {
-                yield return pause ??= new WaitForSeconds(f);
+                yield return wait = wait?.Again() ?? new WaitForSeconds(f);
                 s = 0f;
             }
         }
