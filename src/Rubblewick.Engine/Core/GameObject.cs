@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rubblewick.Engine.Core;
 
 /// <summary>A node of the scene graph: a name, tag, layer, activation flag and a list of components.</summary>
@@ -83,20 +85,20 @@ public sealed class GameObject : EngineObject
     internal void RefreshHierarchyFlags()
     {
         Transform? p = transform.parent;
-        bool parentActive = true, parentTemplate = false;
-        if (p != null)
-        {
-            GameObject pg = p.gameObject;
-            parentActive = pg._activeInTree;
-            parentTemplate = pg._inTemplate;
-        }
+        if (p == null) SetHierarchyFlags(parentActive: true, parentTemplate: false);
+        else SetHierarchyFlags(p.gameObject._activeInTree, p.gameObject._inTemplate);
+    }
+
+    private void SetHierarchyFlags(bool parentActive, bool parentTemplate)
+    {
         bool inTemplate = _isTemplate || parentTemplate;
         bool active = _activeSelf && !inTemplate && parentActive;
         if (active == _activeInTree && inTemplate == _inTemplate) return;
         _activeInTree = active;
         _inTemplate = inTemplate;
-        List<Transform> children = transform.children;
-        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshHierarchyFlags();
+        // Nothing runs in between that could change the children.
+        foreach (Transform child in CollectionsMarshal.AsSpan(transform.children))
+            child.gameObject.SetHierarchyFlags(active, inTemplate);
     }
 
     public Scene? Scene => transform.root.gameObject.scene;

@@ -205,8 +205,7 @@ internal static partial class PhysicsSystem
         {
             if (c.staticBody == null)
             {
-                c.staticBody = w.CreateRigidBody();
-                c.staticBody.MotionType = MotionType.Static;
+                c.staticBody = StaticBodies.Take(w);
                 c.staticBody.Tag = c;
             }
             target = c.staticBody;
@@ -237,7 +236,7 @@ internal static partial class PhysicsSystem
         }
         if (c.staticBody != null && _world != null && c.staticBody.IsValid)
         {
-            _world.Remove(c.staticBody);
+            StaticBodies.Give(_world, c.staticBody);
         }
         c.staticBody = null;
         c.shapeCount = 0;

@@ -12,7 +12,10 @@ public static class Log
     private static StreamWriter? _file;
     private static string _fileName = "";
     private static bool _fileFailureReported;
-    private static readonly Queue<string> _recent = new();
+    // The line's parts; the "[tag] message" text is made only when asked for.
+    private static readonly Queue<(LogLevel level, string message)> _recent = new();
+    // Where a line is put together for the console and the file, grown to the longest line.
+    private static char[] _line = new char[256];
     private const int RecentCapacity = 512;
     private const long MaxFileBytes = 4 * 1024 * 1024;
 
@@ -95,7 +98,13 @@ public static class Log
 
     public static IReadOnlyList<string> Recent()
     {
-        lock (_lock) return _recent.ToArray();
+        lock (_lock)
+        {
+            var lines = new string[_recent.Count];
+            int i = 0;
+            foreach ((LogLevel level, string message) in _recent) lines[i++] = $"[{Tag(level)}] {message}";
+            return lines;
+        }
     }
 
     public static void ClearRecent()
@@ -103,26 +112,53 @@ public static class Log
         lock (_lock) _recent.Clear();
     }
 
+    private static string Tag(LogLevel level)
+        => level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+
+    // "[tag] message" at the end of the line buffer after <paramref name="room"/> chars left free in front.
+    private static Span<char> Compose(int room, LogLevel level, string message)
+    {
+        string tag = Tag(level);
+        int length = room + tag.Length + 3 + message.Length;
+        if (_line.Length < length) _line = new char[Math.Max(length, 2 * _line.Length)];
+        Span<char> line = _line.AsSpan(0, length);
+        Span<char> at = line[room..];
+        at[0] = '[';
+        tag.AsSpan().CopyTo(at[1..]);
+        at[1 + tag.Length] = ']';
+        at[2 + tag.Length] = ' ';
+        message.AsSpan().CopyTo(at[(3 + tag.Length)..]);
+        return line;
+    }
+
+    private const int StampRoom = 32;
+
     private static void Write(LogLevel level, string message)
     {
-        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
-        string line = $"[{tag}] {message}";
+        string text = message ?? ""; // a null from a caller reads as an empty message
         lock (_lock)
         {
-            _recent.Enqueue(line);
+            _recent.Enqueue((level, text));
             while (_recent.Count > RecentCapacity) _recent.Dequeue();
             if (level < MinimumLevel) return;
             if (EchoToConsole)
             {
                 // After a hang-up the terminal is gone; the exit must not fail on it.
-                try { Console.Error.WriteLine(line); }
+                try { Console.Error.WriteLine(Compose(0, level, text)); }
                 catch (IOException) { }
             }
             if (_file != null)
             {
                 try
                 {
-                    _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+                    // "HH:mm:ss.fff [tag] message", the stamp written in front of the composed line.
+                    Span<char> stamp = stackalloc char[StampRoom - 1];
+                    if (!DateTime.Now.TryFormat(stamp, out int written, "HH:mm:ss.fff")) written = 0;
+                    Span<char> line = Compose(StampRoom, level, text);
+                    int start = StampRoom - 1 - written;
+                    stamp[..written].CopyTo(line[start..]);
+                    line[StampRoom - 1] = ' ';
+                    _file.WriteLine(line[start..]);
                     if (_file.BaseStream.CanSeek && _file.BaseStream.Length > MaxFileBytes) _file.BaseStream.SetLength(0);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -135,6 +171,6 @@ public static class Log
                 }
             }
         }
-        MessageLogged?.Invoke(level, message);
+        MessageLogged?.Invoke(level, text);
     }
 }

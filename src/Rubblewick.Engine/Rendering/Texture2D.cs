@@ -235,20 +235,26 @@ public class Texture2D
         // The decoded image brings its own storage: a rented buffer goes back now.
         _pool?.Return(_data);
         _pool = null;
-        _data = FlipRows(img.Data, width, height);
+        _data = FlipRowsInPlace(img.Data, width, height);
         _pendingDirty = default;
         _appliedDirty = new PixelRect(0, 0, width, height);
         version++;
         return true;
     }
 
-    private static byte[] FlipRows(byte[] src, int w, int h) => FlipRows(src, new byte[w * h * 4], w, h);
-
-    private static byte[] FlipRows(byte[] src, byte[] dst, int w, int h)
+    /// <summary>Turns the rows upside down where they are (the decoder's array becomes the texture's own).</summary>
+    private static byte[] FlipRowsInPlace(byte[] data, int w, int h)
     {
         int stride = w * 4;
-        for (int y = 0; y < h; y++) Buffer.BlockCopy(src, y * stride, dst, (h - 1 - y) * stride, stride);
-        return dst;
+        Span<byte> row = stride <= 16 * 1024 ? stackalloc byte[stride] : new byte[stride];
+        for (int y = 0, top = h - 1; y < top; y++, top--)
+        {
+            Span<byte> a = data.AsSpan(y * stride, stride), b = data.AsSpan(top * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+        return data;
     }
 
     private void ThrowIfReleased()

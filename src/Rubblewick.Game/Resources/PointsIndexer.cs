@@ -170,9 +170,12 @@ public class PointsIndexer : Behaviour
 
     /// <summary>Removes at most one point per position: the first live point of its bucket within <paramref name="closeDist"/> in 3D.</summary>
     public List<Vector3> RemoveByList(IReadOnlyList<Vector3> positions, float closeDist)
+        => RemoveByList(positions, closeDist, new List<Vector3>());
+
+    /// <summary>As above, appending the removed points to <paramref name="result"/> (returned).</summary>
+    public List<Vector3> RemoveByList(IReadOnlyList<Vector3> positions, float closeDist, List<Vector3> result)
     {
         PointLattice l = L;
-        var result = new List<Vector3>();
         float d2 = closeDist * closeDist;
         for (int pi = 0; pi < positions.Count; pi++)
         {

@@ -179,21 +179,58 @@ public class ResPoints : Behaviour
     public (bool found, Vector3 point) AnyPoints(IReadOnlyList<Vector3> positions, float size)
         => Indexer.AnyPointsByPositions(positions, size);
 
-    /// <summary>Clears one cell; returns the chunks its remaining points make and up to that many shuffled positions.</summary>
+    /// <summary>
+    /// Clears one cell; returns the chunks its remaining points make and up to that many shuffled
+    /// positions. The positions list is the block's own, refilled by the next call.
+    /// </summary>
     public (int count, List<Vector3> positions) RemoveByPos(Vector3 cellCentre, float cellSize)
     {
         int n = N;
-        var lattice = new List<Vector3>(n * n);
+        RailScratch scratch = _railScratch ??= new RailScratch();
+        List<Vector3> lattice = scratch.Lattice;
+        lattice.Clear();
         AddCell(lattice, cellCentre, cellSize);
         float s = cellSize / (n - 1);
-        List<Vector3> removed = Indexer.RemoveByList(lattice, s * 0.1f);
+        List<Vector3> removed = scratch.Removed;
+        removed.Clear();
+        Indexer.RemoveByList(lattice, s * 0.1f, removed);
         int count = (int)MathF.Ceiling(removed.Count / _pointsPerChunks);
 
-        var keyed = new List<(int key, Vector3 p)>(removed.Count);
-        foreach (Vector3 p in removed) keyed.Add((RandomSource.Range(1, 100), p));
-        var positions = keyed.OrderBy(e => e.key).Take(Math.Min(removed.Count, count)).Select(e => e.p).ToList();
+        // A random key per point, drawn in point order; points by key, ties in point order.
+        if (scratch.Keys.Length < removed.Count)
+        {
+            scratch.Keys = new int[removed.Count];
+            scratch.Order = new int[removed.Count];
+        }
+        int[] keys = scratch.Keys, order = scratch.Order;
+        for (int i = 0; i < removed.Count; i++)
+        {
+            keys[i] = RandomSource.Range(1, 100);
+            int at = i;
+            while (at > 0 && keys[order[at - 1]] > keys[i])
+            {
+                order[at] = order[at - 1];
+                at--;
+            }
+            order[at] = i;
+        }
+        List<Vector3> positions = _railPositions ??= new List<Vector3>();
+        positions.Clear();
+        int take = Math.Min(removed.Count, count);
+        for (int i = 0; i < take; i++) positions.Add(removed[order[i]]);
         return (count, positions);
     }
+
+    private sealed class RailScratch
+    {
+        public readonly List<Vector3> Lattice = new();
+        public readonly List<Vector3> Removed = new();
+        public int[] Keys = [];
+        public int[] Order = [];
+    }
+
+    [ThreadStatic] private static RailScratch? _railScratch;
+    [NonSerialized] private List<Vector3>? _railPositions;
 
     public int GetLeftChunks() => (int)MathF.Floor(Indexer.GetLeftPoints() / _pointsPerChunks);
 

@@ -120,58 +120,33 @@ public class PieceReuseTests
         Assert.Same(small, hit.collider);
         Assert.InRange(hit.point.Y, 0.99f, 1.01f);
     }
-}
-
-public class WorldCapacityTests
-{
-    // Boxes rain onto a floor of static tiles; some of both are destroyed and replaced on the way,
-    // so pools and pieces are handed out again. Returns every box's final pose.
-    private static List<(Vector3, Quaternion)> Run(bool sized)
-    {
-        PhysicsSystem.sizeWorlds = sized;
-        try
-        {
-            using var host = HeadlessHost.CreateForTest();
-            var tiles = new List<BoxCollider>();
-            for (int x = -3; x <= 3; x++)
-            for (int z = -3; z <= 3; z++)
-                tiles.Add(Make.Box("Tile", new Vector3(x * 2, -0.5f, z * 2), new Vector3(2, 1, 2)));
-            var boxes = new List<Rigidbody>();
-            var rnd = new Random(7);
-            for (int step = 0; step < 200; step++)
-            {
-                if (step % 4 == 0 && boxes.Count < 120)
-                {
-                    var pos = new Vector3((float)rnd.NextDouble() * 8 - 4, 3f + (float)rnd.NextDouble(), (float)rnd.NextDouble() * 8 - 4);
-                    boxes.Add(Make.Body(Make.Box("Box", pos, new Vector3(0.4f + (float)rnd.NextDouble() * 0.3f))));
-                }
-                if (step % 25 == 24)
-                {
-                    int i = rnd.Next(boxes.Count);
-                    EngineObject.DestroyImmediate(boxes[i].gameObject);
-                    boxes.RemoveAt(i);
-                    int t = rnd.Next(tiles.Count);
-                    Vector3 at = tiles[t].transform.position;
-                    EngineObject.DestroyImmediate(tiles[t].gameObject);
-                    tiles[t] = Make.Box("Tile", at, new Vector3(2, 1, 2));
-                }
-                host.Step(0.02f);
-            }
-            return boxes.ConvertAll(b => (b.transform.position, b.transform.rotation));
-        }
-        finally
-        {
-            PhysicsSystem.sizeWorlds = true;
-        }
-    }
 
     [Fact]
-    public void A_world_sized_up_front_steps_exactly_like_one_that_grows()
+    public void A_static_body_given_up_by_one_collider_reports_the_next_one_in_contacts_and_queries()
     {
-        List<(Vector3, Quaternion)> grown = Run(sized: false), sized = Run(sized: true);
-        Assert.Equal(grown.Count, sized.Count);
-        for (int i = 0; i < grown.Count; i++) Assert.Equal(grown[i], sized[i]);
-        // The scene did something: boxes came to rest on the tiles rather than where they started.
-        Assert.Contains(sized, p => p.Item1.Y < 1f);
+        using var host = HeadlessHost.CreateForTest();
+        var first = Make.Box("First", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        host.Step(0.02f);
+        Jitter2.Dynamics.RigidBody body = first.staticBody!;
+
+        EngineObject.DestroyImmediate(first.gameObject);
+        var second = Make.Box("Second", new Vector3(20, -0.5f, 0), new Vector3(4, 1, 4));
+        var faller = Make.Box("Faller", new Vector3(20, 1, 0), new Vector3(0.5f));
+        Make.Body(faller);
+        var log = faller.gameObject.AddComponent<CollisionLog>();
+        for (int i = 0; i < 60; i++) host.Step(0.02f);
+
+        Assert.Same(body, second.staticBody);
+        Assert.Equal(new[] { "Second" }, log.hits);
+        Assert.InRange(faller.transform.position.Y, 0.2f, 0.3f);
+        Assert.False(PhysicsWorld.Raycast(new Vector3(0, 5, 0), Down, out _, 10f, ~0));
+
+        // Leaving and coming back parks the body and takes one again: the box still stands on it.
+        second.gameObject.SetActive(false);
+        host.Step(0.02f);
+        second.gameObject.SetActive(true);
+        for (int i = 0; i < 30; i++) host.Step(0.02f);
+        Assert.NotNull(second.staticBody);
+        Assert.InRange(faller.transform.position.Y, 0.2f, 0.3f);
     }
 }

@@ -66,6 +66,30 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains(Log.Recent(), l => l.Contains("line 39"));
     }
 
+    [Fact]
+    public void Lines_read_the_same_everywhere_and_cost_no_garbage_once_the_buffers_are_grown()
+    {
+        var file = new MemoryStream();
+        Log.Attach(file, "log.txt");
+        Log.EchoToConsole = true;
+        Log.Info("first of the two");
+        Log.Warning(new string('x', 600)); // longer than the line buffer at first
+        Assert.Equal(new[] { "[info] first of the two", "[warn] " + new string('x', 600) }, Log.Recent().TakeLast(2));
+        Assert.Equal("[info] first of the two\n[warn] " + new string('x', 600) + "\n", _captured.ToString().Replace("\r\n", "\n"));
+        string[] written = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[info\] first of the two$", written[^2]);
+        Assert.EndsWith(" [warn] " + new string('x', 600), written[^1]);
+
+        // Writing a line takes nothing but the writers' own buffers.
+        Log.Attach(Stream.Null, "log.txt");
+        Console.SetError(TextWriter.Null);
+        string message = "a line of the run";
+        for (int i = 0; i < 600; i++) Log.Info(message); // the kept recent lines are at their cap
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Log.Info(message);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class GoneTerminal : TextWriter
     {
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;

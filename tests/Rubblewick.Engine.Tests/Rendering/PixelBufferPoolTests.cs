@@ -107,4 +107,24 @@ public class PixelBufferPoolTests
         copy.CopyFrom(plain);
         Assert.True(copy.PixelBytes.SequenceEqual(plain.PixelBytes));
     }
+
+    [Fact]
+    public void A_pooled_texture_that_loads_an_image_gives_its_buffer_back_and_keeps_the_decoded_texels()
+    {
+        var pool = new PixelBufferPool();
+        var source = new Texture2D(6, 5);
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 6; x++) source.SetPixel(x, y, Color.FromBytes((byte)(x * 40), (byte)(y * 50), 9));
+
+        var tex = new RenderTexture(8, 8, pool);
+        byte[] rented = tex.GetRawTextureData();
+        Assert.True(tex.LoadImage(source.EncodeToPNG()));
+        Assert.Equal(1, pool.FreeCount);
+        Assert.NotSame(rented, tex.GetRawTextureData());
+        Assert.Equal(source.GetPixels(), tex.GetPixels());
+
+        tex.Release(); // its texels are the decoder's now, not the pool's
+        Assert.Equal(1, pool.FreeCount);
+        Assert.Same(rented, pool.Rent(1));
+    }
 }

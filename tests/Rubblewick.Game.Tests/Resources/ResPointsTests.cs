@@ -87,6 +87,39 @@ public class ResPointsTests
         Assert.Equal(50, points.Indexer.GetLeftPoints());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(12345)]
+    public void A_cleared_cells_chunks_go_to_its_points_by_random_key_ties_in_point_order_and_stay_the_blocks_own(int seed)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        ResPoints block = NewPoints(ThreeCells), twin = NewPoints(ThreeCells), other = NewPoints(ThreeCells);
+        var lattice = new List<Vector3>();
+        for (int i = 0; i < 5; i++)
+            for (int j = 0; j < 5; j++)
+                lattice.Add(new Vector3(2f + i * 0.25f, 0, 1f + j * 0.25f));
+        // Some points of the cell already ground off, so the take is less than the cell.
+        foreach (ResPoints p in new[] { block, twin }) p.Indexer.RemoveByList(lattice.Where((_, i) => i % 3 == 0).ToList(), 0.025f);
+
+        List<Vector3> removed = twin.Indexer.RemoveByList(lattice, 0.025f);
+        RandomSource.InitState(seed);
+        var keyed = removed.Select(p => (key: RandomSource.Range(1, 100), p)).ToList();
+        int expectedCount = (int)MathF.Ceiling(removed.Count / 5f);
+        List<Vector3> expected = keyed.OrderBy(e => e.key).Take(expectedCount).Select(e => e.p).ToList();
+        if (seed == 1) Assert.Contains(keyed.GroupBy(e => e.key), g => g.Count() > 1); // this one draws a tie
+
+        RandomSource.InitState(seed);
+        var (count, positions) = block.RemoveByPos(ThreeCells[1], 1f);
+        Assert.Equal(expectedCount, count);
+        Assert.Equal(expected, positions);
+
+        // Another block clearing a cell meanwhile (their routines take turns) leaves this one's list alone.
+        var (_, theirs) = other.RemoveByPos(ThreeCells[0], 1f);
+        Assert.NotSame(positions, theirs);
+        Assert.Equal(expected, positions);
+    }
+
     [Fact]
     public void Points_from_pixels_keep_only_unground_texels()
     {
