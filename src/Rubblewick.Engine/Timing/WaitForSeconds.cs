@@ -9,6 +9,16 @@ public sealed class WaitForSeconds(float seconds) : IYieldInstruction
     public float seconds { get; } = seconds;
     private double _endTime = double.NaN;
 
+    /// <summary>
+    /// Waits again for as long, counted from when it is next asked. A routine counts every yield from its
+    /// own start anyway; this restarts a wait that is polled by hand.
+    /// </summary>
+    public WaitForSeconds Again()
+    {
+        _endTime = double.NaN;
+        return this;
+    }
+
     /// <summary>For a wait polled outside the routines: counts from its first poll.</summary>
     public bool KeepWaiting
     {

@@ -64,6 +64,31 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void One_wait_made_to_wait_again_paces_a_loop_as_new_waits_do()
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        var r = new GameObject("r").AddComponent<Runner>();
+        var reused = new List<int>();
+        var fresh = new List<int>();
+        IEnumerator Loop(List<int> frames, bool again)
+        {
+            WaitForSeconds? wait = null;
+            for (int i = 0; i < 4; i++)
+            {
+                frames.Add(Time.frameCount);
+                yield return again ? wait = wait?.Again() ?? new WaitForSeconds(0.1f) : new WaitForSeconds(0.1f);
+            }
+            frames.Add(Time.frameCount);
+        }
+        r.StartCoroutine(Loop(reused, true));
+        r.StartCoroutine(Loop(fresh, false));
+        for (int i = 0; i < 60; i++) host.Step(1f / 60f);
+        Assert.Equal(5, reused.Count);
+        Assert.Equal(fresh, reused);
+        Assert.All(reused.Zip(reused.Skip(1)), p => Assert.InRange(p.Second - p.First, 6, 7));
+    }
+
+    [Fact]
     public void Deactivating_the_owner_stops_its_routines()
     {
         using GameHost host = HeadlessHost.CreateForTest();
