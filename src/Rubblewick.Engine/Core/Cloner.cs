@@ -60,6 +60,48 @@ internal static class Cloner
             if (src is Component sc && src is not Transform) CopyFields(sc, (Component)dst, map);
         var result = (T)map[original];
 
+        Place(clone, srcRoot, position, rotation, parent, worldPositionStays);
+        foreach ((EngineObject src, EngineObject dst) in map)
+            if (src is Component sc && src is not Transform) ((Component)dst).OnCloned(sc);
+        if (!underTemplate) BringToLife(clone, parent);
+        return result;
+    }
+
+    /// <summary>
+    /// Brings a root template to life as its own instance, the steps of Instantiate without the copy: the
+    /// copy's name, its place, OnCloned (the component as its own source) and then Awake and OnEnable in
+    /// the same order as for a copy.
+    /// </summary>
+    public static GameObject Adopt(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.isTemplate || template.transform.parent != null || template.destroyed)
+            throw new ArgumentException("Only a root template can become its own instance", nameof(template));
+        if (parent != null && parent.gameObject.IsTemplate)
+            throw new ArgumentException("A template becomes an instance in a scene, not under another template", nameof(parent));
+        template.name = CloneName(template.name);
+        Place(template, template, position, rotation, parent, true);
+        ClonedInPlace(template);
+        BringToLife(template, parent);
+        return template;
+    }
+
+    // In the order a copy's map lists them: an object's components, then its children, depth first.
+    private static void ClonedInPlace(GameObject go)
+    {
+        List<Component> components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is not Transform && !c.destroyed) c.OnCloned(c);
+        }
+        List<Transform> children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].destroyed) ClonedInPlace(children[i].gameObject);
+    }
+
+    private static void Place(GameObject clone, GameObject srcRoot, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
+    {
         if (parent != null) clone.transform.SetParent(parent, false);
         if (position.HasValue) clone.transform.position = position.Value;
         if (rotation.HasValue) clone.transform.rotation = rotation.Value;
@@ -68,22 +110,17 @@ internal static class Cloner
             clone.transform.position = srcRoot.transform.position;
             clone.transform.rotation = srcRoot.transform.rotation;
         }
+    }
 
-        foreach ((EngineObject src, EngineObject dst) in map)
-            if (src is Component sc && src is not Transform) ((Component)dst).OnCloned(sc);
-
-        if (!underTemplate)
+    private static void BringToLife(GameObject clone, Transform? parent)
+    {
+        clone.isTemplate = false;
+        if (parent == null)
         {
-            clone.isTemplate = false;
-            if (parent == null)
-            {
-                clone.scene = Runtime.Scenes.ActiveScene;
-                Runtime.Scenes.Register(clone);
-            }
-            Runtime.Scenes.OnHierarchyCreated(clone);
+            clone.scene = Runtime.Scenes.ActiveScene;
+            Runtime.Scenes.Register(clone);
         }
-
-        return result;
+        Runtime.Scenes.OnHierarchyCreated(clone);
     }
 
     private static string CloneName(string name)

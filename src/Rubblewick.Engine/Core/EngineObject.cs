@@ -87,6 +87,14 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject
         => Cloner.Instantiate(original, position, rotation, parent, true);
 
+    /// <summary>
+    /// Brings <paramref name="template"/>, a root made by <see cref="GameObject.CreateTemplate"/>, to life as its
+    /// own instance: named, placed and woken as a copy from <see cref="Instantiate{T}(T, Vector3, Quaternion, Transform?)"/>
+    /// would be, but nothing is copied. For a template built for one instance; it is no template afterwards.
+    /// </summary>
+    public static GameObject Adopt(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
+        => Cloner.Adopt(template, position, rotation, parent);
+
     /// <summary>Services of the active scene (see <see cref="ServiceRegistry"/>).</summary>
     public static ServiceRegistry services => Runtime.Scenes.ActiveScene.services;
 

@@ -97,7 +97,7 @@ public abstract class Renderer : Component
     {
         // Clones share the source's materials until they ask for their own.
         _ownsMaterials = false;
-        if (source is Renderer r && r._block != null)
+        if (source is Renderer r && r != this && r._block != null)
         {
             _block = new MaterialPropertyBlock();
             _block.properties.CopyFrom(r._block.properties);

@@ -12,8 +12,10 @@ namespace Rubblewick.Game.Content;
 
 /// <summary>
 /// The asset system of the main scene: island "LevelNN" references and the "City" are built on first
-/// request (planning and meshes on a worker thread, the object tree on the main thread), kept as
-/// templates and instantiated from them. An island's template goes when its last copy is released.
+/// request (planning and meshes on a worker thread, the object tree on the main thread) as templates.
+/// An island with no live copy takes its template itself as the copy (nothing is cloned); only a second
+/// live copy is cloned, from a template built for it, which goes when the island's last copy is released.
+/// The city's template stays and is cloned.
 /// </summary>
 public sealed class IslandAssets : ILevelAssets
 {
@@ -25,6 +27,8 @@ public sealed class IslandAssets : ILevelAssets
     private readonly Func<BiomeType, Color?>? _accent;
     private readonly Dictionary<string, Task<GameObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, string> _instances = new(ReferenceEqualityComparer.Instance);
+    // Live copies that were their template: nothing else draws their meshes.
+    private readonly HashSet<GameObject> _adopted = new(ReferenceEqualityComparer.Instance);
 
     public IslandAssets(LevelCatalogue levels, Func<int, Color> kindColor, bool offThread, Func<BiomeType, MeshData?>? scenery = null,
         Func<BiomeType, Color?>? accent = null)
@@ -35,6 +39,7 @@ public sealed class IslandAssets : ILevelAssets
         _accent = accent;
         OffThread = offThread;
         PrewarmMeshData();
+        SceneMeshes.PrewarmIslandMeshes(MeshDataPool.Mound, MeshDataPool.Ground, MeshDataPool.Rim, MeshDataPool.Foam, MeshDataPool.Tufts);
     }
 
     /// <summary>
@@ -48,30 +53,54 @@ public sealed class IslandAssets : ILevelAssets
 
     public async Task<GameObject> InstantiateAsync(string reference, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        GameObject template = await TemplateAsync(reference);
-        GameObject instance = EngineObject.Instantiate(template, position, rotation, parent);
-        _instances[instance] = reference;
-        return instance;
+        while (true)
+        {
+            Task<GameObject> task = TemplateAsync(reference);
+            GameObject template = await task;
+            // Taken as the copy by a request that finished first: this one needs a template of its own.
+            if (!_templates.TryGetValue(reference, out Task<GameObject>? current) || current != task) continue;
+            GameObject instance;
+            if (reference != CityReference && !HasLiveCopy(reference))
+            {
+                _templates.Remove(reference);
+                instance = EngineObject.Adopt(template, position, rotation, parent);
+                _adopted.Add(instance);
+            }
+            else
+            {
+                instance = EngineObject.Instantiate(template, position, rotation, parent);
+            }
+            _instances[instance] = reference;
+            return instance;
+        }
     }
 
     /// <summary>
-    /// Destroys <paramref name="instance"/>; an island whose last copy goes lets go of its template too,
-    /// its meshes serving the next island built (a return to it builds it again, the same). The city stays.
+    /// Destroys <paramref name="instance"/>; a copy that was its template lets go of its meshes, and an island
+    /// whose last copy goes lets go of its template too, the meshes serving the next island built (a return
+    /// to it builds it again, the same). The city stays.
     /// </summary>
     public void Release(GameObject instance)
     {
         EngineObject.Destroy(instance);
-        if (!_instances.Remove(instance, out string? reference) || reference == CityReference) return;
-        foreach (string live in _instances.Values)
-            if (live == reference) return;
+        if (!_instances.Remove(instance, out string? reference)) return;
+        if (_adopted.Remove(instance)) SceneMeshes.ReleaseIslandMeshes(instance);
+        if (reference == CityReference || HasLiveCopy(reference)) return;
         if (!_templates.TryGetValue(reference, out Task<GameObject>? task) || !task.IsCompletedSuccessfully) return;
         _templates.Remove(reference);
         SceneMeshes.ReleaseIslandMeshes(task.Result);
     }
 
+    private bool HasLiveCopy(string reference)
+    {
+        foreach (string live in _instances.Values)
+            if (live == reference) return true;
+        return false;
+    }
+
     public void Preload(string reference) => _ = TemplateAsync(reference);
 
-    /// <summary>The template of <paramref name="reference"/>, built once.</summary>
+    /// <summary>The template of <paramref name="reference"/>, built once (and again after its island took it as its copy).</summary>
     public Task<GameObject> TemplateAsync(string reference)
     {
         if (!_templates.TryGetValue(reference, out Task<GameObject>? task) || task.IsFaulted || task.IsCanceled)

@@ -19,6 +19,8 @@ public static class IslandBuilder
     public static bool HasGems(int levelIndex) => levelIndex % 3 == 1;
 
     private static readonly MeshData DefaultScenery = PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f);
+    // One for every island: the gems' model is never edited, so all islands draw the same mesh.
+    private static readonly MeshData GemMesh = PropMeshes.Gem();
 
     public static GameObject BuildTemplate(string reference, IslandGeometry geometry, MeshData? sceneryMesh = null)
     {
@@ -95,7 +97,7 @@ public static class IslandBuilder
         if (HasGems(plan.LevelIndex))
         {
             var gems = new GameObject("Gems", root.transform);
-            MeshData gemMesh = PropMeshes.Gem();
+            MeshData gemMesh = GemMesh;
             int count = Math.Min(plan.Gems.Count, 1 + plan.LevelIndex / 16);
             for (int g = 0; g < count; g++)
             {

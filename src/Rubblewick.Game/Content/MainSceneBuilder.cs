@@ -43,6 +43,8 @@ public static class MainSceneBuilder
         registry.Register(new PointLatticePool(2 * IslandPlanner.MaxBlocks))
             .Reserve(IslandPlanner.MaxBlocks, PointLatticePool.LargestBlockCells * ResPoints.LatticePointsPerCell, PointLatticePool.LargestBlockBuckets);
         RailBuilder.PrewarmJoinedRail();
+        // The carts' template (model, sound) is made once; made here, no rail island's arrival makes it.
+        RailBuilder.CartTemplate();
 
         var world = new GameObject("World");
         BuildLights(world.transform);
@@ -190,6 +192,8 @@ public static class MainSceneBuilder
         {
             if (set.biomeData == null) continue;
             MeshData[] variants = PropMeshes.ForBiome(set.type, set.biomeData.accentColor);
+            // The islands' rim scenery is the first prop: one engine mesh for both, made here as the scene loads.
+            lock (_scenery) _scenery.TryAdd(set.type, variants[0]);
             for (int i = 0; i < variants.Length; i++)
             {
                 GameObject prop = GameObject.CreateTemplate(set.type + "Prop" + i);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Hosting;
+using Rubblewick.Engine.Physics;
 
 namespace Rubblewick.Engine.Tests.Core;
 
@@ -20,7 +21,7 @@ public class HierarchyActivityTests
     }
 
     /// <summary>A small world of named objects; hooks are keyed by "name.Callback" so clones carry them too.</summary>
-    private sealed class Fx
+    private sealed class Fx : IDisposable
     {
         public static Fx? Current;
         private readonly GameHost _host;
@@ -29,10 +30,25 @@ public class HierarchyActivityTests
         private readonly List<string> _mismatches = new();
         public readonly Dictionary<string, Action> hooks = new();
 
+        private readonly Action<Transform>? _engineMoved;
+        private readonly Action<GameObject>? _engineSwitched;
+
         public Fx(GameHost host)
         {
             _host = host;
             Current = this;
+            // Physics hears moves and switches while a change is under way: the flags must be right by then.
+            _engineMoved = SceneEvents.transformChanged;
+            _engineSwitched = SceneEvents.activationChanged;
+            SceneEvents.transformChanged = t => { Compare("in a move of " + t.name); _engineMoved?.Invoke(t); };
+            SceneEvents.activationChanged = go => { Compare("in a switch of " + go.name); _engineSwitched?.Invoke(go); };
+        }
+
+        public void Dispose()
+        {
+            SceneEvents.transformChanged = _engineMoved;
+            SceneEvents.activationChanged = _engineSwitched;
+            Current = null;
         }
 
         public string Log => string.Join(" ", _log);
@@ -160,6 +176,7 @@ public class HierarchyActivityTests
             GameObject off = f.Make("off", active: false);
             GameObject tpl = f.Template("tpl");
             GameObject c = f.Make("c", on);
+            c.AddComponent<BoxCollider>();
             f.Make("c1", c);
             f.Make("c2", c, active: false);
             f.Do("c under off", () => c.transform.SetParent(off.transform));
@@ -308,7 +325,7 @@ public class HierarchyActivityTests
     public void Kept_flags_equal_a_walk_up_the_parents_and_callbacks_keep_their_order(string name)
     {
         using GameHost host = HeadlessHost.CreateForTest();
-        var f = new Fx(host);
+        using var f = new Fx(host);
         (Action<Fx> run, string log) = Cases[name];
         run(f);
         f.AssertNoMismatch();

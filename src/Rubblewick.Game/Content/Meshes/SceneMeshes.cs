@@ -27,6 +27,7 @@ public static class SceneMeshes
     private static readonly Dictionary<Mesh, string> _islandMeshes = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<string, List<Mesh>> _freeMeshes = new(StringComparer.Ordinal);
     private const int MaxFreePerRole = 16;
+    private static readonly List<MeshFilter> _filters = new();
 
     /// <summary>Puts <paramref name="data"/> on <paramref name="go"/> as its drawn mesh (one engine mesh per data, shared).</summary>
     public static MeshRenderer? Attach(GameObject go, MeshData data, string look = Lit)
@@ -83,6 +84,34 @@ public static class SceneMeshes
     }
 
     /// <summary>
+    /// Gives every free island mesh data of <paramref name="roles"/> a free engine mesh with as much room, so
+    /// the islands those data serve copy into buffers made now (as the scene loads) instead of allocating theirs.
+    /// Call once the data is sized (see <see cref="MeshDataPool.Prewarm"/>).
+    /// </summary>
+    public static void PrewarmIslandMeshes(params string[] roles)
+    {
+        lock (_lock)
+        {
+            int total = 0;
+            foreach (string role in roles)
+            {
+                int[] needs = MeshDataPool.FreeCapacities(role);
+                if (!_freeMeshes.TryGetValue(role, out List<Mesh>? free)) _freeMeshes[role] = free = new List<Mesh>(MaxFreePerRole);
+                free.Sort(static (a, b) => b.vertexCapacity.CompareTo(a.vertexCapacity));
+                // Both lists roomiest first: the k-th need is served by the k-th mesh, grown when it is short.
+                for (int k = 0; k < needs.Length && k < MaxFreePerRole; k++)
+                {
+                    if (k == free.Count) free.Add(new Mesh());
+                    Mesh mesh = free[k];
+                    if (mesh.vertexCapacity < needs[k] || mesh.indexCapacity < needs[k]) mesh.Reserve(needs[k], needs[k]);
+                }
+                total += free.Count;
+            }
+            _islandMeshes.EnsureCapacity(total);
+        }
+    }
+
+    /// <summary>
     /// Frees the island meshes drawn under <paramref name="root"/> for the next island's build. Only for a
     /// tree that is going away with every copy of it: whatever still shows these meshes would show the next island.
     /// </summary>
@@ -91,7 +120,9 @@ public static class SceneMeshes
         int released = 0;
         lock (_lock)
         {
-            foreach (MeshFilter filter in root.GetComponentsInChildren<MeshFilter>(true))
+            List<MeshFilter> filters = _filters;
+            root.GetComponentsInChildren(true, filters);
+            foreach (MeshFilter filter in filters)
             {
                 Mesh? mesh = filter.sharedMesh;
                 if (mesh == null || !_islandMeshes.Remove(mesh, out string? role)) continue;
@@ -100,6 +131,7 @@ public static class SceneMeshes
                 if (free.Count < MaxFreePerRole) free.Add(mesh);
                 released++;
             }
+            filters.Clear();
         }
         return released;
     }
