@@ -16,6 +16,10 @@ public static class MiniGameBuilder
     /// <summary>Islands that hold a block-built object.</summary>
     public static bool HasMiniGame(int levelIndex) => levelIndex % 3 == 2;
 
+    /// <summary>Most surface cubes of any design's baked look (a test holds every design to it), and its vertices.</summary>
+    public const int MaxSurfaceCubes = 512;
+    public const int MaxBakedVertices = MaxSurfaceCubes * 36;
+
     public static CubedObjectDesign DesignFor(int levelIndex) => CubedObjectDesigns.All[(levelIndex / 3) % CubedObjectDesigns.All.Count];
 
     private static Mesh? _cubeMesh;
@@ -55,12 +59,17 @@ public static class MiniGameBuilder
         Bounds local = mesh.bounds;
         float s = obj.cubeSize;
         var noise = new PerlinNoise(17 + design.Name.Length);
-        (CubeData data, MeshData baked) = Prepare(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors);
+        (CubeData data, MeshData baked) = Prepare(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors,
+            out Dictionary<(int x, int y, int z), AbstractCube> map, MeshDataPool.Rent(MeshDataPool.Baked));
         obj.abstractCubesData = data.Serialize();
+        // The copy this template becomes wakes up with these cells; a clone reads them from the data.
+        obj.UsePreparedMap(map);
         obj.preparedColors = colors;
 
         var bakedObject = new GameObject("BakedMesh", root.transform);
         SceneMeshes.Attach(bakedObject, baked);
+        // Its engine mesh holds it now and goes back with the island's meshes.
+        MeshDataPool.Return(MeshDataPool.Baked, baked);
         obj.bakedMeshObject = bakedObject;
 
         var holder = new GameObject("LittleCubes", root.transform);
@@ -94,12 +103,16 @@ public static class MiniGameBuilder
     /// <summary>Tests every cell of the bounds: solid cells away from the things enter the map, those with an open side start shown.</summary>
     public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
         out Dictionary<(int, int, int), Color> colors)
+        => Prepare(design, min, max, s, noise, out colors, out _, new MeshData());
+
+    /// <summary>As above, handing out the cell map too and baking into <paramref name="baked"/> (empty).</summary>
+    public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
+        out Dictionary<(int, int, int), Color> colors, out Dictionary<(int x, int y, int z), AbstractCube> map, MeshData baked)
     {
         Vector3 origin = min + new Vector3(s / 2f);
         int nx = (int)MathF.Ceiling((max.X - min.X) / s), ny = (int)MathF.Ceiling((max.Y - min.Y) / s), nz = (int)MathF.Ceiling((max.Z - min.Z) / s);
-        var map = new Dictionary<(int x, int y, int z), AbstractCube>();
+        map = new Dictionary<(int x, int y, int z), AbstractCube>();
         colors = new Dictionary<(int, int, int), Color>();
-        var baked = new MeshData();
         List<(Vector3 centre, Color color)> surface = _surface ??= new List<(Vector3, Color)>();
         surface.Clear();
         float keepOff = design.ThingRadius + s * 0.75f;
