@@ -79,7 +79,7 @@ public static class RailBuilder
         MeshData sign = RailMeshes.PointSign();
         for (int i = 0; i < plan.CartPoints.Count; i++)
         {
-            var pointObject = new GameObject("CartPoint" + i, railObject.transform);
+            var pointObject = new GameObject(IndexedNames.Of("CartPoint", i), railObject.transform);
             pointObject.transform.localPosition = plan.CartPoints[i];
             CartPoint point = pointObject.AddComponent<CartPoint>();
             point.spline = path;

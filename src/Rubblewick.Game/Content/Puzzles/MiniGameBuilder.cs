@@ -145,11 +145,25 @@ public static class MiniGameBuilder
 
     [ThreadStatic] private static List<(Vector3 centre, Color color)>? _surface;
 
+    // Models no play edits, one per look for every island that shows it.
+    private static MeshData? _pickAxeMesh;
+    private static readonly Dictionary<(float radius, Color color), MeshData> _thingMeshes = new();
+
     private static PickAxe BuildPickAxe(Transform parent, CubedObject owner, CubedObjectDesign design)
     {
         var go = new GameObject("PickAxe", parent);
         go.SetActive(false);
         go.transform.localPosition = design.Camera + new Vector3(1.5f, -1f, 1.5f);
+        var model = new GameObject("Model", go.transform);
+        SceneMeshes.Attach(model, _pickAxeMesh ??= PickAxeMesh());
+        PickAxe axe = go.AddComponent<PickAxe>();
+        axe.CubedObject = owner;
+        axe.hitRadius = design.HitRadius;
+        return axe;
+    }
+
+    private static MeshData PickAxeMesh()
+    {
         var mesh = new MeshData();
         Color handle = Color.Hex("#8A5A2B"), grip = Color.Hex("#5A3A1B"), metal = Color.Hex("#C9CED6"), edge = Color.Hex("#8E96A3");
         // The tip at the origin where the tap lands (forward is into the surface, up and right the
@@ -162,12 +176,7 @@ public static class MiniGameBuilder
         Bar(mesh, middle, back, 0.12f, metal);
         Bar(mesh, middle, end, 0.08f, handle);
         Bar(mesh, Vector3.Lerp(middle, end, 0.75f), end, 0.1f, grip);
-        var model = new GameObject("Model", go.transform);
-        SceneMeshes.Attach(model, mesh);
-        PickAxe axe = go.AddComponent<PickAxe>();
-        axe.CubedObject = owner;
-        axe.hitRadius = design.HitRadius;
-        return axe;
+        return mesh;
     }
 
     /// <summary>A square bar of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
@@ -183,8 +192,12 @@ public static class MiniGameBuilder
     {
         var go = new GameObject("Thing", parent) { tag = Thing.Tag, layer = GameLayers.Thing };
         go.transform.localPosition = at;
-        var mesh = new MeshData();
-        mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
+        if (!_thingMeshes.TryGetValue((design.ThingRadius, design.ThingColor), out MeshData? mesh))
+        {
+            mesh = new MeshData();
+            mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
+            _thingMeshes[(design.ThingRadius, design.ThingColor)] = mesh;
+        }
         SceneMeshes.Attach(go, mesh);
         SceneColliders.Sphere(go, Vector3.Zero, design.ThingRadius, trigger: false);
         Thing thing = go.AddComponent<Thing>();
@@ -195,7 +208,7 @@ public static class MiniGameBuilder
         Vector3[] offsets = [Vector3.Zero, new(r, 0f, 0f), new(-r, 0f, 0f), new(0f, r, 0f), new(0f, -r, 0f)];
         for (int i = 0; i < offsets.Length; i++)
         {
-            var p = new GameObject("Point" + i, points.transform);
+            var p = new GameObject(IndexedNames.Of("Point", i), points.transform);
             p.transform.localPosition = offsets[i];
         }
         thing.checkPointsHolder = points.transform;
