@@ -23,6 +23,9 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
     private static extern ref DynamicTree.Node[] TreeNodeArray(DynamicTree tree);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeTreeNodes(DynamicTree tree);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "proxies")]
     private static extern ref PartitionedSet<IDynamicTreeProxy> TreeProxies(DynamicTree tree);
 
@@ -44,6 +47,7 @@ internal static class JitterCapacity
     public static void Apply(World w)
     {
         Grow(ref TreeNodeArray(w.DynamicTree), TreeNodes);
+        FreeTreeNodes(w.DynamicTree).EnsureCapacity(TreeNodes);
         Grow(ref SetOf<IDynamicTreeProxy>.Elements(TreeProxies(w.DynamicTree)), TreeNodes);
         Grow(ref SetOf<JRigidBody>.Elements(WorldBodies(w)), Bodies);
         Grow(ref SetOf<Island>.Elements(WorldIslands(w)), Bodies);

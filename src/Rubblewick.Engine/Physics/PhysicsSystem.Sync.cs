@@ -30,7 +30,7 @@ internal static partial class PhysicsSystem
         if (rb.body == null)
         {
             if (!want) return;
-            JRigidBody b = w.CreateRigidBody();
+            JRigidBody b = ParkedBodies.TakeFresh(w);
             b.Tag = rb;
             b.AffectedByGravity = rb.useGravity;
             b.BeginCollide += CollisionEvents.OnBeginCollide;
@@ -205,7 +205,7 @@ internal static partial class PhysicsSystem
         {
             if (c.staticBody == null)
             {
-                c.staticBody = StaticBodies.Take(w);
+                c.staticBody = ParkedBodies.TakeStatic(w);
                 c.staticBody.Tag = c;
             }
             target = c.staticBody;
@@ -236,7 +236,7 @@ internal static partial class PhysicsSystem
         }
         if (c.staticBody != null && _world != null && c.staticBody.IsValid)
         {
-            StaticBodies.Give(_world, c.staticBody);
+            ParkedBodies.GiveStatic(_world, c.staticBody);
         }
         c.staticBody = null;
         c.shapeCount = 0;

@@ -61,7 +61,7 @@ internal static partial class PhysicsSystem
         };
         w.Gravity = J(PhysicsWorld.gravityValue);
         if (sizeWorlds) JitterCapacity.Apply(w);
-        StaticBodies.Prewarm(sizeWorlds ? w : null, StaticBodies.Parked);
+        ParkedBodies.Prewarm(sizeWorlds ? w : null);
         ShapePool.Prewarm(ShapePoolSize);
         return w;
     }
