@@ -39,7 +39,8 @@ public sealed class IslandAssets : ILevelAssets
         _accent = accent;
         OffThread = offThread;
         PrewarmMeshData();
-        SceneMeshes.PrewarmIslandMeshes(MeshDataPool.Mound, MeshDataPool.Ground, MeshDataPool.Rim, MeshDataPool.Foam, MeshDataPool.Tufts);
+        MeshDataPool.Prewarm(MeshDataPool.Baked, [Puzzles.MiniGameBuilder.MaxBakedVertices]);
+        SceneMeshes.PrewarmIslandMeshes(MeshDataPool.Mound, MeshDataPool.Ground, MeshDataPool.Rim, MeshDataPool.Foam, MeshDataPool.Tufts, MeshDataPool.Baked);
     }
 
     /// <summary>
