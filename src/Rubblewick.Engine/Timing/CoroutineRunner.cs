@@ -27,7 +27,7 @@ internal sealed class CoroutineRunner
     public void Stop(Coroutine co)
     {
         co.done = true;
-        co.stack.Clear();
+        co.Clear();
     }
 
     public void StopAll(Behaviour owner)
@@ -62,16 +62,18 @@ internal sealed class CoroutineRunner
             {
                 Phase.Fixed => w is WaitForFixedUpdate,
                 Phase.EndOfFrame => w is WaitForEndOfFrame,
-                _ => w is not WaitForFixedUpdate && w is not WaitForEndOfFrame && co.phaseFrame != frame && IsReady(w),
+                _ => w is not WaitForFixedUpdate && w is not WaitForEndOfFrame && co.phaseFrame != frame && IsReady(co),
             };
             if (ready) Advance(co);
         }
         _running.RemoveAll(static c => c.done);
     }
 
-    private static bool IsReady(object? w) => w switch
+    private static bool IsReady(Coroutine co) => co.waitingOn switch
     {
         null => true,
+        WaitForSeconds => !(Time.timeAsDouble < co.waitEnd - 1e-9),
+        WaitForSecondsRealtime => !(Time.unscaledTimeAsDouble < co.waitEnd - 1e-9),
         IYieldInstruction y => !y.KeepWaiting,
         Coroutine other => other.done,
         Task t => t.IsCompleted,
@@ -81,9 +83,8 @@ internal sealed class CoroutineRunner
     private void Advance(Coroutine co)
     {
         co.phaseFrame = Time.frameCount;
-        while (co.stack.Count > 0)
+        while (co.Top is { } top)
         {
-            IEnumerator top = co.stack.Peek();
             bool moved;
             try
             {
@@ -98,20 +99,20 @@ internal sealed class CoroutineRunner
             if (co.done) return; // stopped from inside itself
             if (!moved)
             {
-                co.stack.Pop();
+                co.PopTop();
                 continue;
             }
             object? y = top.Current;
             switch (y)
             {
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 case WaitForSeconds ws:
-                    ws.endTime = Time.timeAsDouble + ws.seconds;
+                    co.waitEnd = Time.timeAsDouble + ws.seconds;
                     break;
                 case WaitForSecondsRealtime wr:
-                    wr._endTime = Time.unscaledTimeAsDouble + wr.seconds;
+                    co.waitEnd = Time.unscaledTimeAsDouble + wr.seconds;
                     break;
             }
             co.waitingOn = y;

@@ -18,9 +18,10 @@ public static class IslandBuilder
     /// <summary>Islands with gem objects: every third one, from the second on.</summary>
     public static bool HasGems(int levelIndex) => levelIndex % 3 == 1;
 
-    private static readonly MeshData DefaultScenery = PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f);
+    // Made on first use, not with the class: most islands never need the stand-in palm.
+    private static MeshData? _defaultScenery;
     // One for every island: the gems' model is never edited, so all islands draw the same mesh.
-    private static readonly MeshData GemMesh = PropMeshes.Gem();
+    private static MeshData? _gemMesh;
 
     public static GameObject BuildTemplate(string reference, IslandGeometry geometry, MeshData? sceneryMesh = null)
     {
@@ -52,7 +53,7 @@ public static class IslandBuilder
         for (int i = 0; i < plan.Blocks.Count; i++)
         {
             BlockPlan block = plan.Blocks[i];
-            var blockObject = new GameObject("Block" + i, resources.transform);
+            var blockObject = new GameObject(IndexedNames.Of("Block", i), resources.transform);
             blockObject.transform.localPosition = block.Centre;
             BigResource2 big = blockObject.AddComponent<BigResource2>();
             big.levelRelatedResourceId = block.LevelRelatedResourceId;
@@ -69,7 +70,7 @@ public static class IslandBuilder
             int n = 0;
             foreach (Vector3 c in block.CellCentres(CellHeight))
             {
-                var cell = new GameObject("Cell" + n++, posHolder.transform);
+                var cell = new GameObject(IndexedNames.Of("Cell", n++), posHolder.transform);
                 cell.transform.localPosition = c;
             }
             big.posHolder = posHolder.transform;
@@ -83,11 +84,11 @@ public static class IslandBuilder
         }
 
         var scenery = new GameObject("Scenery", root.transform);
-        MeshData look = sceneryMesh ?? DefaultScenery;
+        MeshData look = sceneryMesh ?? (_defaultScenery ??= PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f));
         int p = 0;
         foreach (Vector3 at in plan.Palms)
         {
-            var tree = new GameObject("Scenery" + p++, scenery.transform);
+            var tree = new GameObject(IndexedNames.Of("Scenery", p++), scenery.transform);
             tree.transform.localPosition = at;
             tree.transform.localRotation = Mathf.Euler(0f, p * 77f, 0f);
             SceneMeshes.Attach(tree, look);
@@ -97,11 +98,11 @@ public static class IslandBuilder
         if (HasGems(plan.LevelIndex))
         {
             var gems = new GameObject("Gems", root.transform);
-            MeshData gemMesh = GemMesh;
+            MeshData gemMesh = _gemMesh ??= PropMeshes.Gem();
             int count = Math.Min(plan.Gems.Count, 1 + plan.LevelIndex / 16);
             for (int g = 0; g < count; g++)
             {
-                var gem = new GameObject("Gem" + g, gems.transform);
+                var gem = new GameObject(IndexedNames.Of("Gem", g), gems.transform);
                 gem.transform.localPosition = plan.Gems[g];
                 // The drum's volume touches this trigger; the model spins on its own.
                 SceneColliders.Sphere(gem, new Vector3(0f, GemTriggerRadius * 0.6f, 0f), GemTriggerRadius, trigger: true);
@@ -140,7 +141,7 @@ public static class IslandBuilder
             if (MathF.Abs(mid.X) < LadderGap && mid.Y < dockZ + 3f) continue;
             // Open where a bridge leaves the shore; the bridge closes the shore up to its deck's walls.
             if (plan.Gap != null && Puzzles.BridgeBuilder.NearDeck(mid, plan)) continue;
-            SceneColliders.Wall(wall.transform, "Wall" + i, a, b, 2f, 0.5f);
+            SceneColliders.Wall(wall.transform, IndexedNames.Of("Wall", i), a, b, 2f, 0.5f);
         }
         // Off the pick layer of the bridge pieces: the fat pick cast would stop at the shore.
         if (plan.Gap != null)

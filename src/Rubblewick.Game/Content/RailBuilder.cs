@@ -36,8 +36,15 @@ public static class RailBuilder
     // Room for the longest rail to the ship (about 4,500 vertices so far), sized as the main scene loads.
     public const int JoinedRailVertices = 8192, JoinedRailIndices = 12288;
 
-    /// <summary>Sizes the rail builder and one joined-rail mesh once, so opening a cart point fills room made then.</summary>
-    public static void PrewarmJoinedRail() => PathMesh.Prewarm(JoinedRailVertices, JoinedRailIndices);
+    /// <summary>
+    /// Sizes the rail builder and two rail meshes once (the island's own rail and the one joined to the ship,
+    /// never longer), so building a rail island and opening its cart point fill room made then.
+    /// </summary>
+    public static void PrewarmJoinedRail()
+    {
+        PathMesh.Prewarm(JoinedRailVertices, JoinedRailIndices);
+        PathMesh.Prewarm(JoinedRailVertices, JoinedRailIndices);
+    }
 
     public static Rail Build(GameObject root, LevelRoot level, RailPlan plan, IReadOnlyList<BigResource2> blocks, IReadOnlyList<MeshData> mounds)
     {
@@ -50,7 +57,10 @@ public static class RailBuilder
 
         var asset = new GameObject("RailOfAsset", railObject.transform);
         PathMesh assetMesh = Laid(asset, path);
+        // From the meshes the last rail island handed back; this island's copy hands it back in turn.
+        assetMesh.reuseMeshes = true;
         assetMesh.Rebuild();
+        rail.splineMeshOfAsset = assetMesh;
         rail.meshRendererOfAsset = asset.GetComponent<MeshRenderer>();
 
         var toShip = new GameObject("RailToShip", railObject.transform);
@@ -69,7 +79,7 @@ public static class RailBuilder
         MeshData sign = RailMeshes.PointSign();
         for (int i = 0; i < plan.CartPoints.Count; i++)
         {
-            var pointObject = new GameObject("CartPoint" + i, railObject.transform);
+            var pointObject = new GameObject(IndexedNames.Of("CartPoint", i), railObject.transform);
             pointObject.transform.localPosition = plan.CartPoints[i];
             CartPoint point = pointObject.AddComponent<CartPoint>();
             point.spline = path;

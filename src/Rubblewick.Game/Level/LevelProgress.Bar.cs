@@ -129,6 +129,8 @@ public partial class LevelProgress
     // Run by the process-wide scheduler: the bar may be hidden (truck on the deck) while the banner plays.
     partial void PlayLevelFinish(Unlock unlock) => CoroutinesHolder.Instance.StartCoroutine(LevelFinishBanner(unlock));
 
+    private static readonly WaitForSeconds BannerHold = new(1.75f);
+
     private IEnumerator LevelFinishBanner(Unlock unlock)
     {
         RectTransform? banner = levelFinish;
@@ -145,7 +147,7 @@ public partial class LevelProgress
             GrowIntoSlot(s, copy!);
             yield return s;
         }
-        yield return new WaitForSeconds(1.75f);
+        yield return BannerHold;
         if (banner) yield return banner!.transform.TweenScale(0f, 0.5f);
         if (banner) banner!.gameObject.SetActive(false);
         if (copy) Destroy(copy!.gameObject);

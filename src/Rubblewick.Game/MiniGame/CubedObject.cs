@@ -89,6 +89,19 @@ public class CubedObject : Behaviour
         _mapFresh = true;
     }
 
+    /// <summary>
+    /// Takes <paramref name="map"/>, the cells <see cref="abstractCubesData"/> was written from, as already read:
+    /// waking up then moves them to where the object stands instead of reading the data again.
+    /// </summary>
+    public void UsePreparedMap(Dictionary<(int x, int y, int z), AbstractCube> map)
+    {
+        cubesMap = map;
+        _mapSource = abstractCubesData;
+        _loadedMap = map;
+        _mapCellSize = cubeSize;
+        _mapFresh = true;
+    }
+
     // What the cell map was read from, so that a start can move the cells instead of reading them again.
     [NonSerialized] private string? _mapSource;
     [NonSerialized] private Dictionary<(int x, int y, int z), AbstractCube>? _loadedMap;

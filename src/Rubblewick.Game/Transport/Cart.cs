@@ -49,6 +49,9 @@ public class Cart : Behaviour
     // Set before the transfer starts: a transfer with nothing to move ends inside StartCoroutine.
     private bool _transfer;
     private Coroutine? _departing;
+    // Waits kept from load to load: a routine keeps its own end time, so one wait can be yielded again.
+    private static readonly WaitForSeconds PunchDelay = new(0.5f);
+    [NonSerialized] private WaitForSeconds? _launchWait;
     private Collector? _loading;
     private Hud? _hud;
     private bool _arrived;
@@ -176,7 +179,6 @@ public class Cart : Behaviour
         int capacity = Capacity;
         float dv = collectTime / Math.Max(1, Math.Min(collector.Count, capacity));
         float f = Time.deltaTime;
-        WaitForSeconds? wait = null;
         float s = 0f;
         while (collector.Count > 0 && Count + _animatedCounter < capacity)
         {
@@ -186,7 +188,7 @@ public class Cart : Behaviour
             s += dv;
             if (s > f)
             {
-                yield return wait = wait?.Again() ?? new WaitForSeconds(f);
+                yield return _launchWait is { } kept && kept.seconds == f ? kept : _launchWait = new WaitForSeconds(f);
                 s = 0f;
             }
         }
@@ -199,7 +201,7 @@ public class Cart : Behaviour
 
     private IEnumerator DepartAfterPunch()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return PunchDelay;
         if (model != null)
         {
             model.TweenKill(true);

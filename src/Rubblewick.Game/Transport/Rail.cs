@@ -23,6 +23,8 @@ public class Rail : Behaviour
     public MeshRenderer? meshRendererOfAsset;
     public MeshRenderer? meshRendererToShip;
     public PathMesh? splineMeshToShip;
+    /// <summary>The island's own rail mesh (hidden once the rail is joined).</summary>
+    public PathMesh? splineMeshOfAsset;
     public float railBackTime = 0.25f;
 
     private bool _connected;
@@ -35,8 +37,12 @@ public class Rail : Behaviour
     /// <summary>The cart points in child order (walked in place, no list made).</summary>
     public RailPoints Points => new(transform);
 
-    // The joined mesh goes back for the next island's rail.
-    protected override void OnDestroy() => splineMeshToShip?.ReleaseMesh();
+    // The meshes go back for the next island's rail (a clone's own rail mesh is its template's: it holds none).
+    protected override void OnDestroy()
+    {
+        splineMeshToShip?.ReleaseMesh();
+        splineMeshOfAsset?.ReleaseMesh();
+    }
 
     /// <summary>The ship has landed on this level: points learn the sell zone and wake those already open.</summary>
     public void OnShipCarried()

@@ -9,9 +9,14 @@ namespace Rubblewick.Game.UI;
 /// </summary>
 public static class FigureText
 {
-    /// <summary>Shows <paramref name="n"/> in invariant digits.</summary>
+    /// <summary>Shows <paramref name="n"/> in invariant digits (a kept text for the common figures, so drawing it makes none either).</summary>
     public static void SetNumber(Text label, long n)
     {
+        if (n >= 0 && n <= NumberStrings.MaxKept)
+        {
+            label.text = NumberStrings.Of(n);
+            return;
+        }
         Span<char> chars = stackalloc char[24];
         n.TryFormat(chars, out int length, default, CultureInfo.InvariantCulture);
         label.SetText(chars[..length]);

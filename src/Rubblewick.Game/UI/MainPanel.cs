@@ -155,7 +155,8 @@ public class MainPanel : UIPanel
         Vector2 centre = GetComponent<RectTransform>()?.screenPosition ?? Vector2.Zero;
         for (int i = 0; i < count; i++)
         {
-            RectTransform copy = Instantiate(template, p);
+            GemFlight flight = TakeGem(template, p);
+            RectTransform copy = flight.gem;
             copy.gameObject.SetActive(true);
             copy.transform.position = new Vector3(position, 0f);
             Vector2 around = toCenter ? centre : position;
@@ -164,15 +165,51 @@ public class MainPanel : UIPanel
                 .SetEase(setEase ? Ease.OutCubic : Ease.OutQuad));
             float second = RandomSource.Range(secondMoveDelay, secondMoveDelay + 0.3f);
             seq.Insert(delayOnPos + firstMoveDelay,
-                copy.transform.TweenMove(new Vector3(template.screenPosition, 0f), second)
-                    .OnComplete(() =>
-                    {
-                        AddGems(1);
-                        copy.TweenKill();
-                        Destroy(copy.gameObject);
-                    }));
+                copy.transform.TweenMove(new Vector3(template.screenPosition, 0f), second).OnComplete(flight.land));
         }
         return seq;
+    }
+
+    // Landed gems wait here for the next reward, like the coins.
+    [NonSerialized] private readonly Stack<GemFlight> _idleGems = new();
+
+    private GemFlight TakeGem(RectTransform template, Transform parent)
+    {
+        while (_idleGems.Count > 0)
+        {
+            GemFlight idle = _idleGems.Pop();
+            if (!IsAlive(idle.gem) || !ReferenceEquals(idle.template, template)) continue;
+            if (idle.gem.transform.parent != parent) idle.gem.transform.SetParent(parent, false);
+            idle.gem.transform.SetAsLastSibling(); // drawn over what came since, as a new copy would be
+            return idle;
+        }
+        return new GemFlight(this, template, Instantiate(template, parent));
+    }
+
+    /// <summary>One flying gem: credits a gem when it lands, then waits hidden.</summary>
+    private sealed class GemFlight
+    {
+        public readonly RectTransform template;
+        public readonly RectTransform gem;
+        public readonly Action land;
+        private readonly MainPanel _panel;
+
+        public GemFlight(MainPanel panel, RectTransform template, RectTransform gem)
+        {
+            _panel = panel;
+            this.template = template;
+            this.gem = gem;
+            land = Land;
+        }
+
+        private void Land()
+        {
+            _panel.AddGems(1);
+            if (!IsAlive(gem)) return;
+            gem.TweenKill();
+            gem.gameObject.SetActive(false);
+            _panel._idleGems.Push(this);
+        }
     }
 
     /// <summary>Flies <paramref name="count"/> coin icons to the money counter; <paramref name="callback"/> runs once per arriving coin.</summary>

@@ -145,4 +145,35 @@ public class CoroutineTests
         Assert.True(frames[1] > frames[0]);
         Assert.True(frames[2] >= frames[1] + 5);
     }
+
+    private static IEnumerator Repeat(object wait, int times, List<int> ends)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            yield return wait;
+            ends.Add(Time.frameCount);
+        }
+    }
+
+    // Routines keep waits from pass to pass and share them: each yield must count from its own start,
+    // not from whenever another routine last yielded the same object.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_wait_shared_by_two_routines_ends_for_each_at_its_own_time(bool realTime)
+    {
+        using GameHost host = HeadlessHost.CreateForTest();
+        var r = new GameObject("r").AddComponent<Runner>();
+        object wait = realTime ? new WaitForSecondsRealtime(0.5f) : new WaitForSeconds(0.5f);
+        if (realTime) Time.timeScale = 0.5f; // real seconds do not follow the scale
+        host.Step(0.25f); // frame 1
+        var first = new List<int>();
+        var second = new List<int>();
+        r.StartCoroutine(Repeat(wait, 3, first));
+        host.Step(0.25f);
+        r.StartCoroutine(Repeat(wait, 2, second));
+        for (int i = 0; i < 10; i++) host.Step(0.25f);
+        Assert.Equal(new[] { 3, 5, 7 }, first);
+        Assert.Equal(new[] { 4, 6 }, second);
+    }
 }

@@ -111,6 +111,35 @@ public class ProgressGiftTests
     }
 
     [Fact]
+    public void LandedGemsFlyAgainForTheNextRewardWhileGemsInTheAirAreNotTakenAndEachCreditsOne()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var hud = new Hud();
+        host.Step(Frame);
+        List<RectTransform> Flying() => EngineObject.FindObjectsOfType<RectTransform>()
+            .Where(r => r.name == "Gem(Clone)" && r.gameObject.activeInHierarchy).ToList();
+        hud.main.AddGems(3, new Vector2(640, 360), 0.2f);
+        Run(host, 0.2f);
+        hud.main.AddGems(2, new Vector2(640, 360), 0.2f);
+        List<RectTransform> first = Flying();
+        Assert.Equal(5, first.Distinct().Count());
+        Run(host, 2f);
+        Assert.Equal(5, PlayerData.Gems);
+        Assert.Empty(Flying());
+
+        hud.main.AddGems(4, new Vector2(640, 360), 0.2f);
+        List<RectTransform> again = Flying();
+        Assert.Equal(4, again.Count);
+        Assert.All(again, gem => Assert.Contains(gem, first));
+        Transform panel = hud.main.transform;
+        // On top of the panel, as new copies would be.
+        Assert.All(again, gem => Assert.True(gem.transform.GetSiblingIndex() >= panel.childCount - again.Count));
+        Run(host, 2f);
+        Assert.Equal(9, PlayerData.Gems);
+        Assert.Empty(Flying());
+    }
+
+    [Fact]
     public void GemGiftOpensTheDoublingOfferWhichPaysTheSingleAmountWhenNoVideoIsWatched()
     {
         using var host = HeadlessHost.CreateForTest();

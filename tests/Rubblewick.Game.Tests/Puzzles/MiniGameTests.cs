@@ -238,4 +238,22 @@ public class MiniGameTests
 
         Assert.True(Vector3.Distance(second, struckAt) < 1e-3f, $"struck at {struckAt}, aimed at {second}");
     }
+
+    public static TheoryData<int> Designs()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.All.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void Every_designs_baked_look_fits_the_room_made_for_it_when_the_scene_loads(int design)
+    {
+        using GameHost host = Host();
+        CubedObject obj = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(GameObject.CreateTemplate("Island").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.All[design]);
+        int vertices = obj.bakedMeshObject!.GetComponent<Rubblewick.Engine.Rendering.MeshFilter>()!.sharedMesh!.vertexCount;
+        Assert.InRange(vertices, 36, Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MaxBakedVertices);
+    }
 }

@@ -14,6 +14,8 @@ public static class MeshDataPool
     public const string Rim = "rim";
     public const string Foam = "foam";
     public const string Tufts = "tufts";
+    /// <summary>The baked look of a block-built object.</summary>
+    public const string Baked = "baked";
 
     private const int MaxPerRole = 16;
     private static readonly object _lock = new();

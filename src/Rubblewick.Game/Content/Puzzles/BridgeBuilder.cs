@@ -19,6 +19,9 @@ public static class BridgeBuilder
     private static readonly Color[] PieceColors =
         [Color.Hex("#FF8A3D"), Color.Hex("#3E8EDE"), Color.Hex("#7BC950"), Color.Hex("#FFD23F"), Color.Hex("#E84855")];
     private static Material? _marker;
+    // Models no play edits, one per size for every bridge that shows it.
+    private static readonly Dictionary<float, MeshData> _pieceLooks = new();
+    private static readonly Dictionary<float, MeshData> _doorLooks = new();
     private static Material MarkerMaterial => _marker ??= new Material(Shader.Unlit) { name = "Bridge place", renderQueue = 3000, color = new Color(1f, 1f, 1f, 0.4f) };
 
     public static BridgeObject Build(GameObject root, IslandPlan plan, IslandGeometry geometry, LevelRoot level)
@@ -79,15 +82,19 @@ public static class BridgeBuilder
         Vector3 centre = Vector3.Zero;
         foreach ((int x, int y) b in part.Blocks) centre += CellCentre(b, gap.BlockSize);
         centre /= part.Size();
-        var go = new GameObject("Piece" + index, deck);
+        var go = new GameObject(IndexedNames.Of("Piece", index), deck);
         BridgePartObj piece = go.AddComponent<BridgePartObj>();
         piece.rightLocalPos = centre;
         piece.blockSize = gap.BlockSize;
-        var copy = new GameObject("Place" + index, deck);
+        var copy = new GameObject(IndexedNames.Of("Place", index), deck);
         copy.transform.localPosition = centre;
-        var look = new MeshData();
-        look.AddBox(new Vector3(0f, -DeckThickness / 2f, 0f), new Vector3(gap.BlockSize * 0.96f, DeckThickness, gap.BlockSize * 0.96f), Color.white,
-            top: Color.Hex("#FFF6E6"));
+        if (!_pieceLooks.TryGetValue(gap.BlockSize, out MeshData? look))
+        {
+            look = new MeshData();
+            look.AddBox(new Vector3(0f, -DeckThickness / 2f, 0f), new Vector3(gap.BlockSize * 0.96f, DeckThickness, gap.BlockSize * 0.96f), Color.white,
+                top: Color.Hex("#FFF6E6"));
+            _pieceLooks[gap.BlockSize] = look;
+        }
         foreach ((int x, int y) b in part.Blocks)
         {
             Vector3 offset = CellCentre(b, gap.BlockSize) - centre;
@@ -150,7 +157,7 @@ public static class BridgeBuilder
         {
             Vector2 a = outline[i] * IslandBuilder.WallShare, b = outline[(i + 1) % outline.Length] * IslandBuilder.WallShare;
             if (!NearDeck((a + b) / 2f, plan)) continue;
-            BesideDeck(bridge, "Shore" + i, a - origin, b - origin, offset);
+            BesideDeck(bridge, IndexedNames.Of("Shore", i), a - origin, b - origin, offset);
         }
     }
 
@@ -192,12 +199,16 @@ public static class BridgeBuilder
     {
         var door = new GameObject(name, parent) { layer = GameLayers.Wall };
         door.transform.localPosition = at;
-        var mesh = new MeshData();
-        Color wood = Color.Hex("#A0642D"), dark = Color.Hex("#6E4220");
-        mesh.AddBox(new Vector3(-width / 2f - 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
-        mesh.AddBox(new Vector3(width / 2f + 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
-        for (int k = 0; k < 3; k++) mesh.AddBox(new Vector3(0f, 0.35f + k * 0.5f, 0f), new Vector3(width, 0.3f, 0.16f), wood);
-        mesh.AddBox(new Vector3(0f, 0.85f, -0.1f), new Vector3(0.4f, 0.4f, 0.1f), Color.Hex("#FFC83D"));
+        if (!_doorLooks.TryGetValue(width, out MeshData? mesh))
+        {
+            mesh = new MeshData();
+            Color wood = Color.Hex("#A0642D"), dark = Color.Hex("#6E4220");
+            mesh.AddBox(new Vector3(-width / 2f - 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
+            mesh.AddBox(new Vector3(width / 2f + 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
+            for (int k = 0; k < 3; k++) mesh.AddBox(new Vector3(0f, 0.35f + k * 0.5f, 0f), new Vector3(width, 0.3f, 0.16f), wood);
+            mesh.AddBox(new Vector3(0f, 0.85f, -0.1f), new Vector3(0.4f, 0.4f, 0.1f), Color.Hex("#FFC83D"));
+            _doorLooks[width] = mesh;
+        }
         var model = new GameObject("Model", door.transform);
         SceneMeshes.Attach(model, mesh);
         SceneColliders.Box(door, new Vector3(0f, 1f, 0f), new Vector3(width + 0.6f, 2f, 0.4f), trigger: false);
@@ -226,10 +237,10 @@ public static class BridgeBuilder
         {
             Vector2 a = outline[i] * 0.95f, b = outline[(i + 1) % outline.Length] * 0.95f;
             // Open only between the deck's walls where the deck lands.
-            if (Vector2.Distance((a + b) / 2f, south) < gap.BlockSize * 2.2f) BesideDeck(islet.transform, "Wall" + i, a, b, offset);
+            if (Vector2.Distance((a + b) / 2f, south) < gap.BlockSize * 2.2f) BesideDeck(islet.transform, IndexedNames.Of("Wall", i), a, b, offset);
             else
             {
-                SceneColliders.Wall(islet.transform, "Wall" + i, a, b, 2f, WallThickness);
+                SceneColliders.Wall(islet.transform, IndexedNames.Of("Wall", i), a, b, 2f, WallThickness);
                 islet.transform.GetChild(islet.transform.childCount - 1).gameObject.layer = GameLayers.Wall;
             }
         }

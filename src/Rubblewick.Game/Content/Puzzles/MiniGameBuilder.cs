@@ -16,6 +16,10 @@ public static class MiniGameBuilder
     /// <summary>Islands that hold a block-built object.</summary>
     public static bool HasMiniGame(int levelIndex) => levelIndex % 3 == 2;
 
+    /// <summary>Most surface cubes of any design's baked look (a test holds every design to it), and its vertices.</summary>
+    public const int MaxSurfaceCubes = 512;
+    public const int MaxBakedVertices = MaxSurfaceCubes * 36;
+
     public static CubedObjectDesign DesignFor(int levelIndex) => CubedObjectDesigns.All[(levelIndex / 3) % CubedObjectDesigns.All.Count];
 
     private static Mesh? _cubeMesh;
@@ -55,12 +59,17 @@ public static class MiniGameBuilder
         Bounds local = mesh.bounds;
         float s = obj.cubeSize;
         var noise = new PerlinNoise(17 + design.Name.Length);
-        (CubeData data, MeshData baked) = Prepare(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors);
+        (CubeData data, MeshData baked) = Prepare(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors,
+            out Dictionary<(int x, int y, int z), AbstractCube> map, MeshDataPool.Rent(MeshDataPool.Baked));
         obj.abstractCubesData = data.Serialize();
+        // The copy this template becomes wakes up with these cells; a clone reads them from the data.
+        obj.UsePreparedMap(map);
         obj.preparedColors = colors;
 
         var bakedObject = new GameObject("BakedMesh", root.transform);
         SceneMeshes.Attach(bakedObject, baked);
+        // Its engine mesh holds it now and goes back with the island's meshes.
+        MeshDataPool.Return(MeshDataPool.Baked, baked);
         obj.bakedMeshObject = bakedObject;
 
         var holder = new GameObject("LittleCubes", root.transform);
@@ -94,12 +103,16 @@ public static class MiniGameBuilder
     /// <summary>Tests every cell of the bounds: solid cells away from the things enter the map, those with an open side start shown.</summary>
     public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
         out Dictionary<(int, int, int), Color> colors)
+        => Prepare(design, min, max, s, noise, out colors, out _, new MeshData());
+
+    /// <summary>As above, handing out the cell map too and baking into <paramref name="baked"/> (empty).</summary>
+    public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
+        out Dictionary<(int, int, int), Color> colors, out Dictionary<(int x, int y, int z), AbstractCube> map, MeshData baked)
     {
         Vector3 origin = min + new Vector3(s / 2f);
         int nx = (int)MathF.Ceiling((max.X - min.X) / s), ny = (int)MathF.Ceiling((max.Y - min.Y) / s), nz = (int)MathF.Ceiling((max.Z - min.Z) / s);
-        var map = new Dictionary<(int x, int y, int z), AbstractCube>();
+        map = new Dictionary<(int x, int y, int z), AbstractCube>();
         colors = new Dictionary<(int, int, int), Color>();
-        var baked = new MeshData();
         List<(Vector3 centre, Color color)> surface = _surface ??= new List<(Vector3, Color)>();
         surface.Clear();
         float keepOff = design.ThingRadius + s * 0.75f;
@@ -132,11 +145,25 @@ public static class MiniGameBuilder
 
     [ThreadStatic] private static List<(Vector3 centre, Color color)>? _surface;
 
+    // Models no play edits, one per look for every island that shows it.
+    private static MeshData? _pickAxeMesh;
+    private static readonly Dictionary<(float radius, Color color), MeshData> _thingMeshes = new();
+
     private static PickAxe BuildPickAxe(Transform parent, CubedObject owner, CubedObjectDesign design)
     {
         var go = new GameObject("PickAxe", parent);
         go.SetActive(false);
         go.transform.localPosition = design.Camera + new Vector3(1.5f, -1f, 1.5f);
+        var model = new GameObject("Model", go.transform);
+        SceneMeshes.Attach(model, _pickAxeMesh ??= PickAxeMesh());
+        PickAxe axe = go.AddComponent<PickAxe>();
+        axe.CubedObject = owner;
+        axe.hitRadius = design.HitRadius;
+        return axe;
+    }
+
+    private static MeshData PickAxeMesh()
+    {
         var mesh = new MeshData();
         Color handle = Color.Hex("#8A5A2B"), grip = Color.Hex("#5A3A1B"), metal = Color.Hex("#C9CED6"), edge = Color.Hex("#8E96A3");
         // The tip at the origin where the tap lands (forward is into the surface, up and right the
@@ -149,12 +176,7 @@ public static class MiniGameBuilder
         Bar(mesh, middle, back, 0.12f, metal);
         Bar(mesh, middle, end, 0.08f, handle);
         Bar(mesh, Vector3.Lerp(middle, end, 0.75f), end, 0.1f, grip);
-        var model = new GameObject("Model", go.transform);
-        SceneMeshes.Attach(model, mesh);
-        PickAxe axe = go.AddComponent<PickAxe>();
-        axe.CubedObject = owner;
-        axe.hitRadius = design.HitRadius;
-        return axe;
+        return mesh;
     }
 
     /// <summary>A square bar of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
@@ -170,8 +192,12 @@ public static class MiniGameBuilder
     {
         var go = new GameObject("Thing", parent) { tag = Thing.Tag, layer = GameLayers.Thing };
         go.transform.localPosition = at;
-        var mesh = new MeshData();
-        mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
+        if (!_thingMeshes.TryGetValue((design.ThingRadius, design.ThingColor), out MeshData? mesh))
+        {
+            mesh = new MeshData();
+            mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
+            _thingMeshes[(design.ThingRadius, design.ThingColor)] = mesh;
+        }
         SceneMeshes.Attach(go, mesh);
         SceneColliders.Sphere(go, Vector3.Zero, design.ThingRadius, trigger: false);
         Thing thing = go.AddComponent<Thing>();
@@ -182,7 +208,7 @@ public static class MiniGameBuilder
         Vector3[] offsets = [Vector3.Zero, new(r, 0f, 0f), new(-r, 0f, 0f), new(0f, r, 0f), new(0f, -r, 0f)];
         for (int i = 0; i < offsets.Length; i++)
         {
-            var p = new GameObject("Point" + i, points.transform);
+            var p = new GameObject(IndexedNames.Of("Point", i), points.transform);
             p.transform.localPosition = offsets[i];
         }
         thing.checkPointsHolder = points.transform;
