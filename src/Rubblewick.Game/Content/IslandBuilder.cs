@@ -23,6 +23,18 @@ public static class IslandBuilder
     // One for every island: the gems' model is never edited, so all islands draw the same mesh.
     private static MeshData? _gemMesh;
 
+    /// <summary>
+    /// Makes the models every island shares (gems, the puzzles' tools, pieces and doors) and their engine
+    /// meshes, as the scene loads: they are made once either way, and then no island's arrival makes them.
+    /// </summary>
+    public static void PrewarmSharedModels()
+    {
+        SceneMeshes.ToMesh(_gemMesh ??= PropMeshes.Gem(), "Model");
+        SceneMeshes.ToMesh(RailBuilder.PointSign, "BuyModel");
+        Puzzles.BridgeBuilder.PrewarmLooks();
+        Puzzles.MiniGameBuilder.PrewarmLooks();
+    }
+
     public static GameObject BuildTemplate(string reference, IslandGeometry geometry, MeshData? sceneryMesh = null)
     {
         IslandPlan plan = geometry.Plan;
