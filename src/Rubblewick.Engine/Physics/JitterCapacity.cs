@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Rubblewick.Engine.Physics;
@@ -67,6 +68,11 @@ internal static class JitterCapacity
         Stack<Arbiter> arbiters = ArbiterPool(w);
         arbiters.EnsureCapacity(Arbiters);
         while (arbiters.Count < Arbiters) arbiters.Push(new Arbiter());
+
+        // The contact solver makes its working buffers on a thread's first deep contact (35 KB,
+        // kept for the thread): a deep test of two boxes makes them now, on the stepping thread.
+        var box = SupportPrimitives.CreateBox(new JVector(0.5f));
+        NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
     }
 
     // Fields of a generic type are reached from a generic accessor.

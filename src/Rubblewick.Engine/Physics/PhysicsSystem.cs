@@ -18,13 +18,14 @@ namespace Rubblewick.Engine.Physics;
 internal static partial class PhysicsSystem
 {
     private static World? _world;
-    private static readonly List<Collider> _colliders = new(1024);
-    private static readonly List<Rigidbody> _bodies = new(512);
-    private static readonly List<Collider> _dirty = new(64);        // changed (new, enabled, shape): synced before any query
-    private static readonly List<Collider> _moveDirty = new(256);   // moved or (de)activated: synced once per frame for queries
-    private static readonly List<Rigidbody> _dirtyBodies = new(64);
-    private static readonly List<Rigidbody> _dynamicBodies = new(64);
-    internal static readonly List<Collider> moved = new(1024);
+    // Sized for two islands' worth at once (one arriving while the last is still there): no list grows on a trip.
+    private static readonly List<Collider> _colliders = new(4096);
+    private static readonly List<Rigidbody> _bodies = new(2048);
+    private static readonly List<Collider> _dirty = new(4096);      // changed (new, enabled, shape): synced before any query
+    private static readonly List<Collider> _moveDirty = new(4096);  // moved or (de)activated: synced once per frame for queries
+    private static readonly List<Rigidbody> _dirtyBodies = new(2048);
+    private static readonly List<Rigidbody> _dynamicBodies = new(256);
+    internal static readonly List<Collider> moved = new(4096);
     private static readonly List<Collider> _tmpColliders = new(16);
     private static int _nextId = 1;
     internal static bool sizeWorlds = true; // off only to compare against a world that grows as it goes

@@ -11,11 +11,14 @@ namespace Rubblewick.Engine.Rendering;
 public sealed class ParticleSystem : Component
 {
     private static int _seedCounter;
-    // A copy starts with its own empty buffer (the cloner leaves it alone).
-    [NonSerialized] private Particle[] _particles = new Particle[64];
+    // A copy starts with its own empty buffer (the cloner leaves it alone); made on the first particle,
+    // so the many effects that never play (a door's puff, a finish burst) hold none.
+    [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _emitAccumulator;
-    private Random _random = new(Interlocked.Increment(ref _seedCounter));
+    // The seed is taken when the system is made (or copied); its generator only once it emits.
+    [NonSerialized] private int _seed = Interlocked.Increment(ref _seedCounter);
+    [NonSerialized] private Random? _random;
 
     public Color startColor { get; set; } = Color.white;
     public float startSize { get; set; } = 0.2f;
@@ -114,10 +117,11 @@ public sealed class ParticleSystem : Component
 
     private void Spawn(Matrix4x4 toWorld, Quaternion rot)
     {
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(maxParticles, _particles.Length * 2));
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(64, _particles.Length * 2)));
+        Random random = _random ??= new Random(_seed);
         Vector3 dir = RandomDirection();
-        Vector3 local = dir * shapeRadius * MathF.Cbrt((float)_random.NextDouble());
-        float size = startSize * (1f + sizeVariation * ((float)_random.NextDouble() * 2f - 1f));
+        Vector3 local = dir * shapeRadius * MathF.Cbrt((float)random.NextDouble());
+        float size = startSize * (1f + sizeVariation * ((float)random.NextDouble() * 2f - 1f));
         var p = new Particle
         {
             startColor = startColor,
@@ -143,15 +147,17 @@ public sealed class ParticleSystem : Component
         // Uniform in a cone around +Y of the given half angle.
         float half = Math.Clamp(shapeAngle, 0f, 180f) * Mathf.Deg2Rad;
         float cosMin = MathF.Cos(half);
-        float y = 1f - (float)_random.NextDouble() * (1f - cosMin);
-        float phi = (float)_random.NextDouble() * MathF.Tau;
+        Random random = _random ??= new Random(_seed);
+        float y = 1f - (float)random.NextDouble() * (1f - cosMin);
+        float phi = (float)random.NextDouble() * MathF.Tau;
         float s = MathF.Sqrt(Math.Max(0f, 1f - y * y));
         return new Vector3(s * MathF.Cos(phi), y, s * MathF.Sin(phi));
     }
 
     protected internal override void OnCloned(Component source)
     {
-        _random = new Random(Interlocked.Increment(ref _seedCounter));
+        _seed = Interlocked.Increment(ref _seedCounter);
+        _random = null;
         _count = 0;
         _emitAccumulator = 0f;
     }

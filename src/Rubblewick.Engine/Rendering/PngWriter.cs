@@ -12,6 +12,7 @@ namespace Rubblewick.Engine.Rendering;
 internal sealed class PngWriter
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    internal static ReadOnlySpan<byte> SignatureBytes => Signature;
     private static readonly uint[] CrcTable = BuildCrcTable();
 
     private readonly MemoryStream _deflated = new();

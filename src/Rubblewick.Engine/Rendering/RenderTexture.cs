@@ -17,6 +17,24 @@ public sealed class RenderTexture : Texture2D
         wrapMode = TextureWrapMode.Clamp;
     }
 
+    /// <summary>
+    /// The image in <paramref name="bytes"/> with its texels in a buffer rented from <paramref name="pool"/>
+    /// (handed back by <see cref="Texture2D.Release"/>), or null when the bytes are not a readable image.
+    /// </summary>
+    public static RenderTexture? FromImage(byte[] bytes, PixelBufferPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (bytes == null || bytes.Length == 0) return null;
+        RenderTexture texture = TryReadOwnPngSize(bytes, out int w, out int h) ? new RenderTexture(w, h, pool) : new RenderTexture(1, 1, pool);
+        if (texture.DecodeOwnPng(bytes) || texture.LoadImage(bytes))
+        {
+            texture.Apply();
+            return texture;
+        }
+        texture.Release();
+        return null;
+    }
+
     /// <summary>Copies a block of texels from another texture of the same format and publishes it.</summary>
     public void CopyFrom(Texture2D source)
     {

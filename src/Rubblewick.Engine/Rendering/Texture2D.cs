@@ -219,6 +219,7 @@ public class Texture2D
     public bool LoadImage(byte[] bytes)
     {
         if (bytes == null || bytes.Length == 0) return false;
+        if (TryLoadOwnPng(bytes)) return true;
         ImageResult img;
         try
         {
@@ -241,6 +242,47 @@ public class Texture2D
         version++;
         return true;
     }
+
+    /// <summary>
+    /// Our own PNGs (height maps, screenshots) decode straight into the texture's storage, rented from
+    /// its pool when it has one; the general decoder handles every other image.
+    /// </summary>
+    private bool TryLoadOwnPng(byte[] bytes)
+    {
+        if (!PngReader.TryReadSize(bytes, out int w, out int h)) return false;
+        ThrowIfReleased();
+        byte[] target = _pool != null ? _pool.Rent(w * h * 4) : new byte[w * h * 4];
+        bool decoded;
+        lock (_pngLock) decoded = _pngReader.TryDecode(bytes, target);
+        if (!decoded)
+        {
+            _pool?.Return(target);
+            return false;
+        }
+        _pool?.Return(_data);
+        _data = target;
+        width = w;
+        height = h;
+        _pendingDirty = default;
+        _appliedDirty = new PixelRect(0, 0, width, height);
+        version++;
+        return true;
+    }
+
+    private static readonly PngReader _pngReader = new();
+
+    /// <summary>Decodes one of our own PNGs of exactly this texture's size into its storage; false leaves the texels undefined.</summary>
+    protected bool DecodeOwnPng(byte[] bytes)
+    {
+        if (!PngReader.TryReadSize(bytes, out int w, out int h) || w != width || h != height) return false;
+        bool decoded;
+        lock (_pngLock) decoded = _pngReader.TryDecode(bytes, _data);
+        if (decoded) MarkDirty(new PixelRect(0, 0, width, height));
+        return decoded;
+    }
+
+    /// <summary>The size of an image our own PNG path reads, or false for any other image.</summary>
+    protected static bool TryReadOwnPngSize(byte[] bytes, out int w, out int h) => PngReader.TryReadSize(bytes, out w, out h);
 
     /// <summary>Turns the rows upside down where they are (the decoder's array becomes the texture's own).</summary>
     private static byte[] FlipRowsInPlace(byte[] data, int w, int h)

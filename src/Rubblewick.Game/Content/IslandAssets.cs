@@ -13,9 +13,9 @@ namespace Rubblewick.Game.Content;
 /// <summary>
 /// The asset system of the main scene: island "LevelNN" references and the "City" are built on first
 /// request (planning and meshes on a worker thread, the object tree on the main thread) as templates.
-/// An island with no live copy takes its template itself as the copy (nothing is cloned); only a second
-/// live copy is cloned, from a template built for it, which goes when the island's last copy is released.
-/// The city's template stays and is cloned.
+/// A reference with no live copy takes its template itself as the copy (nothing is cloned); only a second
+/// live copy is cloned, from a template built for it, which for an island goes when its last copy is
+/// released (a city's stays).
 /// </summary>
 public sealed class IslandAssets : ILevelAssets
 {
@@ -61,7 +61,7 @@ public sealed class IslandAssets : ILevelAssets
             // Taken as the copy by a request that finished first: this one needs a template of its own.
             if (!_templates.TryGetValue(reference, out Task<GameObject>? current) || current != task) continue;
             GameObject instance;
-            if (reference != CityReference && !HasLiveCopy(reference))
+            if (!HasLiveCopy(reference))
             {
                 _templates.Remove(reference);
                 instance = EngineObject.Adopt(template, position, rotation, parent);

@@ -18,9 +18,22 @@ public static class IslandBuilder
     /// <summary>Islands with gem objects: every third one, from the second on.</summary>
     public static bool HasGems(int levelIndex) => levelIndex % 3 == 1;
 
-    private static readonly MeshData DefaultScenery = PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f);
+    // Made on first use, not with the class: most islands never need the stand-in palm.
+    private static MeshData? _defaultScenery;
     // One for every island: the gems' model is never edited, so all islands draw the same mesh.
-    private static readonly MeshData GemMesh = PropMeshes.Gem();
+    private static MeshData? _gemMesh;
+
+    /// <summary>
+    /// Makes the models every island shares (gems, the puzzles' tools, pieces and doors) and their engine
+    /// meshes, as the scene loads: they are made once either way, and then no island's arrival makes them.
+    /// </summary>
+    public static void PrewarmSharedModels()
+    {
+        SceneMeshes.ToMesh(_gemMesh ??= PropMeshes.Gem(), "Model");
+        SceneMeshes.ToMesh(RailBuilder.PointSign, "BuyModel");
+        Puzzles.BridgeBuilder.PrewarmLooks();
+        Puzzles.MiniGameBuilder.PrewarmLooks();
+    }
 
     public static GameObject BuildTemplate(string reference, IslandGeometry geometry, MeshData? sceneryMesh = null)
     {
@@ -83,7 +96,7 @@ public static class IslandBuilder
         }
 
         var scenery = new GameObject("Scenery", root.transform);
-        MeshData look = sceneryMesh ?? DefaultScenery;
+        MeshData look = sceneryMesh ?? (_defaultScenery ??= PropMeshes.Palm(Rubblewick.Engine.Rendering.Color.Hex("#7BC950"), 2.8f, 0.3f));
         int p = 0;
         foreach (Vector3 at in plan.Palms)
         {
@@ -97,7 +110,7 @@ public static class IslandBuilder
         if (HasGems(plan.LevelIndex))
         {
             var gems = new GameObject("Gems", root.transform);
-            MeshData gemMesh = GemMesh;
+            MeshData gemMesh = _gemMesh ??= PropMeshes.Gem();
             int count = Math.Min(plan.Gems.Count, 1 + plan.LevelIndex / 16);
             for (int g = 0; g < count; g++)
             {

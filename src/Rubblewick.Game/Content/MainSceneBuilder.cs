@@ -48,6 +48,7 @@ public static class MainSceneBuilder
         RailBuilder.PrewarmJoinedRail();
         // The carts' template (model, sound) is made once; made here, no rail island's arrival makes it.
         RailBuilder.CartTemplate();
+        IslandBuilder.PrewarmSharedModels();
 
         var world = new GameObject("World");
         BuildLights(world.transform);

@@ -26,6 +26,13 @@ public static class RailBuilder
     private static Cart? _cartTemplate;
     private static readonly object _lock = new();
     private static Mesh? _sleeper;
+    private static MeshData? _pointSign;
+
+    /// <summary>The cart points' sign, one model for every rail (nothing edits it).</summary>
+    public static MeshData PointSign
+    {
+        get { lock (_lock) return _pointSign ??= RailMeshes.PointSign(); }
+    }
 
     static RailBuilder()
     {
@@ -76,7 +83,7 @@ public static class RailBuilder
         level.portRailSpline = portPath;
 
         Cart cart = CartTemplate();
-        MeshData sign = RailMeshes.PointSign();
+        MeshData sign = PointSign;
         for (int i = 0; i < plan.CartPoints.Count; i++)
         {
             var pointObject = new GameObject(IndexedNames.Of("CartPoint", i), railObject.transform);

@@ -130,6 +130,7 @@ public class LevelSaverLoader : Behaviour
         }
         catch (InvalidDataException e)
         {
+            data.ReleaseTextures();
             Log.Error("Level snapshot " + path + " is unreadable (" + e.Message + "); deleted");
             ClearLevel(index);
             return;
@@ -144,6 +145,11 @@ public class LevelSaverLoader : Behaviour
         catch (Exception e)
         {
             Log.Error("Cannot apply level snapshot " + path + ": " + e.Message);
+        }
+        finally
+        {
+            // The blocks hold copies; the decoded maps go back to the pool.
+            data.ReleaseTextures();
         }
     }
 

@@ -82,6 +82,13 @@ public sealed class SaveData
         }
     }
 
+    /// <summary>Lets go of the decoded height maps (their buffers may be the pool's); after applying, or when decoding failed.</summary>
+    public void ReleaseTextures()
+    {
+        foreach (Texture2D? t in _texture2Ds) t?.Release();
+        _texture2Ds.Clear();
+    }
+
     /// <summary>Explicit nulls read as empty lists; a chunk entry must be an (x, z) pair.</summary>
     private void Normalise()
     {

@@ -34,7 +34,7 @@ public sealed class LittleCubePool : Behaviour
     /// <summary>Room for the spares of the game that holds the cubes, made with the pool.</summary>
     public Stack<LittleCube> SpareStack { get; private set; } = new();
 
-    /// <summary>A pool under <paramref name="parent"/> (kept inactive) with <paramref name="count"/> cubes of <paramref name="prefab"/>.</summary>
+    /// <summary>A pool under <paramref name="parent"/> (kept inactive) with <paramref name="count"/> cubes made by <paramref name="make"/>.</summary>
     public static LittleCubePool Create(Transform parent, Func<Transform, LittleCube> make, int count)
     {
         var root = new GameObject("LittleCubePool", parent);
@@ -42,11 +42,7 @@ public sealed class LittleCubePool : Behaviour
         LittleCubePool pool = root.AddComponent<LittleCubePool>();
         pool._make = make;
         pool.SpareStack = new Stack<LittleCube>(count);
-        // Filled outside the pool and moved in after: the first lend moves the holder just so, and the
-        // physics layer's lists grow to what that marks now rather than in the first game.
-        pool._holder = new GameObject("LentCubes");
         pool.Fill(count);
-        pool._holder.transform.SetParent(root.transform, false);
         return pool;
     }
 

@@ -163,7 +163,7 @@ public class BigResource2 : Behaviour
     {
         if (resPoints == null) return;
         resHeightMap?.UpdatePos0();
-        List<Vector3> centres = CellCentres(_centres ??= new List<Vector3>());
+        List<Vector3> centres = CellCentres(_centres ??= new List<Vector3>(PointLatticePool.LargestBlockCells));
         if (useHeightMap)
         {
             RenderTexture? map = resHeightMap?.rt1;
@@ -203,7 +203,7 @@ public class BigResource2 : Behaviour
         if (resPoints == null || resHeightMap?.rt1 == null || !resPoints.Indexer.IsBuilt) return 0;
         RenderTexture rt = resHeightMap.rt1;
         byte[] pixels = rt.GetRawTextureData();
-        int dropped = resPoints.AlignWithHeightMap(CellCentres(_centres ??= new List<Vector3>()), cellSize, pixels, rt.width, rt.height,
+        int dropped = resPoints.AlignWithHeightMap(CellCentres(_centres ??= new List<Vector3>(PointLatticePool.LargestBlockCells)), cellSize, pixels, rt.width, rt.height,
             resHeightMap.transform.position, resHeightMap.SizeBeforeAwake, resHeightMap, out bool lowered);
         if (lowered)
         {

@@ -151,9 +151,10 @@ public class ResPoints : Behaviour
     // The lattice as it is laid, before the index copies it into its own storage: kept between blocks.
     [ThreadStatic] private static List<Vector3>? _latticeScratch, _cellScratch;
 
+    /// <summary>Room for the largest shipped block's lattice from the start, so no later island grows it.</summary>
     private static List<Vector3> Scratch(ref List<Vector3>? list)
     {
-        list ??= new List<Vector3>();
+        list ??= new List<Vector3>(PointLatticePool.LargestBlockCells * LatticePointsPerCell);
         list.Clear();
         return list;
     }

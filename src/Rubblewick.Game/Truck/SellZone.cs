@@ -22,6 +22,8 @@ using Data = Rubblewick.Game.Data.Data;
 public class SellZone : Behaviour
 {
     public const float FlightTime = 0.75f;
+    // The last chunks' flight and a breath after it; one wait serves every zone and every sale.
+    private static readonly WaitForSeconds SettleWait = new(FlightTime + 0.2f);
     public const float IncomeBonusShare = 0.2f;
 
     public Hud? hud;
@@ -150,7 +152,7 @@ public class SellZone : Behaviour
         yield return null;
         _collecting = null;
         _forceSell = false;
-        yield return new WaitForSeconds(FlightTime + 0.2f);
+        yield return SettleWait;
         FinishCollect(backpack);
         onFinish?.Invoke();
     }

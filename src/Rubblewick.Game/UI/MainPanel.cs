@@ -119,12 +119,12 @@ public class MainPanel : UIPanel
     public void SetMoneyText()
     {
         _moneyDirty = false;
-        if (money != null) money.text = Wallet.Money.Value.ToString(CultureInfo.InvariantCulture);
+        if (money != null) money.text = NumberStrings.Of(Wallet.Money.Value);
     }
 
     private void SetGemsText()
     {
-        if (gems != null) gems.text = Wallet.Gems.Value.ToString(CultureInfo.InvariantCulture);
+        if (gems != null) gems.text = NumberStrings.Of(Wallet.Gems.Value);
     }
 
     public void AddGems(int count)

@@ -83,4 +83,41 @@ public class ParticleSystemTests
             Assert.Equal(3f, p.velocity.Length(), 1e-3f);
         }
     }
+
+    [Theory]
+    [InlineData(16, 40, 16)]   // a small cap is the buffer's size
+    [InlineData(1000, 300, 300)] // a big one grows with the particles
+    public void A_system_that_makes_its_buffer_on_its_first_particle_holds_at_most_its_cap(int max, int emit, int expected)
+    {
+        using var host = HeadlessHost.CreateForTest();
+        ParticleSystem ps = Make(Vector3.Zero);
+        ps.maxParticles = max;
+        for (int i = 0; i < 10; i++) host.Step(1f / 60f);
+        ps.Emit(0);
+        Assert.Equal(0, ps.particleCount);
+        ps.Emit(emit);
+        Assert.Equal(expected, ps.particleCount);
+        Assert.Equal(expected, ps.GetParticleSpan().Length);
+        host.Step(1f / 60f);
+        Assert.Equal(expected, ps.particleCount);
+    }
+
+    [Fact]
+    public void A_copy_and_its_source_draw_their_own_numbers_however_late_either_first_emits()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        ParticleSystem a = Make(Vector3.Zero), b = Make(Vector3.Zero);
+        a.shapeRadius = b.shapeRadius = 1f;
+        GameObject template = GameObject.CreateTemplate("FxTemplate");
+        ParticleSystem source = template.AddComponent<ParticleSystem>();
+        source.shapeRadius = 1f;
+        ParticleSystem copy = EngineObject.Instantiate(source);
+        a.Emit(5);
+        b.Emit(5);
+        copy.Emit(5);
+        source.Emit(5);
+        Vector3[] Positions(ParticleSystem ps) => ps.GetParticleSpan().ToArray().Select(p => p.position).ToArray();
+        Assert.NotEqual(Positions(a), Positions(b));
+        Assert.NotEqual(Positions(copy), Positions(source));
+    }
 }

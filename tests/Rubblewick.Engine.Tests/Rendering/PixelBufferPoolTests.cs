@@ -109,7 +109,7 @@ public class PixelBufferPoolTests
     }
 
     [Fact]
-    public void A_pooled_texture_that_loads_an_image_gives_its_buffer_back_and_keeps_the_decoded_texels()
+    public void A_pooled_texture_that_loads_an_image_keeps_it_in_a_rented_buffer_and_gives_the_old_one_back()
     {
         var pool = new PixelBufferPool();
         var source = new Texture2D(6, 5);
@@ -123,8 +123,10 @@ public class PixelBufferPoolTests
         Assert.NotSame(rented, tex.GetRawTextureData());
         Assert.Equal(source.GetPixels(), tex.GetPixels());
 
-        tex.Release(); // its texels are the decoder's now, not the pool's
-        Assert.Equal(1, pool.FreeCount);
+        byte[] loaded = tex.GetRawTextureData();
+        tex.Release();
+        Assert.Equal(2, pool.FreeCount);
+        Assert.Same(loaded, pool.Rent(6 * 5 * 4));
         Assert.Same(rented, pool.Rent(1));
     }
 }

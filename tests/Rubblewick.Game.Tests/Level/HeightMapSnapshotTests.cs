@@ -26,9 +26,10 @@ public class HeightMapSnapshotTests
     public void A_snapshot_from_an_earlier_build_restores_its_maps_points_and_chunks(bool pooled)
     {
         using var f = new SnapshotFixture(blockCount: 0);
+        PixelBufferPool? pool = null;
         if (pooled)
         {
-            var pool = EngineObject.services.Register(new PixelBufferPool());
+            pool = EngineObject.services.Register(new PixelBufferPool());
             pool.Reserve(128 * 128 * 4, 2);
             for (int i = 0; i < 2; i++)
             {
@@ -44,7 +45,10 @@ public class HeightMapSnapshotTests
 
         var blocks = new List<BigResource2>();
         for (int i = 0; i < Expected.Length; i++) blocks.Add(f.NewBlock(i));
+        int free = pool?.FreeCount ?? 0;
         Assert.True(f.Load(onto: blocks));
+        // The maps decoded from the file went back to the pool once copied into the blocks.
+        if (pool != null) Assert.Equal(free + Expected.Length, pool.FreeCount);
         for (int i = 0; i < blocks.Count; i++)
         {
             blocks[i].InitPoints(useHeightMap: true);

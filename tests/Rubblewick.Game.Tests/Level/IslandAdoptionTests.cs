@@ -27,22 +27,25 @@ public class IslandAdoptionTests
         return task.Result;
     }
 
-    public static TheoryData<int> Islands()
+    public static TheoryData<string> References()
     {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < LevelCatalogue.Load().Setups.Count; i++) data.Add(i);
+        var data = new TheoryData<string> { IslandAssets.CityReference };
+        LevelCatalogue levels = LevelCatalogue.Load();
+        for (int i = 0; i < levels.Setups.Count; i++)
+        {
+            levels.Setups.TryGet(i, out LevelLoadingSetup? setup);
+            data.Add(setup!.levelReference);
+        }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(Islands))]
-    public void AnIslandTakenAsItsCopyIsTheIslandACloneOfItsTemplateWouldBe(int level)
+    [MemberData(nameof(References))]
+    public void AnIslandTakenAsItsCopyIsTheIslandACloneOfItsTemplateWouldBe(string reference)
     {
         using var host = HeadlessHost.CreateForTest();
         TestServices.Fill();
         LevelCatalogue levels = LevelCatalogue.Load();
-        levels.Setups.TryGet(level, out LevelLoadingSetup? setup);
-        string reference = setup!.levelReference;
         var at = new Vector3(120f, 0f, 6f);
 
         var cloning = new IslandAssets(levels, _ => Color.white, offThread: false);

@@ -386,4 +386,19 @@ public class MiniGameTests
         int shown = obj.cubesMap.Values.Count(c => c.showed);
         Assert.InRange(shown + Math.Min(obj.spareCubes, obj.HiddenCells()), 1, Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MaxCubesAtStart);
     }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void Every_designs_stored_volume_is_the_text_its_cube_list_serialises_to_and_reads_back_to_its_cells(int design)
+    {
+        using GameHost host = Host();
+        CubedObject obj = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(GameObject.CreateTemplate("Island").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.All[design]);
+        var list = new CubeData();
+        list.SetCubes(obj.cubesMap);
+        Assert.Equal(list.Serialize(), obj.abstractCubesData);
+        Dictionary<(int x, int y, int z), AbstractCube> read = CubeData.Deserialize(obj.abstractCubesData).getCubesMap(obj.cubeSize, Vector3.Zero);
+        Assert.Equal(obj.cubesMap.Keys, read.Keys);
+        Assert.Equal(obj.cubesMap.Values.Select(c => c.showed), read.Values.Select(c => c.showed));
+    }
 }

@@ -88,13 +88,7 @@ public static class BridgeBuilder
         piece.blockSize = gap.BlockSize;
         var copy = new GameObject(IndexedNames.Of("Place", index), deck);
         copy.transform.localPosition = centre;
-        if (!_pieceLooks.TryGetValue(gap.BlockSize, out MeshData? look))
-        {
-            look = new MeshData();
-            look.AddBox(new Vector3(0f, -DeckThickness / 2f, 0f), new Vector3(gap.BlockSize * 0.96f, DeckThickness, gap.BlockSize * 0.96f), Color.white,
-                top: Color.Hex("#FFF6E6"));
-            _pieceLooks[gap.BlockSize] = look;
-        }
+        MeshData look = PieceLook(gap.BlockSize);
         foreach ((int x, int y) b in part.Blocks)
         {
             Vector3 offset = CellCentre(b, gap.BlockSize) - centre;
@@ -124,6 +118,34 @@ public static class BridgeBuilder
             go.transform.localRotation = Mathf.Euler(0f, 90f * (index % 3) + 15f, 0f);
         }
         return piece;
+    }
+
+    /// <summary>Makes the deck pieces' and doors' models of the planned gap (and their engine meshes) ahead of the first bridge.</summary>
+    public static void PrewarmLooks()
+    {
+        SceneMeshes.ToMesh(PieceLook(BridgePlanner.BlockSize), "Model");
+        SceneMeshes.ToMesh(DoorLook(2f * BridgePlanner.BlockSize), "Model");
+    }
+
+    private static MeshData PieceLook(float blockSize)
+    {
+        if (_pieceLooks.TryGetValue(blockSize, out MeshData? look)) return look;
+        look = new MeshData();
+        look.AddBox(new Vector3(0f, -DeckThickness / 2f, 0f), new Vector3(blockSize * 0.96f, DeckThickness, blockSize * 0.96f), Color.white,
+            top: Color.Hex("#FFF6E6"));
+        return _pieceLooks[blockSize] = look;
+    }
+
+    private static MeshData DoorLook(float width)
+    {
+        if (_doorLooks.TryGetValue(width, out MeshData? mesh)) return mesh;
+        mesh = new MeshData();
+        Color wood = Color.Hex("#A0642D"), dark = Color.Hex("#6E4220");
+        mesh.AddBox(new Vector3(-width / 2f - 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
+        mesh.AddBox(new Vector3(width / 2f + 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
+        for (int k = 0; k < 3; k++) mesh.AddBox(new Vector3(0f, 0.35f + k * 0.5f, 0f), new Vector3(width, 0.3f, 0.16f), wood);
+        mesh.AddBox(new Vector3(0f, 0.85f, -0.1f), new Vector3(0.4f, 0.4f, 0.1f), Color.Hex("#FFC83D"));
+        return _doorLooks[width] = mesh;
     }
 
     /// <summary>Half the deck's width plus half a wall: where the deck's walls stand, off the deck's middle line.</summary>
@@ -199,18 +221,8 @@ public static class BridgeBuilder
     {
         var door = new GameObject(name, parent) { layer = GameLayers.Wall };
         door.transform.localPosition = at;
-        if (!_doorLooks.TryGetValue(width, out MeshData? mesh))
-        {
-            mesh = new MeshData();
-            Color wood = Color.Hex("#A0642D"), dark = Color.Hex("#6E4220");
-            mesh.AddBox(new Vector3(-width / 2f - 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
-            mesh.AddBox(new Vector3(width / 2f + 0.2f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f), dark);
-            for (int k = 0; k < 3; k++) mesh.AddBox(new Vector3(0f, 0.35f + k * 0.5f, 0f), new Vector3(width, 0.3f, 0.16f), wood);
-            mesh.AddBox(new Vector3(0f, 0.85f, -0.1f), new Vector3(0.4f, 0.4f, 0.1f), Color.Hex("#FFC83D"));
-            _doorLooks[width] = mesh;
-        }
         var model = new GameObject("Model", door.transform);
-        SceneMeshes.Attach(model, mesh);
+        SceneMeshes.Attach(model, DoorLook(width));
         SceneColliders.Box(door, new Vector3(0f, 1f, 0f), new Vector3(width + 0.6f, 2f, 0.4f), trigger: false);
         return door;
     }

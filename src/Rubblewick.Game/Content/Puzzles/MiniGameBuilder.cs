@@ -59,9 +59,9 @@ public static class MiniGameBuilder
         Bounds local = mesh.bounds;
         float s = obj.cubeSize;
         var noise = new PerlinNoise(17 + design.Name.Length);
-        (CubeData data, MeshData baked) = Prepare(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors,
+        MeshData baked = PrepareCells(design, local.min, local.max, s, noise, out Dictionary<(int, int, int), Color> colors,
             out Dictionary<(int x, int y, int z), AbstractCube> map, MeshDataPool.Rent(MeshDataPool.Baked));
-        obj.abstractCubesData = data.Serialize();
+        obj.abstractCubesData = CubeData.Write(map);
         // The copy this template becomes wakes up with these cells; a clone reads them from the data.
         obj.UsePreparedMap(map);
         obj.preparedColors = colors;
@@ -112,15 +112,26 @@ public static class MiniGameBuilder
     /// <summary>Tests every cell of the bounds: solid cells away from the things enter the map, those with an open side start shown.</summary>
     public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
         out Dictionary<(int, int, int), Color> colors)
-        => Prepare(design, min, max, s, noise, out colors, out _, new MeshData());
+    {
+        MeshData baked = PrepareCells(design, min, max, s, noise, out colors, out Dictionary<(int x, int y, int z), AbstractCube> map, new MeshData());
+        var data = new CubeData();
+        data.SetCubes(map);
+        return (data, baked);
+    }
 
-    /// <summary>As above, handing out the cell map too and baking into <paramref name="baked"/> (empty).</summary>
-    public static (CubeData data, MeshData baked) Prepare(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
+    /// <summary>As <see cref="Prepare"/>, handing out the cell map instead of its stored form and baking into <paramref name="baked"/> (empty).</summary>
+    public static MeshData PrepareCells(CubedObjectDesign design, Vector3 min, Vector3 max, float s, PerlinNoise noise,
         out Dictionary<(int, int, int), Color> colors, out Dictionary<(int x, int y, int z), AbstractCube> map, MeshData baked)
     {
         Vector3 origin = min + new Vector3(s / 2f);
         int nx = (int)MathF.Ceiling((max.X - min.X) / s), ny = (int)MathF.Ceiling((max.Y - min.Y) / s), nz = (int)MathF.Ceiling((max.Z - min.Z) / s);
-        map = new Dictionary<(int x, int y, int z), AbstractCube>();
+        // Counted first, so the map is made at its size instead of growing (and dropping) its way there.
+        int solid = 0;
+        for (int x = 0; x < nx; x++)
+        for (int y = 0; y < ny; y++)
+        for (int z = 0; z < nz; z++)
+            if (design.Solid(origin + new Vector3(x, y, z) * s)) solid++;
+        map = new Dictionary<(int x, int y, int z), AbstractCube>(solid);
         colors = new Dictionary<(int, int, int), Color>();
         List<(Vector3 centre, Color color)> surface = _surface ??= new List<(Vector3, Color)>();
         surface.Clear();
@@ -147,9 +158,7 @@ public static class MiniGameBuilder
         baked.Reserve(surface.Count * 12);
         foreach ((Vector3 c, Color col) in surface) baked.AddBox(c, new Vector3(s), col);
         surface.Clear();
-        var data = new CubeData();
-        data.SetCubes(map);
-        return (data, baked);
+        return baked;
     }
 
     [ThreadStatic] private static List<(Vector3 centre, Color color)>? _surface;
@@ -169,6 +178,21 @@ public static class MiniGameBuilder
         axe.CubedObject = owner;
         axe.hitRadius = design.HitRadius;
         return axe;
+    }
+
+    private static MeshData ThingLook(CubedObjectDesign design)
+    {
+        if (_thingMeshes.TryGetValue((design.ThingRadius, design.ThingColor), out MeshData? mesh)) return mesh;
+        mesh = new MeshData();
+        mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
+        return _thingMeshes[(design.ThingRadius, design.ThingColor)] = mesh;
+    }
+
+    /// <summary>Makes the pickaxe's and every design's things' models (and their engine meshes) ahead of the first object.</summary>
+    public static void PrewarmLooks()
+    {
+        SceneMeshes.ToMesh(_pickAxeMesh ??= PickAxeMesh(), "Model");
+        foreach (CubedObjectDesign design in CubedObjectDesigns.All) SceneMeshes.ToMesh(ThingLook(design), "Thing");
     }
 
     private static MeshData PickAxeMesh()
@@ -201,13 +225,7 @@ public static class MiniGameBuilder
     {
         var go = new GameObject("Thing", parent) { tag = Thing.Tag, layer = GameLayers.Thing };
         go.transform.localPosition = at;
-        if (!_thingMeshes.TryGetValue((design.ThingRadius, design.ThingColor), out MeshData? mesh))
-        {
-            mesh = new MeshData();
-            mesh.AddOctahedron(Vector3.Zero, new Vector3(design.ThingRadius * 1.6f, design.ThingRadius * 2f, design.ThingRadius * 1.6f), design.ThingColor);
-            _thingMeshes[(design.ThingRadius, design.ThingColor)] = mesh;
-        }
-        SceneMeshes.Attach(go, mesh);
+        SceneMeshes.Attach(go, ThingLook(design));
         SceneColliders.Sphere(go, Vector3.Zero, design.ThingRadius, trigger: false);
         Thing thing = go.AddComponent<Thing>();
         thing.cubedObject = owner;

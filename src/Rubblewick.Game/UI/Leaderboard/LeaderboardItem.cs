@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.UI;
@@ -33,13 +32,13 @@ public class LeaderboardItem : Behaviour
         if (scoreText != null && score != _shownScore)
         {
             _shownScore = score;
-            scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+            scoreText.text = NumberStrings.Of(score);
         }
         if (nameText != null) nameText.text = name;
         if (place != _shownPlace || _placeText == null)
         {
             _shownPlace = place;
-            _placeText = (place + 1).ToString(CultureInfo.InvariantCulture);
+            _placeText = NumberStrings.Of(place + 1);
         }
         string shown = _placeText;
         if (place >= 3)
