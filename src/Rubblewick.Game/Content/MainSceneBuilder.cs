@@ -42,6 +42,8 @@ public static class MainSceneBuilder
         registry.Register(new PixelBufferPool(2 * IslandPlanner.MaxBlocks)).Reserve(ResHeightMap.LargestMapBytes, IslandPlanner.MaxBlocks);
         registry.Register(new PointLatticePool(2 * IslandPlanner.MaxBlocks))
             .Reserve(IslandPlanner.MaxBlocks, PointLatticePool.LargestBlockCells * ResPoints.LatticePointsPerCell, PointLatticePool.LargestBlockBuckets);
+        ResPoints.ReserveAlignScratch();
+        Texture2D.ReservePngRoom(ResHeightMap.LargestMapBytes);
         RailBuilder.PrewarmJoinedRail();
         // The carts' template (model, sound) is made once; made here, no rail island's arrival makes it.
         RailBuilder.CartTemplate();
