@@ -136,7 +136,8 @@ internal static class Cloner
 
     private static GameObject CloneObjects(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
-        var go = new GameObject(src.name, register: false)
+        // Lists at their final size: a copy knows how many components and children it gets.
+        var go = new GameObject(src.name, register: false, src.components.Count)
         {
             tag = src.tag,
             layer = src.layer,
@@ -158,6 +159,7 @@ internal static class Cloner
             go.components.Add(copy);
             map[c] = copy;
         }
+        if (st.children.Count > 0) dt.children.Capacity = st.children.Count;
         foreach (Transform child in st.children)
         {
             if (child.destroyed) continue;

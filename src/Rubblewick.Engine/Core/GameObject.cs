@@ -5,7 +5,7 @@ namespace Rubblewick.Engine.Core;
 /// <summary>A node of the scene graph: a name, tag, layer, activation flag and a list of components.</summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components = new(4);
+    internal readonly List<Component> components;
     private bool _activeSelf = true;
     internal bool keepAcrossLoads;
     internal Scene? scene;
@@ -56,8 +56,12 @@ public sealed class GameObject : EngineObject
         if (parent != null) transform.SetParent(parent, false);
     }
 
-    internal GameObject(string name, bool register)
+    internal GameObject(string name, bool register) : this(name, register, 4) { }
+
+    /// <summary>An object whose component list has room for <paramref name="componentRoom"/> (its transform included).</summary>
+    internal GameObject(string name, bool register, int componentRoom)
     {
+        components = new List<Component>(Math.Max(1, componentRoom));
         this.name = name;
         transform = new Transform();
         transform.Attach(this);

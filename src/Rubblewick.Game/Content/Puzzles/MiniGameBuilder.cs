@@ -116,7 +116,13 @@ public static class MiniGameBuilder
     {
         Vector3 origin = min + new Vector3(s / 2f);
         int nx = (int)MathF.Ceiling((max.X - min.X) / s), ny = (int)MathF.Ceiling((max.Y - min.Y) / s), nz = (int)MathF.Ceiling((max.Z - min.Z) / s);
-        map = new Dictionary<(int x, int y, int z), AbstractCube>();
+        // Counted first, so the map is made at its size instead of growing (and dropping) its way there.
+        int solid = 0;
+        for (int x = 0; x < nx; x++)
+        for (int y = 0; y < ny; y++)
+        for (int z = 0; z < nz; z++)
+            if (design.Solid(origin + new Vector3(x, y, z) * s)) solid++;
+        map = new Dictionary<(int x, int y, int z), AbstractCube>(solid);
         colors = new Dictionary<(int, int, int), Color>();
         List<(Vector3 centre, Color color)> surface = _surface ??= new List<(Vector3, Color)>();
         surface.Clear();
