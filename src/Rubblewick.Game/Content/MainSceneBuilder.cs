@@ -44,6 +44,9 @@ public static class MainSceneBuilder
             .Reserve(IslandPlanner.MaxBlocks, PointLatticePool.LargestBlockCells * ResPoints.LatticePointsPerCell, PointLatticePool.LargestBlockBuckets);
         ResPoints.ReserveAlignScratch();
         Texture2D.ReservePngRoom(ResHeightMap.LargestMapBytes);
+        // The block-built objects' cubes, lent to each game as it starts rather than made by it.
+        registry.Register(MiniGame.LittleCubePool.Create(services.transform,
+            static parent => Puzzles.MiniGameBuilder.MakeLittleCube(parent), Puzzles.MiniGameBuilder.MaxCubesAtStart));
         RailBuilder.PrewarmJoinedRail();
         // The carts' template (model, sound) is made once; made here, no rail island's arrival makes it.
         RailBuilder.CartTemplate();
