@@ -93,6 +93,13 @@ public abstract class Collider : Component
 
     internal void MarkShapeDirty() => PhysicsSystem.MarkDirty(this, shape: true);
 
+    /// <summary>
+    /// For pooled objects taken out again: the collider's next entry into the world goes as a newly made
+    /// collider's would (new pieces, synced with the colliders made in the same frame), so contacts are
+    /// ordered as if it were new. Its old pieces are given up only while it is out of the world.
+    /// </summary>
+    public void Renew() => PhysicsSystem.Renew(this);
+
     /// <summary>Number of convex pieces this collider needs (1 for primitives).</summary>
     internal virtual int PieceCount => 1;
 

@@ -234,6 +234,19 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < children.Count; i++) MarkSubtree(children[i]);
     }
 
+    internal static void Renew(Collider c)
+    {
+        if (!c.registered) return;
+        if (!c.inWorld && c.shapes.Length > 0) ShapePool.Return(c);
+        c.shapeDirty = true;
+        c.attachDirty = true;
+        c.syncedLayer = -1;
+        c.syncedParent = null;
+        c.listens = false;
+        c.receiverVersion = -1;
+        MarkDirty(c);
+    }
+
     internal static void MarkDirty(Collider c, bool shape = false)
     {
         if (shape) c.shapeDirty = true;

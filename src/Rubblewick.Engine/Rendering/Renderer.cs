@@ -21,8 +21,8 @@ public abstract class Renderer : Component
         get => _shared.Length > 0 ? _shared[0] : null;
         set
         {
+            // The list is this renderer's own (every setter and clone copies), so it is written in place.
             if (_shared.Length == 0) _shared = new Material?[1];
-            else _shared = (Material?[])_shared.Clone();
             _shared[0] = value;
             _ownsMaterials = false;
         }

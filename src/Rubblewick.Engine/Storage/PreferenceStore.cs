@@ -17,7 +17,8 @@ public sealed partial class PreferenceStore
 
     private enum Kind { Int, Float, Text }
 
-    private readonly record struct Entry(Kind Kind, int I, float F, string? S);
+    // A text entry holds its string, or (S null) a whole number kept as a number until its text is asked for.
+    private readonly record struct Entry(Kind Kind, int I, float F, string? S, long L = 0);
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
@@ -56,11 +57,35 @@ public sealed partial class PreferenceStore
         => _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.F : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Text ? e.S ?? "" : defaultValue;
+    {
+        if (!_entries.TryGetValue(key, out Entry e) || e.Kind != Kind.Text) return defaultValue;
+        if (e.S != null) return e.S;
+        string text = e.L.ToString(CultureInfo.InvariantCulture);
+        _entries[key] = e with { S = text };
+        return text;
+    }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+
+    /// <summary>
+    /// Stores the decimal text of <paramref name="value"/> as <see cref="SetString"/> would, without making it:
+    /// a time written every second reads and saves the same but leaves no string behind each time.
+    /// </summary>
+    public void SetDecimalText(string key, long value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out Entry old) && old.Kind == Kind.Text && (old.S == null ? old.L == value : IsDecimalOf(old.S, value))) return;
+        _entries[key] = new Entry(Kind.Text, 0, 0, null, value);
+        _dirty = true;
+    }
+
+    private static bool IsDecimalOf(string text, long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        return value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture) && text.AsSpan().SequenceEqual(digits[..n]);
+    }
 
     private void Set(string key, Entry e)
     {
@@ -146,7 +171,11 @@ public sealed partial class PreferenceStore
                     if (e.F.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture)) w.WriteString(key, number[..written]);
                     else w.WriteString(key, e.F.ToString("R", CultureInfo.InvariantCulture));
                     break;
-                default: w.WriteString(key, e.S); break;
+                default:
+                    if (e.S != null) w.WriteString(key, e.S);
+                    else if (e.L.TryFormat(number, out int digits, default, CultureInfo.InvariantCulture)) w.WriteString(key, number[..digits]);
+                    else w.WriteString(key, e.L.ToString(CultureInfo.InvariantCulture));
+                    break;
             }
         }
         w.WriteEndObject();

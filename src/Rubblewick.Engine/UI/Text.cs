@@ -10,7 +10,10 @@ namespace Rubblewick.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    // Null while the shown characters are only in _chars (set from a span); made when first read.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _charCount;
     public float fontSize = 32f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -36,14 +39,33 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _charCount);
         set
         {
             string v = value ?? "";
-            if (!string.Equals(v, _text, StringComparison.Ordinal)) Core.SceneEvents.uiChanges++;
+            if (!Shows(v)) Core.SceneEvents.uiChanges++;
             _text = v;
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/>, copied into a buffer the label keeps: a figure that changes every
+    /// frame makes no string until someone reads <see cref="text"/> (the layout and the renderer do).
+    /// The same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (Shows(chars)) return;
+        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _text = null;
+        Core.SceneEvents.uiChanges++;
+    }
+
+    /// <summary>True when the label shows exactly <paramref name="chars"/> (its markup included).</summary>
+    public bool Shows(ReadOnlySpan<char> chars)
+        => (_text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount)).SequenceEqual(chars);
 
     /// <summary>The text without markup.</summary>
     public string plainText => Parsed.plain;
@@ -55,10 +77,11 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (_parsed == null || !ReferenceEquals(_parsedFor, _text) || _parsedRich != richText)
+            string current = text;
+            if (_parsed == null || !ReferenceEquals(_parsedFor, current) || _parsedRich != richText)
             {
-                _parsed = richText ? RichText.Parse(_text) : RichText.Literal(_text);
-                _parsedFor = _text;
+                _parsed = richText ? RichText.Parse(current) : RichText.Literal(current);
+                _parsedFor = current;
                 _parsedRich = richText;
             }
             return _parsed;
@@ -78,7 +101,7 @@ public sealed class Text : Graphic
     {
         RichText.Parsed p = Parsed;
         Rect r = rectTransform.rect;
-        var key = (_text, fontSize, lineSpacing, r, alignment, horizontalOverflow, verticalOverflow, richText, UIFont.version);
+        var key = (text, fontSize, lineSpacing, r, alignment, horizontalOverflow, verticalOverflow, richText, UIFont.version);
         if (_glyphs != null && key == _key) return;
         _glyphs ??= new List<TextGlyph>();
         TextLayout.Build(p, UIFont.metrics, fontSize, lineSpacing, r, alignment, horizontalOverflow, verticalOverflow, _glyphs, out _lineHeight, out _lineCount);

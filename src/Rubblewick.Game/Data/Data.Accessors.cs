@@ -69,9 +69,14 @@ public static partial class Data
     public static long GetCityAddGemsLastTime(int cityIndex)
     {
         string key = CityAddGemsTimeKey[cityIndex];
+        if (_ValuesLongTextCache != null && _ValuesLongTextCache.TryGetValue(key, out long known)) return known;
         // The default text is made only when the key was never read: this runs every second.
         string text = _ValuesStringCache != null && _ValuesStringCache.TryGetValue(key, out string? cached) ? cached : Get(key, NowMillisText());
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ms)) return ms;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ms))
+        {
+            SetLongText(key, ms);
+            return ms;
+        }
         // Only decimal text is ever written here; a damaged value restarts the accrual from now
         // instead of failing the city on every start.
         Log.Warning($"Stored '{key}' is not a time ('{text}'); using the current time");
@@ -80,7 +85,8 @@ public static partial class Data
         return long.Parse(now, CultureInfo.InvariantCulture);
     }
 
-    public static void SetCityAddGemsTime(int cityIndex) => Set(CityAddGemsTimeKey[cityIndex], NowMillisText());
+    // Written every second while the city produces: kept as a number, stored as the same decimal text.
+    public static void SetCityAddGemsTime(int cityIndex) => SetLongText(CityAddGemsTimeKey[cityIndex], WallClock.UnixMilliseconds);
 
     // ---- levels ----
     public static int GetLevelUnlocks(int levelId) => Get(LevelUnlockKey[levelId], 0);

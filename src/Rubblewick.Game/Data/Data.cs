@@ -47,6 +47,8 @@ public static partial class Data
     private static Dictionary<string, int>? _ValuesIntCache;
     private static Dictionary<string, float>? _ValuesFloatCache;
     private static Dictionary<string, string>? _ValuesStringCache;
+    // Text values that are whole numbers written often (times): the number, its text made only when read or saved.
+    private static Dictionary<string, long>? _ValuesLongTextCache;
 
     // "2.1_" + key, kept so that writes (money on every sold chunk) do not build a new string each time.
     private static readonly Dictionary<string, string> _prefixedKeys = new(StringComparer.Ordinal);
@@ -63,6 +65,7 @@ public static partial class Data
         _ValuesIntCache = null;
         _ValuesFloatCache = null;
         _ValuesStringCache = null;
+        _ValuesLongTextCache = null;
     }
 
     // ---- cached accessors (unprefixed keys) ----
@@ -108,9 +111,19 @@ public static partial class Data
         PlayerPrefs.SetFloat(Prefixed(key), value);
     }
 
+    /// <summary>Stores the decimal text of <paramref name="value"/> under <paramref name="key"/> without making the text.</summary>
+    public static void SetLongText(string key, long value)
+    {
+        _ValuesStringCache?.Remove(key);
+        _ValuesLongTextCache ??= new Dictionary<string, long>(StringComparer.Ordinal);
+        _ValuesLongTextCache[key] = value;
+        PlayerPrefs.SetDecimalText(Prefixed(key), value);
+    }
+
     public static void Set(string key, string value)
     {
         value ??= "";
+        _ValuesLongTextCache?.Remove(key);
         _ValuesStringCache ??= new Dictionary<string, string>(StringComparer.Ordinal);
         _ValuesStringCache[key] = value;
         PlayerPrefs.SetString(Prefixed(key), value);
@@ -140,6 +153,7 @@ public static partial class Data
         _ValuesIntCache?.Clear();
         _ValuesStringCache?.Clear();
         _ValuesFloatCache?.Clear();
+        _ValuesLongTextCache?.Clear();
         PlayerPrefs.DeleteAll();
     }
 

@@ -41,7 +41,9 @@ public class CubedObject : Behaviour
     public Dictionary<(int, int, int), Color> preparedColors = new();
 
     private readonly Collider[] _hits = new Collider[HitBufferSize];
-    private readonly Stack<LittleCube> _spare = new();
+    private readonly Stack<LittleCube> _ownSpare = new();
+    [NonSerialized] private Stack<LittleCube>? _lentSpare;
+    private Stack<LittleCube> _spare => _lentSpare ?? _ownSpare;
     /// <summary>Most spare cubes made when a game starts (never more than the cells still hidden).</summary>
     public int spareCubes = 1500;
     private Action? _finishCallBack;
@@ -129,16 +131,66 @@ public class CubedObject : Behaviour
     // and the prepared surface gets its cubes when the game starts.
     public void ShowPreparedCubes()
     {
-        if (littleCubesHolder == null || littleCubesHolder.transform.childCount > 0) return;
+        if (littleCubesHolder == null || _shown || littleCubesHolder.transform.childCount > 0) return;
+        _shown = true;
         LoadAbstrFromTextAsset();
+        int surface = 0;
+        foreach (AbstractCube cell in cubesMap.Values) if (cell.showed && !cell.destroyed) surface++;
+        int spares = Math.Min(spareCubes, HiddenCells());
+        // The scene's cubes when it has them; taken in their order, they enter the world as made ones would.
+        _pool = services.Find<LittleCubePool>();
+        _lent = _pool?.Lend(littleCubesHolder.transform, surface + spares);
+        _lentNext = 0;
+        if (_lent) { _lentSpare = _pool!.SpareStack; _lentSpare.Clear(); }
         foreach (KeyValuePair<(int x, int y, int z), AbstractCube> e in cubesMap)
         {
             if (!e.Value.showed || e.Value.destroyed) continue;
             Color c = preparedColors.TryGetValue(e.Key, out Color pc) ? pc : defaultColor;
             GenerateLittleCube(e.Value.Pos, GameLayers.VisibleCube, c, e.Key);
         }
-        PrepareSpareCubes(Math.Min(spareCubes, HiddenCells()));
+        PrepareSpareCubes(spares);
     }
+
+    /// <summary>The lent cubes' holder while a game has them (null without a pool).</summary>
+    public GameObject? LentCubes => _lent;
+
+    [NonSerialized] private LittleCubePool? _pool;
+    [NonSerialized] private GameObject? _lent;
+    [NonSerialized] private int _lentNext;
+    [NonSerialized] private bool _shown;
+
+    // A cube no game of this object has used yet: the next lent one, or a copy of the prefab.
+    private LittleCube NewCube(Vector3 pos)
+    {
+        if (_lent)
+        {
+            Transform t = _lent!.transform;
+            while (_lentNext < t.childCount)
+            {
+                Transform next = t.GetChild(_lentNext++);
+                if (!LittleCubePool.Usable(next)) continue;
+                LittleCube cube = next.GetComponent<LittleCube>()!;
+                next.SetPositionAndRotation(pos, Quaternion.Identity);
+                cube.gameObject.layer = littleCubePrefab!.gameObject.layer;
+                cube.GetComponent<Collider>()?.Renew();
+                return cube;
+            }
+        }
+        Transform parent = _lent ? _lent!.transform : littleCubesHolder!.transform;
+        return Instantiate(littleCubePrefab!, pos, Quaternion.Identity, parent);
+    }
+
+    // The lent cubes go back to the scene's pool once nothing of this game is seen any more.
+    private void GiveBackCubes()
+    {
+        GameObject? lent = _lent;
+        _lent = null;
+        _spare.Clear();
+        _lentSpare = null;
+        if (lent != null) _pool?.GiveBack(lent);
+    }
+
+    protected override void OnDestroy() => GiveBackCubes();
 
     /// <summary>Cells that may still come to the surface: a cell shows at most once, so play never needs more cubes than this.</summary>
     public int HiddenCells()
@@ -228,7 +280,7 @@ public class CubedObject : Behaviour
         }
         else
         {
-            cube = Instantiate(littleCubePrefab, pos, Quaternion.Identity, littleCubesHolder.transform);
+            cube = NewCube(pos);
         }
         cube.color = color;
         cube.destroyedColor = destroyedColor;
@@ -248,7 +300,7 @@ public class CubedObject : Behaviour
         if (littleCubePrefab == null || littleCubesHolder == null) return;
         for (int i = 0; i < count; i++)
         {
-            LittleCube cube = Instantiate(littleCubePrefab, Vector3.Zero, Quaternion.Identity, littleCubesHolder.transform);
+            LittleCube cube = NewCube(Vector3.Zero);
             // Its colour blocks now rather than in the middle of a hit.
             cube.SetColor(defaultColor);
             cube.gameObject.SetActive(false);
@@ -277,6 +329,7 @@ public class CubedObject : Behaviour
             else { control?.RestoreJoystick(); control?.RestoreCameraFollowing(); }
             if (finishEffect != null) ParticleBurst.Spawn(finishEffect, GetBounds().center);
             gameObject.SetActive(false);
+            GiveBackCubes();
             services.Find<ThingsUI>()?.Hide();
             Analytics.EventPure("MiniGame_completed");
             services.Find<RunStatistics>()?.Counter("minigames_finished").Add();

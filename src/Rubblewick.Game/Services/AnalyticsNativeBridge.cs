@@ -57,7 +57,7 @@ public static class AnalyticsNativeBridge
 
     private static void Call(string nativeName, params object[] args)
     {
-        VexloLogger.Log("----------" + nativeName + "() == Android");
+        if (VexloLogger.GetDebug) VexloLogger.Log("----------" + nativeName + "() == Android");
         NativeServiceBridge.SendAndroidSDKFactory.CallStatic(nativeName, args);
     }
 }

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Rubblewick.Engine.Core;
 using Rubblewick.Engine.Rendering;
 using Rubblewick.Engine.Tweening;
 using Rubblewick.Engine.UI;
+using Rubblewick.Game.UI;
 
 namespace Rubblewick.Game.Truck;
 
@@ -60,25 +60,10 @@ public class CapacityBar : Behaviour
 
     public void UpdateValue()
     {
-        if (text != null && text.text == InfinityText) return;
+        if (text != null && text.Shows(InfinityText)) return;
         if (fill != null) fill.fillAmount = _maxCapacity > 0 ? (float)_currentChunks / _maxCapacity : 0f;
-        if (text != null) text.text = Label(_currentChunks, _maxCapacity);
-    }
-
-    // "n/max" labels are cached per maximum: the bar changes on every landing chunk while grinding.
-    private string?[] _labels = Array.Empty<string?>();
-    private int _labelsMax = -1;
-
-    private string Label(int n, int max)
-    {
-        if (n < 0 || n > 4096 || max < 0) return n.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
-        if (_labelsMax != max)
-        {
-            _labelsMax = max;
-            Array.Clear(_labels);
-        }
-        if (n >= _labels.Length) Array.Resize(ref _labels, Math.Max(n + 1, Math.Max(64, _labels.Length * 2)));
-        return _labels[n] ??= n.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        // Through a kept buffer: the bar changes on every landing chunk while grinding.
+        if (text != null) FigureText.SetFraction(text, _currentChunks, _maxCapacity);
     }
 
     public void SetInfinity(bool on)

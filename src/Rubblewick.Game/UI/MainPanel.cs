@@ -119,12 +119,12 @@ public class MainPanel : UIPanel
     public void SetMoneyText()
     {
         _moneyDirty = false;
-        if (money != null) money.text = NumberStrings.Of(Wallet.Money.Value);
+        if (money != null) FigureText.SetNumber(money, Wallet.Money.Value);
     }
 
     private void SetGemsText()
     {
-        if (gems != null) gems.text = NumberStrings.Of(Wallet.Gems.Value);
+        if (gems != null) FigureText.SetNumber(gems, Wallet.Gems.Value);
     }
 
     public void AddGems(int count)

@@ -149,4 +149,35 @@ public class PieceReuseTests
         Assert.NotNull(second.staticBody);
         Assert.InRange(faller.transform.position.Y, 0.2f, 0.3f);
     }
+
+    // A pooled object switched back on keeps its piece (and its place among the pairs); one renewed first
+    // takes a piece as a collider made at that moment would, after the ones made before it.
+    [Fact]
+    public void A_renewed_collider_comes_back_in_line_with_new_ones_while_one_only_switched_back_on_keeps_its_piece()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var kept = Make.Box("Kept", new Vector3(0, 0, 0), Vector3.One);
+        var renewed = Make.Box("Renewed", new Vector3(5, 0, 0), Vector3.One);
+        host.Step(0.02f);
+        ulong keptId = kept.shapes[0].ShapeId;
+        kept.gameObject.SetActive(false);
+        renewed.gameObject.SetActive(false);
+        host.Step(0.02f);
+
+        var before = Make.Box("MadeBefore", new Vector3(10, 0, 0), Vector3.One);
+        renewed.Renew();
+        renewed.transform.position = new Vector3(20, 0, 0);
+        var after = Make.Box("MadeAfter", new Vector3(30, 0, 0), Vector3.One);
+        kept.gameObject.SetActive(true);
+        renewed.gameObject.SetActive(true);
+        host.Step(0.02f);
+
+        Assert.Equal(keptId, kept.shapes[0].ShapeId);
+        ulong id = renewed.shapes[0].ShapeId;
+        Assert.True(before.shapes[0].ShapeId < id && id < after.shapes[0].ShapeId, $"{before.shapes[0].ShapeId} < {id} < {after.shapes[0].ShapeId}");
+        Assert.Same(renewed, renewed.shapes[0].owner);
+        Assert.False(PhysicsWorld.Raycast(new Vector3(5, 5, 0), Down, out _, 10f, ~0));
+        Assert.True(PhysicsWorld.Raycast(new Vector3(20, 5, 0), Down, out RaycastHit hit, 10f, ~0));
+        Assert.Same(renewed, hit.collider);
+    }
 }

@@ -75,6 +75,28 @@ public class MaterialTests
     }
 
     [Fact]
+    public void Setting_the_shared_material_in_place_reaches_no_clone_and_no_list_handed_out()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var first = new Material(Shader.Standard) { name = "first" };
+        var second = new Material(Shader.Standard) { name = "second" };
+        var third = new Material(Shader.Standard) { name = "third" };
+        var go = new GameObject("Box");
+        var original = go.AddComponent<MeshRenderer>();
+        original.sharedMaterials = [first, second];
+        MeshRenderer copy = EngineObject.Instantiate(go).GetComponent<MeshRenderer>()!;
+        Material?[] handedOut = original.sharedMaterials;
+
+        copy.sharedMaterial = third;
+        original.sharedMaterial = second;
+
+        Assert.Equal([third, second], copy.sharedMaterials);
+        Assert.Equal([second, second], original.sharedMaterials);
+        Assert.Equal([first, second], handedOut);
+        Assert.Equal(new Material?[] { second, second }, original.GetMaterialSpan().ToArray());
+    }
+
+    [Fact]
     public void Property_blocks_are_copied_on_set()
     {
         using var host = HeadlessHost.CreateForTest();

@@ -34,6 +34,38 @@ public class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1700000000123L)]
+    [InlineData(0L)]
+    [InlineData(-42L)]
+    [InlineData(long.MinValue)]
+    public void A_number_stored_as_decimal_text_reads_and_saves_as_that_text(long value)
+    {
+        string text = value.ToString(CultureInfo.InvariantCulture);
+        var asNumber = new PreferenceStore(Path.Combine(_dir, "n"));
+        var asText = new PreferenceStore(Path.Combine(_dir, "t"));
+        asNumber.SetDecimalText("time", value);
+        asText.SetString("time", text);
+        asNumber.Save();
+        asText.Save();
+
+        Assert.Equal(File.ReadAllText(asText.FilePath!), File.ReadAllText(asNumber.FilePath!));
+        Assert.Equal(text, asNumber.GetString("time"));
+        Assert.Equal(text, new PreferenceStore(Path.Combine(_dir, "n")).GetString("time"));
+        Assert.Equal(0, asNumber.GetInt("time"));
+
+        // The same figure again is no change, whichever way it was stored; another one is.
+        asNumber.SetDecimalText("time", value);
+        asText.SetDecimalText("time", value);
+        Assert.False(asNumber.IsDirty);
+        Assert.False(asText.IsDirty);
+        asNumber.SetDecimalText("time", value ^ 1);
+        Assert.True(asNumber.IsDirty);
+        Assert.Equal((value ^ 1).ToString(CultureInfo.InvariantCulture), asNumber.GetString("time"));
+        asNumber.SetString("time", "later text");
+        Assert.Equal("later text", asNumber.GetString("time"));
+    }
+
     [Fact]
     public void Save_replaces_the_file_atomically_and_leaves_no_temp_file()
     {

@@ -9,13 +9,14 @@ namespace Rubblewick.Engine.Tests.UI;
 /// <summary>The frame's layout pass is skipped while nothing changed: every kind of change must still bring it back.</summary>
 public class LayoutWhenChangedTests
 {
-    public enum Change { ActivateChild, AddChild, ResizeChild, LongerText, EnableGroup, MoveChildDirectly, ReorderChild, MoveAndTurnChild }
+    public enum Change { ActivateChild, AddChild, ResizeChild, LongerText, LongerTextFromCharacters, EnableGroup, MoveChildDirectly, ReorderChild, MoveAndTurnChild }
 
     [Theory]
     [InlineData(Change.ActivateChild)]
     [InlineData(Change.AddChild)]
     [InlineData(Change.ResizeChild)]
     [InlineData(Change.LongerText)]
+    [InlineData(Change.LongerTextFromCharacters)]
     [InlineData(Change.EnableGroup)]
     [InlineData(Change.MoveChildDirectly)]
     [InlineData(Change.ReorderChild)]
@@ -44,6 +45,7 @@ public class LayoutWhenChangedTests
             case Change.AddChild: Box("c", row.transform, Vector2.Zero, new(80, 80)).transform.SetAsFirstSibling(); break;
             case Change.ResizeChild: a.sizeDelta = new Vector2(160, 60); break;
             case Change.LongerText: text.text = "a much longer label"; break;
+            case Change.LongerTextFromCharacters: text.SetText("a much longer label".AsSpan()); break;
             case Change.EnableGroup: b.anchoredPosition = new Vector2(-250, 0); host.Step(1f / 60f); before = b.GetScreenRect().xMin; g.enabled = true; break;
             case Change.MoveChildDirectly: b.transform.localPosition += new Vector3(200, 0, 0); break;
             case Change.ReorderChild: b.transform.SetAsFirstSibling(); break;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rubblewick.Engine.Hosting;
 using Rubblewick.Engine.Platform;
 using Rubblewick.Engine.Storage;
@@ -204,6 +205,31 @@ public sealed class DataStoreTests : IDisposable
         long repaired = Data.GetCityAddGemsLastTime(0);
         Assert.Equal(WallClock.UnixMilliseconds, repaired);
         Assert.Contains(Log.Recent(), line => line.Contains("city_add_gems_time_0"));
+    }
+
+    [Fact]
+    public void EachCityAccrualTimeWrittenIsTheOneReadAndStored()
+    {
+        string stored = "2.1_city_add_gems_time_0";
+        long first = WallClock.UnixMilliseconds;
+        Data.SetCityAddGemsTime(0);
+        Assert.Equal(first, Data.GetCityAddGemsLastTime(0));
+        Assert.Equal(first.ToString(CultureInfo.InvariantCulture), Store.GetString(stored));
+
+        WallClock.Offset += TimeSpan.FromSeconds(1.5); // a new host sets the clock back
+        long second = WallClock.UnixMilliseconds;
+        Assert.NotEqual(first, second);
+        Data.SetCityAddGemsTime(0);
+        Assert.Equal(second, Data.GetCityAddGemsLastTime(0));
+        Assert.Equal(second.ToString(CultureInfo.InvariantCulture), Store.GetString(stored));
+        Assert.Equal(second.ToString(CultureInfo.InvariantCulture), Data.Get("city_add_gems_time_0", "none"));
+
+        // Text written over the number wins from then on.
+        Data.Set("city_add_gems_time_0", "1700000000123");
+        Assert.Equal(1700000000123L, Data.GetCityAddGemsLastTime(0));
+        Data.ResetProgress();
+        Assert.False(Store.HasKey(stored));
+        Assert.Equal(WallClock.UnixMilliseconds, Data.GetCityAddGemsLastTime(0));
     }
 
     [Fact]

@@ -82,4 +82,56 @@ public class DottedLineAnimationTests
         Assert.Equal(1, done);
         Assert.Equal(dots, holder.transform.childCount);
     }
+
+    [Fact]
+    public void DotsGoBackHiddenWhenTheirPathIsReleasedAndAreLaidAgainOnTheNextCurve()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        var line = new GameObject("Line").AddComponent<DottedLineAnimation>();
+        line.dot = GameObject.CreateTemplate("Dot");
+        line.Prewarm(1);
+        int pool = line.FreeDots;
+        Assert.Equal(line.DotsPerPath, pool);
+        var made = line.transform.Children.Select(t => t.gameObject).ToHashSet();
+        Assert.All(made, d => Assert.False(d.activeSelf));
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        var third = new GameObject("Third");
+
+        Draw(host, line, first.transform, new Vector2(0, 400));
+        var laid = first.transform.Children.Select(t => t.gameObject).ToList();
+        Assert.InRange(laid.Count, 6, pool);
+        line.ReleaseDots(first.transform);
+        Assert.Equal(0, first.transform.childCount);
+        Assert.All(laid, d => Assert.False(d.activeSelf));
+        Assert.Equal(pool, line.FreeDots);
+        Assert.Subset(made, laid.ToHashSet());
+
+        // The second path reuses the parked dots, shown and turned along its own curve.
+        Draw(host, line, second.transform, new Vector2(400, 0));
+        var again = second.transform.Children.Select(t => t.gameObject).ToList();
+        Assert.InRange(again.Count, 6, pool);
+        Assert.Subset(made, again.ToHashSet());
+        foreach (GameObject d in again)
+        {
+            Assert.True(d.activeSelf);
+            Vector2 p = new(d.transform.localPosition.X, d.transform.localPosition.Y);
+            Assert.True(p.X > 10f && MathF.Abs(p.Y) > 1f, $"dot at {p} is left from the first path");
+        }
+
+        // With the pool drawn dry a third path makes new dots and leaves the second path's alone.
+        Draw(host, line, third.transform, new Vector2(-400, 0));
+        Assert.Equal(again.Count, second.transform.childCount);
+        Assert.All(again, d => Assert.Same(second.transform, d.transform.parent));
+        Assert.InRange(third.transform.childCount, 6, pool);
+        Assert.Empty(third.transform.Children.Select(t => t.gameObject).Intersect(again));
+    }
+
+    private static void Draw(GameHost host, DottedLineAnimation line, Transform holder, Vector2 to)
+    {
+        bool done = false;
+        line.StartAnimation(Vector2.Zero, to, false, holder, () => done = true);
+        for (int i = 0; i < 60 * 4 && !done; i++) host.Step(1f / 60f);
+        Assert.True(done);
+    }
 }

@@ -257,6 +257,136 @@ public class MiniGameTests
         Assert.InRange(vertices, 36, Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MaxBakedVertices);
     }
 
+    private static LittleCubePool ScenePool()
+        => TestServices.Use(LittleCubePool.Create(new GameObject("Services").transform,
+            static parent => Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MakeLittleCube(parent),
+            Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MaxCubesAtStart));
+
+    private static void Carve(GameHost host, CubedObject obj, int hits)
+    {
+        for (int h = 0; h < hits; h++)
+        {
+            AbstractCube? target = null;
+            foreach (AbstractCube cell in obj.cubesMap.Values)
+                if (!cell.destroyed) { target = cell; break; }
+            if (target == null) return;
+            obj.Hit(target.Pos, 0.6f);
+            host.Step(1f / 60f);
+        }
+    }
+
+    // The next island's object stands where the last one stood: a cube of the last game still in the world,
+    // or one keeping its carved layer, colour or place, would show among the new object's surface.
+    [Fact]
+    public void A_game_on_the_cubes_a_finished_game_gave_back_has_only_its_own_surface_and_hidden_cells_and_makes_no_cube()
+    {
+        using GameHost host = Host();
+        LittleCubePool pool = ScenePool();
+        CubedObject first = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(new GameObject("Island1").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.CrystalRock);
+        first.littleCubesHolder!.SetActive(true);
+        first.ShowPreparedCubes();
+        GameObject lent = first.LentCubes!;
+        Assert.Same(first.littleCubesHolder.transform, lent.transform.parent);
+        host.Step(1f / 60f);
+        Carve(host, first, 40);
+        Assert.Contains(first.cubesMap.Values, c => c.destroyed);
+
+        first.OnFinishAxing();
+        host.Step(1f / 60f);
+        Assert.False(first.gameObject.activeSelf);
+        Assert.False(pool.Lent);
+        Assert.Same(pool.transform, lent.transform.parent);
+        // The cubes that fell away are gone by now; the rest wait, switched off.
+        for (int i = 0; i < 120; i++) host.Step(1f / 60f);
+        int kept = lent.transform.childCount;
+        Assert.Equal(kept, pool.Ready);
+        Assert.All(Cubes(lent), c => Assert.False(c.gameObject.activeSelf));
+
+        CubedObject second = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(new GameObject("Island2").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.Chest);
+        int shown = 0;
+        foreach (AbstractCube cell in second.cubesMap.Values) if (cell.showed) shown++;
+        int spares = Math.Min(second.spareCubes, second.HiddenCells());
+        Assert.True(shown + spares <= kept, $"{shown} + {spares} of {kept}");
+        second.littleCubesHolder!.SetActive(true);
+        second.ShowPreparedCubes();
+        Assert.Same(lent, second.LentCubes);
+        host.Step(1f / 60f);
+
+        Assert.Equal(kept, lent.transform.childCount);
+        List<LittleCube> cubes = Cubes(lent);
+        Assert.Equal(shown, cubes.Count(c => c.gameObject.activeSelf));
+        foreach (LittleCube cube in cubes.Where(c => c.gameObject.activeSelf))
+        {
+            Assert.Same(second, cube.cubedObject);
+            AbstractCube cell = second.cubesMap[cube.posInMap];
+            Assert.True(cell.showed && !cell.destroyed);
+            Assert.True(Vector3.Distance(cell.Pos, cube.transform.position) < 1e-3f, $"cube of {cube.posInMap} at {cube.transform.position}");
+            Assert.Equal(GameLayers.VisibleCube, cube.gameObject.layer);
+            Assert.False(cube.IsHit);
+            Assert.False(cube.Falling);
+            var block = new Engine.Rendering.MaterialPropertyBlock();
+            cube.Renderer()!.GetPropertyBlock(block);
+            Engine.Rendering.Color painted = block.GetColor(Engine.Rendering.Material.ColorProperty);
+            Engine.Rendering.Color wanted = second.preparedColors[cube.posInMap];
+            Assert.True(MathF.Abs(painted.r - wanted.r) < 0.06f && MathF.Abs(painted.g - wanted.g) < 0.06f && MathF.Abs(painted.b - wanted.b) < 0.06f,
+                $"{cube.posInMap} painted {painted}, wanted {wanted}");
+        }
+
+        // The world holds exactly the new surface: every visible cube found is one of it, each at its own cell.
+        var found = new Collider[4096];
+        int n = PhysicsWorld.OverlapBoxNonAlloc(Vector3.Zero, new Vector3(6f), found, Quaternion.Identity, 1 << GameLayers.VisibleCube);
+        Assert.Equal(shown, n);
+        for (int i = 0; i < n; i++)
+        {
+            LittleCube cube = found[i].GetComponent<LittleCube>()!;
+            Assert.Same(second, cube.cubedObject);
+            Assert.True(cube.gameObject.activeInHierarchy);
+        }
+        // The thing lies under the new surface, and carving every hidden cell up uses the lent spares, never a new cube.
+        Thing thing = second.thingsInside[0];
+        Assert.False(thing.IsFreeFromCubes(second.cameraPosTr!.position));
+        Carve(host, second, 400);
+        Assert.Equal(0, second.HiddenCells());
+        Assert.True(lent.transform.childCount <= kept, $"{lent.transform.childCount} of {kept}");
+    }
+
+    private static List<LittleCube> Cubes(GameObject holder)
+    {
+        var list = new List<LittleCube>();
+        for (int i = 0; i < holder.transform.childCount; i++) list.Add(holder.transform.GetChild(i).GetComponent<LittleCube>()!);
+        return list;
+    }
+
+    [Fact]
+    public void A_pool_that_lost_cubes_makes_up_the_difference_and_a_second_game_at_once_makes_its_own()
+    {
+        using GameHost host = Host();
+        LittleCubePool pool = LittleCubePool.Create(new GameObject("Services").transform,
+            static parent => Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MakeLittleCube(parent), 10);
+        Assert.Equal(10, pool.Ready);
+        GameObject lent = pool.Lend(new GameObject("Holder").transform, 25)!;
+        Assert.Equal(25, pool.Ready);
+        Assert.Null(pool.Lend(new GameObject("Other").transform, 5));
+        EngineObject.DestroyImmediate(lent.transform.GetChild(0).gameObject);
+        pool.GiveBack(lent);
+        Assert.Equal(24, pool.Ready);
+        Assert.Same(lent, pool.Lend(new GameObject("Again").transform, 25));
+        Assert.Equal(25, lent.transform.childCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void Every_designs_start_fits_the_cubes_made_with_the_scene(int design)
+    {
+        using GameHost host = Host();
+        CubedObject obj = Rubblewick.Game.Content.Puzzles.MiniGameBuilder.Build(GameObject.CreateTemplate("Island").transform, Vector3.Zero,
+            Rubblewick.Game.Content.Puzzles.CubedObjectDesigns.All[design]);
+        int shown = obj.cubesMap.Values.Count(c => c.showed);
+        Assert.InRange(shown + Math.Min(obj.spareCubes, obj.HiddenCells()), 1, Rubblewick.Game.Content.Puzzles.MiniGameBuilder.MaxCubesAtStart);
+    }
+
     [Theory]
     [MemberData(nameof(Designs))]
     public void Every_designs_stored_volume_is_the_text_its_cube_list_serialises_to_and_reads_back_to_its_cells(int design)

@@ -87,6 +87,8 @@ public static class MapBuilder
         line.delay = 2.2f;
         line.dotStep = 0.075f;
         line.dot = DotTemplate(root, 20f, UiTheme.PathDot, "PathDot");
+        // One path is drawn at a time and its dots go back when the node opens: a second path's worth covers an unlock that comes first.
+        line.Prewarm(2);
         panel.dottedLineAnimation = line;
 
         for (int level = 0; level < levels; level++)

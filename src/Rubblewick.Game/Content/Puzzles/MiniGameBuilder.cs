@@ -71,12 +71,7 @@ public static class MiniGameBuilder
         var holder = new GameObject("LittleCubes", root.transform);
         holder.SetActive(false);
         obj.littleCubesHolder = holder;
-        var prefab = new GameObject("LittleCubePrefab", root.transform) { tag = LittleCube.Tag, layer = GameLayers.VisibleCube };
-        prefab.SetActive(false);
-        prefab.AddComponent<MeshFilter>().sharedMesh = CubeMesh;
-        prefab.AddComponent<MeshRenderer>().sharedMaterial = SceneMeshes.MaterialFor(SceneMeshes.Lit);
-        SceneColliders.Box(prefab, Vector3.Zero, Vector3.One, trigger: false);
-        obj.littleCubePrefab = prefab.AddComponent<LittleCube>();
+        obj.littleCubePrefab = MakeLittleCube(root.transform, "LittleCubePrefab");
 
         // The drum finds the object by this volume; a solid core keeps the truck out of it.
         Vector3 size = local.max - local.min;
@@ -94,6 +89,20 @@ public static class MiniGameBuilder
         foreach (Vector3 at in design.Things) obj.thingsInside.Add(BuildThing(root.transform, obj, design, at));
         obj.insidePoints.AddRange(design.Things);
         return obj;
+    }
+
+    /// <summary>Most cubes a game of any design takes when it starts, surface and spares (a test holds every design to it).</summary>
+    public const int MaxCubesAtStart = 1152;
+
+    /// <summary>A little cube (inactive) as every game uses them: one shared mesh and material, a unit box collider.</summary>
+    public static LittleCube MakeLittleCube(Transform parent, string name = "LittleCube")
+    {
+        var prefab = new GameObject(name, parent) { tag = LittleCube.Tag, layer = GameLayers.VisibleCube };
+        prefab.SetActive(false);
+        prefab.AddComponent<MeshFilter>().sharedMesh = CubeMesh;
+        prefab.AddComponent<MeshRenderer>().sharedMaterial = SceneMeshes.MaterialFor(SceneMeshes.Lit);
+        SceneColliders.Box(prefab, Vector3.Zero, Vector3.One, trigger: false);
+        return prefab.AddComponent<LittleCube>();
     }
 
     /// <summary>Tests every cell of the bounds: solid cells away from the things enter the map, those with an open side start shown.</summary>

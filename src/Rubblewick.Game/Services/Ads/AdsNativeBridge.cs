@@ -19,7 +19,7 @@ public static class AdsNativeBridge
 
     private static void Call(string logName, string nativeName)
     {
-        VexloLogger.Log("----------" + logName + "() == Android");
+        if (VexloLogger.GetDebug) VexloLogger.Log("----------" + logName + "() == Android");
         NativeServiceBridge.SendAndroidSDKFactory.CallStatic(nativeName);
     }
 }

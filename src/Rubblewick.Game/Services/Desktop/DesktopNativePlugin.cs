@@ -24,6 +24,9 @@ public sealed class DesktopNativePlugin : INativePlugin
     private readonly List<Message> _delivering = new();
     private readonly Queue<string> _recentCalls = new();
     private static readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    private static readonly List<Behaviour> _behaviours = new();
+    private static readonly object?[] _args = new object?[1];
+    private static bool _inDelivery;
     private DesktopPluginPump? _pump;
     private bool _signedIn;
 
@@ -169,19 +172,35 @@ public sealed class DesktopNativePlugin : INativePlugin
             return;
         }
         bool handled = false;
-        foreach (Behaviour b in target.GetComponents<Behaviour>())
+        // The lists are kept between deliveries; a handler that delivers again gets its own.
+        bool reused = !_inDelivery;
+        _inDelivery = true;
+        List<Behaviour> behaviours = reused ? _behaviours : new List<Behaviour>();
+        object?[] args = reused ? _args : new object?[1];
+        try
         {
-            MethodInfo? method = FindHandler(b.GetType(), m.Method);
-            if (method == null) continue;
-            handled = true;
-            try
+            target.GetComponents(behaviours);
+            foreach (Behaviour b in behaviours)
             {
-                method.Invoke(b, [m.Argument]);
+                MethodInfo? method = FindHandler(b.GetType(), m.Method);
+                if (method == null) continue;
+                handled = true;
+                args[0] = m.Argument;
+                try
+                {
+                    method.Invoke(b, args);
+                }
+                catch (TargetInvocationException e)
+                {
+                    Log.Exception(e.InnerException ?? e, $"{m.Target}.{m.Method}");
+                }
             }
-            catch (TargetInvocationException e)
-            {
-                Log.Exception(e.InnerException ?? e, $"{m.Target}.{m.Method}");
-            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            args[0] = null;
+            if (reused) _inDelivery = false;
         }
         if (!handled) Log.Warning($"desktop plug-in: \"{m.Target}\" has no {m.Method}(text)");
     }

@@ -74,7 +74,7 @@ public sealed class NativeSocialNetwoksProxy : Behaviour, ISocialNetworksProxy
 
     private static void Call(string method, params object[] args)
     {
-        VexloLogger.Log("----------" + method.Replace("Android_", "Kavri_", StringComparison.Ordinal) + "() == Android");
+        if (VexloLogger.GetDebug) VexloLogger.Log("----------" + method.Replace("Android_", "Kavri_", StringComparison.Ordinal) + "() == Android");
         NativeServiceBridge.SendAndroidSDKFactory.CallStatic(method, args);
     }
 
@@ -92,7 +92,7 @@ public sealed class NativeSocialNetwoksProxy : Behaviour, ISocialNetworksProxy
             return;
         }
         accountId = answer.openId;
-        VexloLogger.Log("Native Social Netwoks Proxy to type: " + argument);
+        if (VexloLogger.GetDebug) VexloLogger.Log("Native Social Netwoks Proxy to type: " + argument);
         foreach (Action<Authenticating> l in _verifiedFinished.ToArray()) l(answer);
     }
 

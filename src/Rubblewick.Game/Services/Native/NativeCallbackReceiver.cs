@@ -52,43 +52,43 @@ public sealed class NativeCallbackReceiver : Behaviour
 
     public void Kavri_BannerClickFinshedAdsCallBack(string value)
     {
-        VexloLogger.LogError("----------Kavri_BannerClickFinshedAdsCallBack():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("----------Kavri_BannerClickFinshedAdsCallBack():" + value);
         if (TryReadFlag("Kavri_BannerClickFinshedAdsCallBack", value, out bool flag)) AdBannerClickFinshed.SafeInvoke(flag);
     }
 
     public void Kavri_InterstitialFinishedAdsCallBack(string value)
     {
-        VexloLogger.LogError("----------Kavri_InterstitialFinishedAdsCallBack():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("----------Kavri_InterstitialFinishedAdsCallBack():" + value);
         if (TryReadFlag("Kavri_InterstitialFinishedAdsCallBack", value, out bool flag)) AdInterstitialFinished.SafeInvoke(flag);
     }
 
     public void Kavri_RewardVideoFinishedAdsCallBack(string value)
     {
-        VexloLogger.LogError("--------------Kavri_RewardVideoFinishedAdsCallBack():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("--------------Kavri_RewardVideoFinishedAdsCallBack():" + value);
         if (TryReadFlag("Kavri_RewardVideoFinishedAdsCallBack", value, out bool flag)) AdRewardVideoFinished.SafeInvoke(flag);
     }
 
     public void Kavri_RewardVideoCloseFinishedAdsCallBack(string value)
     {
-        VexloLogger.LogError("--------------Kavri_RewardVideoCloseFinishedAdsCallBack():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("--------------Kavri_RewardVideoCloseFinishedAdsCallBack():" + value);
         if (TryReadFlag("Kavri_RewardVideoCloseFinishedAdsCallBack", value, out bool flag)) AdRewardVideoCloseFinished.SafeInvoke(flag);
     }
 
     public void Kavri_SocialNetworkingSignInCallBack(string value)
     {
-        VexloLogger.LogError("-------------Kavri_SocialNetworkingSignInCallBack():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("-------------Kavri_SocialNetworkingSignInCallBack():" + value);
         if (TryReadFlag("Kavri_SocialNetworkingSignInCallBack", value, out bool flag)) SocialInitialized.SafeInvoke(flag);
     }
 
     public void Kavri_AuthenticatedCallBack(string value)
     {
-        VexloLogger.LogError("-------------Kavri_AuthenticatedCallBack():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("-------------Kavri_AuthenticatedCallBack():" + value);
         SocialAuthenticatedFinished.SafeInvoke(value);
     }
 
     public void Kavri_PermissionsRequestCallback(string value)
     {
-        VexloLogger.LogError("-------------Kavri_PermissionsRequestCallback():" + value);
+        if (VexloLogger.GetDebug) VexloLogger.LogError("-------------Kavri_PermissionsRequestCallback():" + value);
         if (TryReadFlag("Kavri_PermissionsRequestCallback", value, out bool flag)) PermissionsRequestFinished.SafeInvoke(flag);
     }
 

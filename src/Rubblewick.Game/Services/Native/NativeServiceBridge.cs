@@ -54,7 +54,7 @@ public sealed class NativeServiceBridge : SceneSingleton<NativeServiceBridge>
     public static void PermissionsAllow(bool isAllow)
     {
         string flag = isAllow ? "True" : "False";
-        VexloLogger.Log("Kavri_PermissionsAllow():" + flag);
+        if (VexloLogger.GetDebug) VexloLogger.Log("Kavri_PermissionsAllow():" + flag);
         SendAndroidSDKFactory.CallStatic("Android_PermissionsAllow", flag);
     }
 

@@ -16,6 +16,7 @@ public static class VexloLogger
         Runtime.Resetting += () => GetDebug = false;
     }
 
+    /// <summary>On when lines are written; callers test it before building one, since the bridge talks while it is off.</summary>
     public static bool GetDebug { get; private set; }
 
     public static void SetDebug(bool flag) => GetDebug = flag;

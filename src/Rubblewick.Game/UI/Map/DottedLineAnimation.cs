@@ -27,6 +27,10 @@ public class DottedLineAnimation : Behaviour
     /// <summary>Template of one dot.</summary>
     public GameObject? dot;
 
+    // Dots made before the first path is drawn and handed back when the node's drawn path replaces them.
+    private readonly Stack<GameObject> _freeDots = new();
+    private readonly List<GameObject> _placedDots = new();
+
     private Action? _onComplete;
     private float _bezieT = Idle;
     private float _bezieTSpeed;
@@ -83,13 +87,65 @@ public class DottedLineAnimation : Behaviour
         }
     }
 
+    /// <summary>Dots one path takes at most.</summary>
+    public int DotsPerPath => dotStep > 0f ? (int)MathF.Ceiling((endTo - startFrom) / dotStep) + 1 : 0;
+
+    /// <summary>Dots waiting to be placed.</summary>
+    public int FreeDots => _freeDots.Count;
+
+    /// <summary>Makes the dots of <paramref name="paths"/> paths up front, hidden under this object.</summary>
+    public void Prewarm(int paths)
+    {
+        if (dot == null) return;
+        int room = DotsPerPath * Math.Max(1, paths);
+        _placedDots.EnsureCapacity(room);
+        _freeDots.EnsureCapacity(room);
+        for (int i = _freeDots.Count + _placedDots.Count, n = DotsPerPath * Math.Max(0, paths); i < n; i++)
+        {
+            GameObject d = Instantiate(dot, transform);
+            d.SetActive(false); // parked dots sit at the map's middle: never drawn there
+            _freeDots.Push(d);
+        }
+    }
+
+    /// <summary>Takes back the dots placed under <paramref name="holder"/>: hidden and parked here until the next path.</summary>
+    public void ReleaseDots(Transform holder)
+    {
+        for (int i = _placedDots.Count - 1; i >= 0; i--)
+        {
+            GameObject d = _placedDots[i];
+            if (!EngineObject.IsAlive(d))
+            {
+                _placedDots.RemoveAt(i);
+                continue;
+            }
+            if (d.transform.parent != holder) continue;
+            _placedDots.RemoveAt(i);
+            d.SetActive(false);
+            d.transform.SetParent(transform, false);
+            _freeDots.Push(d);
+        }
+    }
+
     private void PlaceDot(Vector2 position, Vector2 direction)
     {
         if (dot == null || !EngineObject.IsAlive(_parent)) return;
-        GameObject copy = Instantiate(dot, _parent);
+        GameObject copy = TakeDot();
+        copy.transform.SetParent(_parent, false);
         copy.SetActive(true);
         copy.transform.localPosition = new Vector3(position, 0f);
         copy.transform.localRotation = UpAlong(direction);
+        _placedDots.Add(copy);
+    }
+
+    private GameObject TakeDot()
+    {
+        while (_freeDots.Count > 0)
+        {
+            GameObject d = _freeDots.Pop();
+            if (EngineObject.IsAlive(d)) return d;
+        }
+        return Instantiate(dot!, transform);
     }
 
     /// <summary>The cut chord's ends and the control point bent off its middle by a normal of length |chord| × curveDelta.</summary>

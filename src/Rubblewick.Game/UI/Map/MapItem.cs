@@ -92,6 +92,7 @@ public class MapItem : Behaviour, IPointerDownHandler, IPointerUpHandler
             if (animationHolder)
             {
                 // The dots of an earlier unlock animation give way to the drawn path.
+                if (Panel is { } panel && panel.dottedLineAnimation) panel.dottedLineAnimation!.ReleaseDots(animationHolder!.transform);
                 for (int i = animationHolder!.transform.childCount - 1; i >= 0; i--)
                     Destroy(animationHolder.transform.GetChild(i).gameObject);
             }
