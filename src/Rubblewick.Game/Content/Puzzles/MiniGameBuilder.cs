@@ -45,11 +45,7 @@ public static class MiniGameBuilder
 
         // The turned model fixes the grid; the cubes draw the object, so the model itself stays hidden.
         var model = new GameObject("Model", root.transform);
-        var mesh = new Mesh(design.Name);
-        Shape.Loop(mesh, design.Profile, design.Edges, design.Rectangular);
-        if (design.Yaw != 0f) Shape.Rotate(mesh, Quaternion.CreateFromAxisAngle(Vector3.UnitY, design.Yaw * MathF.PI / 180f));
-        if (design.Deform != Vector3.Zero) Shape.Deform(mesh, design.Deform, new Vector3(0.9f), new Vector3(3.1f), new PerlinNoise(design.Name.Length));
-        Shape.Paint(mesh, new Gradient(new Gradient.Key(0f, design.Inside), new Gradient.Key(1f, design.Destroyed)), 0.5f, 0.2f, new System.Random(7));
+        Mesh mesh = ModelOf(design);
         model.AddComponent<MeshFilter>().sharedMesh = mesh;
         MeshRenderer modelRenderer = model.AddComponent<MeshRenderer>();
         modelRenderer.sharedMaterial = SceneMeshes.MaterialFor(SceneMeshes.Lit);
@@ -180,6 +176,20 @@ public static class MiniGameBuilder
         return axe;
     }
 
+    // The turned model only gives the grid its bounds (it is never drawn or edited): one per design.
+    private static readonly Dictionary<CubedObjectDesign, Mesh> _models = new(ReferenceEqualityComparer.Instance);
+
+    private static Mesh ModelOf(CubedObjectDesign design)
+    {
+        if (_models.TryGetValue(design, out Mesh? mesh)) return mesh;
+        mesh = new Mesh(design.Name);
+        Shape.Loop(mesh, design.Profile, design.Edges, design.Rectangular);
+        if (design.Yaw != 0f) Shape.Rotate(mesh, Quaternion.CreateFromAxisAngle(Vector3.UnitY, design.Yaw * MathF.PI / 180f));
+        if (design.Deform != Vector3.Zero) Shape.Deform(mesh, design.Deform, new Vector3(0.9f), new Vector3(3.1f), new PerlinNoise(design.Name.Length));
+        Shape.Paint(mesh, new Gradient(new Gradient.Key(0f, design.Inside), new Gradient.Key(1f, design.Destroyed)), 0.5f, 0.2f, new System.Random(7));
+        return _models[design] = mesh;
+    }
+
     private static MeshData ThingLook(CubedObjectDesign design)
     {
         if (_thingMeshes.TryGetValue((design.ThingRadius, design.ThingColor), out MeshData? mesh)) return mesh;
@@ -188,11 +198,15 @@ public static class MiniGameBuilder
         return _thingMeshes[(design.ThingRadius, design.ThingColor)] = mesh;
     }
 
-    /// <summary>Makes the pickaxe's and every design's things' models (and their engine meshes) ahead of the first object.</summary>
+    /// <summary>Makes the pickaxe's model and every design's turned model and things' model (with their engine meshes) ahead of the first object.</summary>
     public static void PrewarmLooks()
     {
         SceneMeshes.ToMesh(_pickAxeMesh ??= PickAxeMesh(), "Model");
-        foreach (CubedObjectDesign design in CubedObjectDesigns.All) SceneMeshes.ToMesh(ThingLook(design), "Thing");
+        foreach (CubedObjectDesign design in CubedObjectDesigns.All)
+        {
+            SceneMeshes.ToMesh(ThingLook(design), "Thing");
+            ModelOf(design);
+        }
     }
 
     private static MeshData PickAxeMesh()
