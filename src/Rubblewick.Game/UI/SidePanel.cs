@@ -39,7 +39,6 @@ public class SidePanel : Behaviour
     private Dictionary<BoosterType, bool>? _timingsActive;
     private AudioEffects? _audioEffects;
     private BoostersTimingController? _boostersTimingController;
-    private static readonly string[] _labels = new string[100];
 
     public bool HiddenAll => _hideAll;
 
@@ -67,24 +66,36 @@ public class SidePanel : Behaviour
         if (Time.frameCount % 5 != 0) return;
         BoostersTimingController? timing = Timing;
         if (timing == null || !(timing.LeftTime > 0f)) return;
-        string text = Label(timing.LeftTime);
+        // Through the labels' kept buffers: the clock moves every second while a booster runs.
+        Span<char> chars = stackalloc char[LabelChars];
+        ReadOnlySpan<char> text = chars[..WriteLabel(timing.LeftTime, chars)];
         SetText(superDpsTimingText, text);
         SetText(doubleGrinderTimingText, text);
         SetText(capacityTimingText, text);
         SetText(magnetTimingText, text);
     }
 
-    private static void SetText(Text? label, string text)
+    private static void SetText(Text? label, ReadOnlySpan<char> text)
     {
-        if (label != null) label.text = text;
+        if (label != null) label.SetText(text);
     }
+
+    private const int LabelChars = 16;
 
     /// <summary>"0:" and the whole seconds left, at least two digits: 7.4 s reads "0:07".</summary>
     public static string Label(float seconds)
     {
+        Span<char> chars = stackalloc char[LabelChars];
+        return new string(chars[..WriteLabel(seconds, chars)]);
+    }
+
+    private static int WriteLabel(float seconds, Span<char> chars)
+    {
         int s = Math.Max(0, (int)Math.Round(seconds, MidpointRounding.ToEven));
-        if (s >= _labels.Length) return "0:" + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return _labels[s] ??= "0:" + s.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        chars[0] = '0';
+        chars[1] = ':';
+        s.TryFormat(chars[2..], out int n, "00", System.Globalization.CultureInfo.InvariantCulture);
+        return 2 + n;
     }
 
     /// <summary>Remembers that a booster of this type has been had: its side button may be offered from now on.</summary>

@@ -195,6 +195,8 @@ public class ActiveBoosterTests
     [InlineData(6.5f, "0:06")]   // halves go to even
     [InlineData(0.4f, "0:00")]
     [InlineData(19.6f, "0:20")]
+    [InlineData(123.2f, "0:123")]
+    [InlineData(-2f, "0:00")]
     public void A_side_timer_reads_the_rounded_whole_seconds(float seconds, string text)
         => Assert.Equal(text, SidePanel.Label(seconds));
 
@@ -209,6 +211,14 @@ public class ActiveBoosterTests
         Assert.True(w.Side.TimingActive(BoosterType.superDps));
         float time = w.Side.superDpsPrefab!.time;
         Assert.InRange(w.Timing.LeftTime, time - 0.5f, time);
+
+        // The side clock follows the time left, a new figure as each second passes.
+        int Shown() => int.Parse(w.Side.superDpsTimingText!.text[2..]);
+        int first = Shown();
+        Assert.InRange(first, (int)MathF.Round(w.Timing.LeftTime), (int)MathF.Round(w.Timing.LeftTime) + 1);
+        w.Seconds(2.2f);
+        Assert.InRange(Shown(), (int)MathF.Round(w.Timing.LeftTime), (int)MathF.Round(w.Timing.LeftTime) + 1);
+        Assert.True(Shown() <= first - 2);
     }
 
     [Fact]
