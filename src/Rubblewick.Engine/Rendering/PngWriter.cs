@@ -19,6 +19,14 @@ internal sealed class PngWriter
     private byte[] _row = [];
     private readonly byte[] _header = new byte[25];
 
+    /// <summary>Room for images of up to <paramref name="rgbaBytes"/> texel bytes: rows of up to 4096 texels, an eighth of it compressed.</summary>
+    public void Reserve(int rgbaBytes)
+    {
+        int row = Math.Min(rgbaBytes, 4096 * 4) + 1;
+        if (_row.Length < row) _row = new byte[row];
+        if (_deflated.Capacity < rgbaBytes / 8) _deflated.Capacity = rgbaBytes / 8;
+    }
+
     /// <summary>Writes the image; <paramref name="bottomUp"/> when the texels' first row is the bottom one.</summary>
     public void Write(Stream output, byte[] rgba, int width, int height, bool bottomUp)
     {

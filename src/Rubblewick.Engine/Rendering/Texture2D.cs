@@ -211,6 +211,20 @@ public class Texture2D
         }
     }
 
+    /// <summary>
+    /// Gives the shared encoder room for images of up to <paramref name="rgbaBytes"/> texel bytes, so
+    /// encoding one of them later grows nothing; the compressed output is given an eighth of that.
+    /// </summary>
+    public static void ReservePngRoom(int rgbaBytes)
+    {
+        if (rgbaBytes <= 0) return;
+        lock (_pngLock)
+        {
+            _png.Reserve(rgbaBytes);
+            if (_pngStream.Capacity < rgbaBytes / 8) _pngStream.Capacity = rgbaBytes / 8;
+        }
+    }
+
     private static readonly object _pngLock = new();
     private static readonly MemoryStream _pngStream = new();
     private static readonly PngWriter _png = new();

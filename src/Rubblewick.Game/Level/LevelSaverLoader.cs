@@ -29,6 +29,22 @@ public class LevelSaverLoader : Behaviour
     [NonSerialized] private Utf8JsonWriter? _jsonWriter;
     [NonSerialized] private Action<Stream>? _writeJson;
 
+    // The snapshot's buffer, writer and serialiser set-up are made with the scene, not on the first island trip.
+    protected override void Awake()
+    {
+        System.Buffers.ArrayBufferWriter<byte> json = EnsureJson();
+        _jsonWriter!.Reset(json);
+        new SaveData().WriteJson(_jsonWriter);
+        json.ResetWrittenCount();
+    }
+
+    private System.Buffers.ArrayBufferWriter<byte> EnsureJson()
+    {
+        _json ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+        _jsonWriter ??= new Utf8JsonWriter(_json);
+        return _json;
+    }
+
     /// <summary>True when the last load applied a snapshot.</summary>
     public bool Has => _has;
 
@@ -69,9 +85,9 @@ public class LevelSaverLoader : Behaviour
                 data.chunksByIndex[block] = LocalPairs(chunks, block < bigResources.Count ? bigResources[block] : null);
 
             // Into the kept buffer: a snapshot is written on every island trip.
-            System.Buffers.ArrayBufferWriter<byte> json = _json ??= new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
+            System.Buffers.ArrayBufferWriter<byte> json = EnsureJson();
             json.ResetWrittenCount();
-            Utf8JsonWriter writer = _jsonWriter ??= new Utf8JsonWriter(json);
+            Utf8JsonWriter writer = _jsonWriter!;
             writer.Reset(json);
             data.WriteJson(writer);
             if (json.WrittenCount > MaxFileBytes)

@@ -80,7 +80,7 @@ public class ResPoints : Behaviour
         PointsIndexer index = Indexer;
         if (!index.IsBuilt) return 0;
         // Scratch kept between saves (every block of every island saves through here).
-        AlignScratch scratch = _alignScratch ??= new AlignScratch();
+        AlignScratch scratch = _alignScratch ??= new AlignScratch(0);
         Dictionary<(long, long), int> live = scratch.Live;
         live.Clear();
         List<Vector3> buffer = scratch.Buffer;
@@ -132,18 +132,31 @@ public class ResPoints : Behaviour
             }
         }
         float s = cellSize / (N - 1);
-        return drop.Count > 0 ? index.RemoveByList(drop, s * 0.1f).Count : 0;
+        if (drop.Count == 0) return 0;
+        scratch.Removed.Clear();
+        return index.RemoveByList(drop, s * 0.1f, scratch.Removed).Count;
     }
 
-    private sealed class AlignScratch
+    private sealed class AlignScratch(int points)
     {
-        public readonly Dictionary<(long, long), int> Live = new();
-        public readonly List<Vector3> Buffer = new();
-        public readonly Dictionary<(int, int), (int live, int gone)> Texels = new();
-        public readonly List<Vector3> Lattice = new();
-        public readonly List<Vector3> Drop = new();
-        public bool[] IsLive = [];
-        public (int x, int y)[] TexelOf = [];
+        public readonly Dictionary<(long, long), int> Live = new(points);
+        public readonly List<Vector3> Buffer = new(points);
+        public readonly Dictionary<(int, int), (int live, int gone)> Texels = new(points);
+        public readonly List<Vector3> Lattice = new(points);
+        public readonly List<Vector3> Drop = new(points);
+        public readonly List<Vector3> Removed = new(points);
+        public bool[] IsLive = new bool[points];
+        public (int x, int y)[] TexelOf = new (int x, int y)[points];
+    }
+
+    /// <summary>
+    /// Sizes this thread's save scratch for the largest shipped block as the scene loads: the first
+    /// island trip (and each bigger block after it) grew it by some hundred kilobytes.
+    /// </summary>
+    public static void ReserveAlignScratch()
+    {
+        int points = PointLatticePool.LargestBlockCells * LatticePointsPerCell;
+        if (_alignScratch == null || _alignScratch.IsLive.Length < points) _alignScratch = new AlignScratch(points);
     }
 
     [ThreadStatic] private static AlignScratch? _alignScratch;

@@ -1,4 +1,5 @@
 using Rubblewick.Engine.Core;
+using Rubblewick.Engine.UI;
 using Rubblewick.Game.Progression.Boosters;
 using Rubblewick.Game.Services;
 using Rubblewick.Game.Truck;
@@ -14,8 +15,34 @@ public class IncomeBoosterTests
     [InlineData(59.99f, "00:59")]
     [InlineData(600f, "10:00")]
     [InlineData(-3f, "00:00")]
+    [InlineData(6000f, "100:00")]
+    [InlineData(float.NaN, "00:00")]
     public void The_timer_reads_whole_minutes_and_seconds(float seconds, string text)
         => Assert.Equal(text, BoosterIncomeTimer.Format(seconds));
+
+    [Fact]
+    public void The_label_follows_the_time_left_within_a_second_as_it_runs_and_jumps()
+    {
+        using var w = new BoosterWorld();
+        BoosterIncome income = w.Income;
+        income.Boost();
+        Text label = income._timer!.timer!;
+        int Shown() => int.Parse(label.text[..^3]) * 60 + int.Parse(label.text[^2..]);
+        int previous = Shown();
+        Assert.Equal(BoosterIncomeTimer.Format(income.Timeleft), label.text);
+        for (int i = 0; i < 5; i++)
+        {
+            w.Seconds(1.1f);
+            int shown = Shown();
+            Assert.True(shown < previous, $"{label.text} after {previous} s");
+            Assert.InRange(shown, (int)income.Timeleft, (int)income.Timeleft + 1);
+            previous = shown;
+        }
+        income.Boost(); // the extension adds a minute
+        w.Seconds(0.05f);
+        Assert.InRange(Shown(), (int)income.Timeleft, (int)income.Timeleft + 1);
+        Assert.True(Shown() > previous + 50);
+    }
 
     [Fact]
     public void One_extension_adds_to_the_running_time_and_then_the_offer_waits_for_the_timeout()

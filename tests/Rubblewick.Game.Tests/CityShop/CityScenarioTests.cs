@@ -142,5 +142,15 @@ public class CityScenarioTests
         run.Step(30);
         Assert.Equal(20, container.Capacity());
         Assert.True(ui.TimerShowed);
+
+        // The bar and the boost's clock follow the container, never an earlier figure.
+        Assert.Equal((int)container.CurrentGems() + "/20", ui._gemsTextOnBar!.text);
+        Assert.Equal(container.GetElapsedTimeOfCapacity(), ui._x2CapacityTimerText!.text);
+        Data.SetCityContainerGems(0, 13.2f);
+        Rubblewick.Engine.Platform.WallClock.Offset += TimeSpan.FromMinutes(61);
+        run.Step(20);
+        Assert.Equal("13/20", ui._gemsTextOnBar.text);
+        Assert.Equal(container.GetElapsedTimeOfCapacity(), ui._x2CapacityTimerText.text);
+        Assert.StartsWith("22:5", ui._x2CapacityTimerText.text);
     }
 }

@@ -16,8 +16,6 @@ public class BoosterIncomeTimer : Behaviour
 
     private float _startPosX;
     private float _lastUpdate;
-    // One text per whole second: the label changes every second for minutes on end.
-    private static readonly Dictionary<int, string> _texts = new();
 
     public float ShownX => _startPosX;
 
@@ -46,20 +44,28 @@ public class BoosterIncomeTimer : Behaviour
     {
         if (MathF.Abs(time - _lastUpdate) < 1f) return;
         _lastUpdate = time;
-        if (timer != null) timer.text = Format(time);
+        if (timer == null) return;
+        // Through the label's kept buffer: it changes every second for minutes on end.
+        Span<char> chars = stackalloc char[MaxChars];
+        timer.SetText(chars[..Format(time, chars)]);
     }
 
     /// <summary>Whole minutes and whole seconds of the minute, two digits each: 75.4 s reads "01:15".</summary>
     public static string Format(float time)
     {
+        Span<char> chars = stackalloc char[MaxChars];
+        return new string(chars[..Format(time, chars)]);
+    }
+
+    private const int MaxChars = 16;
+
+    private static int Format(float time, Span<char> chars)
+    {
         int whole = (int)MathF.Floor(Math.Max(0f, time));
-        lock (_texts)
-        {
-            if (_texts.TryGetValue(whole, out string? text)) return text;
-            text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
-            if (_texts.Count < 10000) _texts[whole] = text;
-            return text;
-        }
+        (whole / 60).TryFormat(chars, out int n, "00", CultureInfo.InvariantCulture);
+        chars[n++] = ':';
+        (whole % 60).TryFormat(chars[n..], out int more, "00", CultureInfo.InvariantCulture);
+        return n + more;
     }
 
     private void Slide(float x)

@@ -95,13 +95,27 @@ public class CityGemContainer : Behaviour
     /// <summary>How long the capacity boost still runs, "hh:mm:ss".</summary>
     public string GetElapsedTimeOfCapacity()
     {
-        long remaining = Data.GetCityCapacityLastTime(CityIndex) - WallClock.UnixSeconds + BoostSeconds;
-        if (remaining <= 0) return "00:00:00";
+        Span<char> chars = stackalloc char[ElapsedTimeChars];
+        return new string(chars[..WriteElapsedTimeOfCapacity(chars)]);
+    }
+
+    /// <summary>Room <see cref="WriteElapsedTimeOfCapacity"/> needs.</summary>
+    public const int ElapsedTimeChars = 32;
+
+    /// <summary>Writes <see cref="GetElapsedTimeOfCapacity"/>'s text into <paramref name="chars"/> and returns its length.</summary>
+    public int WriteElapsedTimeOfCapacity(Span<char> chars)
+    {
+        long remaining = Math.Max(0, Data.GetCityCapacityLastTime(CityIndex) - WallClock.UnixSeconds + BoostSeconds);
         long hours = remaining / 3600;
         long minutes = (remaining - hours * 3600) / 60;
         long seconds = remaining - hours * 3600 - minutes * 60;
-        return hours.ToString("00", CultureInfo.InvariantCulture) + ":" + minutes.ToString("00", CultureInfo.InvariantCulture)
-            + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        hours.TryFormat(chars, out int n, "00", CultureInfo.InvariantCulture);
+        chars[n++] = ':';
+        minutes.TryFormat(chars[n..], out int m, "00", CultureInfo.InvariantCulture);
+        n += m;
+        chars[n++] = ':';
+        seconds.TryFormat(chars[n..], out int s, "00", CultureInfo.InvariantCulture);
+        return n + s;
     }
 
     public float CurrentGems() => Data.GetCityContainerGems(CityIndex);

@@ -95,7 +95,11 @@ public class CityUI : UIPanel
         if (!_progressBarFillAnimation) SetBar(c);
         if (c.BoostedCapacity())
         {
-            if (_x2CapacityTimerText != null) _x2CapacityTimerText.text = c.GetElapsedTimeOfCapacity();
+            if (_x2CapacityTimerText != null)
+            {
+                Span<char> chars = stackalloc char[CityGemContainer.ElapsedTimeChars];
+                _x2CapacityTimerText.SetText(chars[..c.WriteElapsedTimeOfCapacity(chars)]);
+            }
         }
         else if (_timerShowed)
         {
@@ -133,8 +137,8 @@ public class CityUI : UIPanel
     private void SetBar(CityGemContainer c)
     {
         if (_gemsProgressBar != null) _gemsProgressBar.fillAmount = c.CurrentGemsNormalized();
-        if (_gemsTextOnBar != null)
-            _gemsTextOnBar.text = ((int)MathF.Floor(c.CurrentGems())).ToString(CultureInfo.InvariantCulture) + "/" + c.Capacity().ToString(CultureInfo.InvariantCulture);
+        // Ten times a second while the city is open: through the label's kept buffer.
+        if (_gemsTextOnBar != null) FigureText.SetFraction(_gemsTextOnBar, (int)MathF.Floor(c.CurrentGems()), c.Capacity());
     }
 
     /// <summary>The buy button: takes the stars and builds the part on offer.</summary>

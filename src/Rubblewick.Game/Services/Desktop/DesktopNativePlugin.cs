@@ -23,9 +23,8 @@ public sealed class DesktopNativePlugin : INativePlugin
     private readonly List<Message> _pending = new();
     private readonly List<Message> _delivering = new();
     private readonly Queue<string> _recentCalls = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    private static readonly Dictionary<(Type, string), Action<Behaviour, string>?> _handlers = new();
     private static readonly List<Behaviour> _behaviours = new();
-    private static readonly object?[] _args = new object?[1];
     private static bool _inDelivery;
     private DesktopPluginPump? _pump;
     private bool _signedIn;
@@ -172,46 +171,53 @@ public sealed class DesktopNativePlugin : INativePlugin
             return;
         }
         bool handled = false;
-        // The lists are kept between deliveries; a handler that delivers again gets its own.
+        // The list is kept between deliveries; a handler that delivers again gets its own.
         bool reused = !_inDelivery;
         _inDelivery = true;
         List<Behaviour> behaviours = reused ? _behaviours : new List<Behaviour>();
-        object?[] args = reused ? _args : new object?[1];
         try
         {
             target.GetComponents(behaviours);
             foreach (Behaviour b in behaviours)
             {
-                MethodInfo? method = FindHandler(b.GetType(), m.Method);
-                if (method == null) continue;
+                Action<Behaviour, string>? handler = FindHandler(b.GetType(), m.Method);
+                if (handler == null) continue;
                 handled = true;
-                args[0] = m.Argument;
                 try
                 {
-                    method.Invoke(b, args);
+                    handler(b, m.Argument);
                 }
-                catch (TargetInvocationException e)
+                catch (Exception e)
                 {
-                    Log.Exception(e.InnerException ?? e, $"{m.Target}.{m.Method}");
+                    Log.Exception(e, $"{m.Target}.{m.Method}");
                 }
             }
         }
         finally
         {
             behaviours.Clear();
-            args[0] = null;
             if (reused) _inDelivery = false;
         }
         if (!handled) Log.Warning($"desktop plug-in: \"{m.Target}\" has no {m.Method}(text)");
     }
 
-    private static MethodInfo? FindHandler(Type type, string name)
+    private static Action<Behaviour, string>? FindHandler(Type type, string name)
     {
-        if (_methods.TryGetValue((type, name), out MethodInfo? cached)) return cached;
+        if (_handlers.TryGetValue((type, name), out Action<Behaviour, string>? cached)) return cached;
         MethodInfo? found = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, [typeof(string)]);
-        if (found != null && found.ReturnType != typeof(void)) found = null;
-        _methods[(type, name)] = found;
-        return found;
+        Action<Behaviour, string>? handler = found == null || found.ReturnType != typeof(void) ? null
+            : (Action<Behaviour, string>)BindMethod.MakeGenericMethod(type).Invoke(null, [found])!;
+        _handlers[(type, name)] = handler;
+        return handler;
+    }
+
+    private static readonly MethodInfo BindMethod = typeof(DesktopNativePlugin).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A direct call, made once per handler: reflection's invoke leaves a little garbage on every delivery.
+    private static Action<Behaviour, string> Bind<T>(MethodInfo method) where T : Behaviour
+    {
+        Action<T, string> call = method.CreateDelegate<Action<T, string>>();
+        return (b, text) => call((T)b, text);
     }
 
     private void EnsurePump()

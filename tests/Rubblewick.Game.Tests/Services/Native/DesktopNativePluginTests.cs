@@ -62,4 +62,39 @@ public sealed class DesktopNativePluginTests : IDisposable
         _host.Step(Frame);
         Assert.Contains(Log.Recent(), l => l.Contains("NoSuchObject"));
     }
+
+    public class Listener : Rubblewick.Engine.Core.Behaviour
+    {
+        public readonly List<string> heard = new();
+        public virtual void OnNote(string text) => heard.Add(text);
+    }
+
+    public sealed class Thrower : Listener
+    {
+        public override void OnNote(string text) => throw new InvalidOperationException("handler failed on " + text);
+    }
+
+    public sealed class Quiet : Listener { }
+
+    [Fact]
+    public void EveryHandlerOnTheObjectHearsEachCallbackWithItsOwnTextAndAFailingOneIsLogged()
+    {
+        var plugin = (DesktopNativePlugin)NativeServiceBridge.SendAndroidSDKFactory;
+        var target = new Rubblewick.Engine.Core.GameObject("Receiver");
+        var first = target.AddComponent<Listener>();
+        target.AddComponent<Thrower>();
+        var inherited = target.AddComponent<Quiet>();
+        Log.ClearRecent();
+
+        plugin.Send("Receiver", "OnNote", "one");
+        plugin.Send("Receiver", "OnNote", "two");
+        _host.Step(Frame);
+        plugin.Send("Receiver", "OnNote", "three");
+        _host.Step(Frame);
+
+        Assert.Equal(["one", "two", "three"], first.heard);
+        Assert.Equal(["one", "two", "three"], inherited.heard);
+        Assert.Equal(3, Log.Recent().Count(l => l.Contains("Receiver.OnNote") && l.Contains("handler failed on")));
+        Assert.Contains(Log.Recent(), l => l.Contains("handler failed on three"));
+    }
 }
