@@ -140,16 +140,23 @@ public static class RailBuilder
                 if (plan.OnTrack(at.X, at.Z, half - plan.HalfWidth + 0.05f)) cell.localScale = new Vector3(0.9f, 1f, 1f);
             }
         }
-        var list = new StringBuilder();
+        // One builder for every block (main thread): only the finished list is new.
+        StringBuilder list = _trackList ??= new StringBuilder(1024);
+        list.Clear();
+        Span<char> digits = stackalloc char[11];
         for (int i = 0; i < mound.Vertices.Count; i++)
         {
             Vector3 v = centre + mound.Vertices[i];
             if (!plan.OnTrack(v.X, v.Z, 0.01f)) continue;
             if (list.Length > 0) list.Append(',');
-            list.Append(i.ToString(CultureInfo.InvariantCulture));
+            i.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+            list.Append(digits[..written]);
         }
         block.downVertices = list.Length > 0 ? list.ToString() : null;
+        list.Clear();
     }
+
+    [ThreadStatic] private static StringBuilder? _trackList;
 
     /// <summary>The one cart template every point grows its carts from.</summary>
     public static Cart CartTemplate()
