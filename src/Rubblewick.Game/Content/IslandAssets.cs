@@ -66,6 +66,7 @@ public sealed class IslandAssets : ILevelAssets
                 _templates.Remove(reference);
                 instance = EngineObject.Adopt(template, position, rotation, parent);
                 _adopted.Add(instance);
+                if (instance.GetComponent<Level.Level>() is { } island) island.ownsMeshes = true;
             }
             else
             {

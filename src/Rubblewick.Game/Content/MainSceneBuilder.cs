@@ -42,7 +42,8 @@ public static class MainSceneBuilder
         registry.Register(new PixelBufferPool(2 * IslandPlanner.MaxBlocks)).Reserve(ResHeightMap.LargestMapBytes, IslandPlanner.MaxBlocks);
         registry.Register(new PointLatticePool(2 * IslandPlanner.MaxBlocks))
             .Reserve(IslandPlanner.MaxBlocks, PointLatticePool.LargestBlockCells * ResPoints.LatticePointsPerCell, PointLatticePool.LargestBlockBuckets);
-        ResPoints.ReserveAlignScratch();
+        ResPoints.ReserveScratch();
+        BigResource2.ReserveScratch();
         Texture2D.ReservePngRoom(ResHeightMap.LargestMapBytes);
         // The block-built objects' cubes, lent to each game as it starts rather than made by it.
         registry.Register(MiniGame.LittleCubePool.Create(services.transform,

@@ -38,6 +38,12 @@ public class Level : Behaviour
     private ResourceData? _resData;
 
     public bool ReadyForSave { get; set; }
+
+    /// <summary>
+    /// True when this copy is the island's template itself (nothing else draws its meshes), so a block
+    /// may edit its mesh in place; a clone shares them with its template and edits a copy. Never copied.
+    /// </summary>
+    [NonSerialized] public bool ownsMeshes;
     public int ChunksAll { get; private set; }
 
     public LevelGenerator Generator => _generator ??= GetComponent<LevelGenerator>()

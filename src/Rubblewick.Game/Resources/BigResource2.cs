@@ -158,6 +158,9 @@ public class BigResource2 : Behaviour
     /// <summary>The centres laid out for one block's points at a time, kept between blocks.</summary>
     [ThreadStatic] private static List<Vector3>? _centres;
 
+    /// <summary>Makes this thread's list of cell centres as the scene loads, not as the first island settles.</summary>
+    public static void ReserveScratch() => _centres ??= new List<Vector3>(PointLatticePool.LargestBlockCells);
+
     /// <summary>Builds the resource points: from the current height map after a snapshot load, else the full lattice.</summary>
     public void InitPoints(bool useHeightMap)
     {
@@ -252,7 +255,9 @@ public class BigResource2 : Behaviour
                 Log.Warning($"{name}: rail-way vertex '{piece.ToString()}' is not a number; skipped");
         }
         MeshFilter? filter = resRenderer != null ? resRenderer.GetComponent<MeshFilter>() : null;
-        Mesh? mesh = filter?.mesh; // the block's own instance; the shared mesh stays as it is
+        // The island's only copy edits its mesh in place (and hands that one back with the island); a clone
+        // edits its own instance, so the template it shares meshes with stays as it is.
+        Mesh? mesh = filter == null ? null : GetComponentInParent<Level.Level>() is { ownsMeshes: true } ? filter.sharedMesh : filter.mesh;
         if (mesh != null)
         {
             Span<Vector3> v = mesh.EditVertices();

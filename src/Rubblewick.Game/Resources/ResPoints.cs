@@ -150,13 +150,16 @@ public class ResPoints : Behaviour
     }
 
     /// <summary>
-    /// Sizes this thread's save scratch for the largest shipped block as the scene loads: the first
-    /// island trip (and each bigger block after it) grew it by some hundred kilobytes.
+    /// Sizes this thread's lattice and save scratch for the largest shipped block as the scene loads: the
+    /// first island's points and its first trip (and each bigger block after them) grew them by some
+    /// hundred kilobytes in play.
     /// </summary>
-    public static void ReserveAlignScratch()
+    public static void ReserveScratch()
     {
         int points = PointLatticePool.LargestBlockCells * LatticePointsPerCell;
         if (_alignScratch == null || _alignScratch.IsLive.Length < points) _alignScratch = new AlignScratch(points);
+        Scratch(ref _latticeScratch);
+        Scratch(ref _cellScratch);
     }
 
     [ThreadStatic] private static AlignScratch? _alignScratch;

@@ -131,6 +131,43 @@ public class IslandAdoptionTests
         Assert.All(levelA.bridges, bridge => Assert.True(bridge.transform.IsChildOf(first.transform)));
     }
 
+    // Opening the rail lowers the rail-way vertices of its blocks. The island's only copy lowers its own
+    // mesh (no copy, and the mesh goes back to the pool with the island); a clone lowers a copy of its
+    // own, so the template it shares meshes with keeps its ground for the next clone.
+    [Fact]
+    public void OpeningTheRailLowersTheOnlyCopysOwnMeshButAClonesCopy()
+    {
+        using var host = HeadlessHost.CreateForTest();
+        TestServices.Fill();
+        var assets = new IslandAssets(LevelCatalogue.Load(), _ => Color.white, offThread: false);
+        GameObject first = Await(host, assets.InstantiateAsync("Level01", Vector3.Zero, Quaternion.Identity, null));
+        GameObject second = Await(host, assets.InstantiateAsync("Level01", new Vector3(0f, 0f, 300f), Quaternion.Identity, null));
+        GameObject template = Await(host, assets.TemplateAsync("Level01"));
+
+        static (MeshFilter filter, Mesh mesh, Vector3[] before) Railed(GameObject island)
+        {
+            BigResource2 block = island.GetComponent<LevelGenerator>()!.bigResources.First(b => !string.IsNullOrWhiteSpace(b.downVertices));
+            MeshFilter filter = block.resRenderer != null ? block.resRenderer.GetComponent<MeshFilter>()! : block.GetComponentInChildren<MeshFilter>(true)!;
+            block.resRenderer ??= filter.GetComponent<MeshRenderer>();
+            return (filter, filter.sharedMesh!, filter.sharedMesh!.vertices);
+        }
+        (MeshFilter firstFilter, Mesh firstMesh, Vector3[] firstBefore) = Railed(first);
+        (MeshFilter secondFilter, Mesh secondMesh, _) = Railed(second);
+        (_, Mesh templateMesh, Vector3[] templateBefore) = Railed(template);
+        Assert.Same(templateMesh, secondMesh); // a clone draws its template's meshes
+
+        foreach (GameObject island in new[] { first, second })
+            foreach (BigResource2 block in island.GetComponent<LevelGenerator>()!.bigResources)
+                block.DownVerticesFromAssetAndRemoveResPoints(false);
+        host.Step(Dt);
+
+        Assert.Same(firstMesh, firstFilter.sharedMesh);
+        Assert.True(firstBefore.Count(v => v.Y == -1f) < firstMesh.vertices.Count(v => v.Y == -1f), "the only copy's ground was not lowered");
+        Assert.NotSame(templateMesh, secondFilter.sharedMesh);
+        Assert.Contains(secondFilter.sharedMesh!.vertices, v => v.Y == -1f);
+        Assert.True(templateBefore.AsSpan().SequenceEqual(templateMesh.vertices), "the template's ground changed");
+    }
+
     private static readonly string[] IslandParts = ["Surface", "GroundMesh", "Rim", "Foam", "Tufts"];
 
     private static HashSet<Mesh> IslandMeshes(GameObject root)
