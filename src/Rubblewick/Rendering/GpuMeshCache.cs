@@ -12,6 +12,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _evict = [];
     private int[] _remap = [];
+    // Kept between uploads: the pile re-uploads every few frames while it grows, and each upload made these anew.
+    private readonly List<int> _local = [];
+    private readonly List<ushort> _idx = [];
+    private Vector3[] _normals = [];
 
     public int Count => _meshes.Count;
     public int UploadsThisFrame { get; private set; }
@@ -38,31 +42,33 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             gpu.LastUsedFrame = frame;
             return gpu;
         }
-        if (gpu != null) Unload(gpu);
-        gpu = Upload(mesh);
+        if (gpu != null)
+        {
+            Unload(gpu);
+            // The same object takes the new upload when the sub-mesh count stayed.
+            if (gpu.SubMeshes.Length != mesh.subMeshCount) gpu = null;
+            else foreach (List<Rl.Mesh> chunks in gpu.SubMeshes) chunks.Clear();
+        }
+        gpu = Upload(mesh, gpu);
         gpu.LastUsedFrame = frame;
         _meshes[mesh] = gpu;
         UploadsThisFrame++;
         return gpu;
     }
 
-    private GpuMesh Upload(Mesh mesh)
+    private GpuMesh Upload(Mesh mesh, GpuMesh? into)
     {
-        var gpu = new GpuMesh(mesh.subMeshCount) { Version = mesh.version };
+        GpuMesh gpu = into ?? new GpuMesh(mesh.subMeshCount);
+        gpu.Version = mesh.version;
         ReadOnlySpan<Vector3> v = mesh.GetVertexSpan();
         ReadOnlySpan<Vector3> n = mesh.GetNormalSpan();
-        Vector3[]? computed = null;
-        if (n.Length != v.Length)
-        {
-            computed = ComputeNormals(mesh);
-            n = computed;
-        }
+        if (n.Length != v.Length) n = ComputeNormals(mesh, ref _normals);
         ReadOnlySpan<Vector2> uv = mesh.GetUVSpan();
         ReadOnlySpan<Color> col = mesh.GetColorSpan();
         bool hasUv = uv.Length == v.Length, hasCol = col.Length == v.Length;
         if (_remap.Length < v.Length) _remap = new int[v.Length];
-        var local = new List<int>(Math.Min(v.Length, MaxChunkVertices));
-        var idx = new List<ushort>();
+        List<int> local = _local;
+        List<ushort> idx = _idx;
 
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
@@ -122,10 +128,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return m;
     }
 
-    private static Vector3[] ComputeNormals(Mesh mesh)
+    private static ReadOnlySpan<Vector3> ComputeNormals(Mesh mesh, ref Vector3[] scratch)
     {
         ReadOnlySpan<Vector3> v = mesh.GetVertexSpan();
-        var n = new Vector3[v.Length];
+        if (scratch.Length < v.Length) scratch = new Vector3[v.Length];
+        Span<Vector3> n = scratch.AsSpan(0, v.Length);
+        n.Clear();
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             ReadOnlySpan<int> t = mesh.GetTriangleSpan(s);
