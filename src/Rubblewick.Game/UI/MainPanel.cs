@@ -155,8 +155,8 @@ public class MainPanel : UIPanel
         Vector2 centre = GetComponent<RectTransform>()?.screenPosition ?? Vector2.Zero;
         for (int i = 0; i < count; i++)
         {
-            GemFlight flight = TakeGem(template, p);
-            RectTransform copy = flight.gem;
+            IconFlight flight = TakeIcon(_idleGems, gem: true, template, p);
+            RectTransform copy = flight.icon;
             copy.gameObject.SetActive(true);
             copy.transform.position = new Vector3(position, 0f);
             Vector2 around = toCenter ? centre : position;
@@ -170,45 +170,56 @@ public class MainPanel : UIPanel
         return seq;
     }
 
-    // Landed gems wait here for the next reward, like the coins.
-    [NonSerialized] private readonly Stack<GemFlight> _idleGems = new();
+    // Landed gems and coins wait here for the next reward instead of being copied from the template and destroyed every time.
+    [NonSerialized] private readonly Stack<IconFlight> _idleGems = new();
+    [NonSerialized] private readonly Stack<IconFlight> _idleCoins = new();
 
-    private GemFlight TakeGem(RectTransform template, Transform parent)
+    // A gem comes back drawn over what came since, as a new copy would be.
+    private IconFlight TakeIcon(Stack<IconFlight> idle, bool gem, RectTransform template, Transform? parent)
     {
-        while (_idleGems.Count > 0)
+        while (idle.Count > 0)
         {
-            GemFlight idle = _idleGems.Pop();
-            if (!IsAlive(idle.gem) || !ReferenceEquals(idle.template, template)) continue;
-            if (idle.gem.transform.parent != parent) idle.gem.transform.SetParent(parent, false);
-            idle.gem.transform.SetAsLastSibling(); // drawn over what came since, as a new copy would be
-            return idle;
+            IconFlight flight = idle.Pop();
+            if (!IsAlive(flight.icon) || !ReferenceEquals(flight.template, template)) continue;
+            if (flight.icon.transform.parent != parent) flight.icon.transform.SetParent(parent, false);
+            if (gem) flight.icon.transform.SetAsLastSibling();
+            return flight;
         }
-        return new GemFlight(this, template, Instantiate(template, parent));
+        return new IconFlight(this, template, Instantiate(template, parent), gem);
     }
 
-    /// <summary>One flying gem: credits a gem when it lands, then waits hidden.</summary>
-    private sealed class GemFlight
+    /// <summary>
+    /// One flying icon: a gem credits a gem when it lands, a coin runs its gift's callback. Its landing
+    /// action is made once, with the icon; landed, it waits hidden for the next flight.
+    /// </summary>
+    private sealed class IconFlight
     {
         public readonly RectTransform template;
-        public readonly RectTransform gem;
+        public readonly RectTransform icon;
         public readonly Action land;
+        public Action? callback;
         private readonly MainPanel _panel;
+        private readonly bool _gem;
 
-        public GemFlight(MainPanel panel, RectTransform template, RectTransform gem)
+        public IconFlight(MainPanel panel, RectTransform template, RectTransform icon, bool gem)
         {
             _panel = panel;
             this.template = template;
-            this.gem = gem;
+            this.icon = icon;
+            _gem = gem;
             land = Land;
         }
 
         private void Land()
         {
-            _panel.AddGems(1);
-            if (!IsAlive(gem)) return;
-            gem.TweenKill();
-            gem.gameObject.SetActive(false);
-            _panel._idleGems.Push(this);
+            if (_gem) _panel.AddGems(1);
+            Action? paid = callback;
+            callback = null;
+            paid?.Invoke();
+            if (!IsAlive(icon)) return;
+            if (_gem) icon.TweenKill();
+            icon.gameObject.SetActive(false);
+            (_gem ? _panel._idleGems : _panel._idleCoins).Push(this);
         }
     }
 
@@ -225,9 +236,9 @@ public class MainPanel : UIPanel
         Transform? p = parent ?? template.transform.parent;
         for (int i = 0; i < count; i++)
         {
-            CoinFlight flight = TakeCoin(template, p);
+            IconFlight flight = TakeIcon(_idleCoins, gem: false, template, p);
             flight.callback = callback;
-            RectTransform copy = flight.coin;
+            RectTransform copy = flight.icon;
             copy.gameObject.SetActive(true);
             copy.transform.position = new Vector3(position, 0f);
             Vector2 start = copy.anchoredPosition;
@@ -237,49 +248,6 @@ public class MainPanel : UIPanel
                 .OnComplete(flight.land));
         }
         return seq;
-    }
-
-    // Landed coins wait here for the next gift instead of being copied from the template and destroyed every time.
-    [NonSerialized] private readonly Stack<CoinFlight> _idleCoins = new();
-
-    private CoinFlight TakeCoin(RectTransform template, Transform? parent)
-    {
-        while (_idleCoins.Count > 0)
-        {
-            CoinFlight idle = _idleCoins.Pop();
-            if (!IsAlive(idle.coin) || !ReferenceEquals(idle.template, template)) continue;
-            if (idle.coin.transform.parent != parent) idle.coin.transform.SetParent(parent, false);
-            return idle;
-        }
-        return new CoinFlight(this, template, Instantiate(template, parent));
-    }
-
-    /// <summary>One flying coin: its landing callback is made once, with the coin.</summary>
-    private sealed class CoinFlight
-    {
-        public readonly RectTransform template;
-        public readonly RectTransform coin;
-        public readonly Action land;
-        public Action? callback;
-        private readonly MainPanel _panel;
-
-        public CoinFlight(MainPanel panel, RectTransform template, RectTransform coin)
-        {
-            _panel = panel;
-            this.template = template;
-            this.coin = coin;
-            land = Land;
-        }
-
-        private void Land()
-        {
-            Action? paid = callback;
-            callback = null;
-            paid?.Invoke();
-            if (!IsAlive(coin)) return;
-            coin.gameObject.SetActive(false);
-            _panel._idleCoins.Push(this);
-        }
     }
 
     /// <summary><paramref name="spawnPos"/> is a screen point (its z is ignored).</summary>
