@@ -9,14 +9,14 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Rubblewick.Engine.Physics;
 
 /// <summary>
-/// Sizes a new Jitter world's own storage once, so that island trips later in a run do not grow it:
+/// Sizes a new Jitter world's own storage once, so that level changes later in a run do not grow it:
 /// Jitter 2.13 takes no capacities, so its private arrays and pools are reached by name. Only
 /// capacity changes and fresh objects go in; nothing that decides an order (node and pair indices,
 /// ids, the sequence of pool hand-outs) is touched, so a step gives the same result as without.
 /// </summary>
 internal static class JitterCapacity
 {
-    // A campaign's busiest island holds about 1150 bodies (1100 tree nodes); few contacts are ever new at once.
+    // The game's busiest level holds about 1150 bodies (1100 tree nodes); few contacts are ever new at once.
     public const int Bodies = 2048;
     public const int TreeNodes = 2 * Bodies;
     public const int Arbiters = 256;

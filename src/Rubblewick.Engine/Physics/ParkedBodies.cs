@@ -9,7 +9,7 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Rubblewick.Engine.Physics;
 
 /// <summary>
-/// Jitter bodies kept in the world while nobody uses them, so that island trips make none. A static
+/// Jitter bodies kept in the world while nobody uses them, so that level changes make none. A static
 /// collider that leaves the world parks its body instead of removing it, for the next static collider;
 /// a few hundred static bodies, and fresh bodies for rigid bodies, are parked when the world is made.
 /// Fresh ones serve once: a body that a rigid body has moved is not like a new one any more, so it is
@@ -21,7 +21,7 @@ namespace Rubblewick.Engine.Physics;
 /// </summary>
 internal static class ParkedBodies
 {
-    // An island needs a few hundred static bodies at once; a 900 s campaign makes about 800 bodies for rigid bodies.
+    // A level needs a few hundred static bodies at once; a quarter hour of play makes about 800 bodies for rigid bodies.
     public const int Statics = 768;
     public const int Fresh = 1024;
 

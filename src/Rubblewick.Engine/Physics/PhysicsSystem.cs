@@ -18,7 +18,7 @@ namespace Rubblewick.Engine.Physics;
 internal static partial class PhysicsSystem
 {
     private static World? _world;
-    // Sized for two islands' worth at once (one arriving while the last is still there): no list grows on a trip.
+    // Sized for two levels' worth at once (one arriving while the last is still there): no list grows on a change.
     private static readonly List<Collider> _colliders = new(4096);
     private static readonly List<Rigidbody> _bodies = new(2048);
     private static readonly List<Collider> _dirty = new(4096);      // changed (new, enabled, shape): synced before any query
@@ -29,7 +29,7 @@ internal static partial class PhysicsSystem
     private static readonly List<Collider> _tmpColliders = new(16);
     private static int _nextId = 1;
     internal static bool sizeWorlds = true; // off only to compare against a world that grows as it goes
-    // One-piece colliders kept ready: an island brings several hundred of them.
+    // One-piece colliders kept ready: a loaded level brings several hundred of them.
     private const int ShapePoolSize = 1024;
     internal static int stepIndex;
     private static int _lastScanFrame = -1;

@@ -1,7 +1,7 @@
 namespace Rubblewick.Engine.Physics;
 
 /// <summary>
-/// The pieces of destroyed colliders, kept for the next ones: an island brings hundreds of colliders
+/// The pieces of destroyed colliders, kept for the next ones: a loaded level brings hundreds of colliders
 /// and takes them away again, and each piece would otherwise be new garbage. One-piece colliders
 /// (boxes, spheres, capsules) keep their array with the piece in it.
 /// </summary>

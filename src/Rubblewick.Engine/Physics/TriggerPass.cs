@@ -38,7 +38,7 @@ internal static class TriggerPass
     private static readonly List<Event> _events = new(1024);
     private static readonly List<IDynamicTreeProxy> _candidates = new(256);
     private static readonly List<Behaviour> _receivers = new(16);
-    private static readonly List<Collider> _stale = new(2048);      // an island's colliders arrive in one step
+    private static readonly List<Collider> _stale = new(2048);      // a loaded level's colliders arrive in one step
     private static readonly List<Collider> _rescan = new(16);
     private static int _seenVersion = -1;
 

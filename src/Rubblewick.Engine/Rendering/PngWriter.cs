@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Rubblewick.Engine.Rendering;
 
 /// <summary>
-/// Writes RGBA8 texels as a PNG through the runtime's zlib: an island trip saves several height maps,
+/// Writes RGBA8 texels as a PNG through the runtime's zlib: a level change saves several height maps,
 /// and a writer that tries every row filter with a slow deflate took tens of milliseconds a map.
 /// Rows use the "up" filter (a height map is mostly the row above it), deflate at its fastest level.
 /// One writer is used by one thread at a time; it keeps its buffers between images.
