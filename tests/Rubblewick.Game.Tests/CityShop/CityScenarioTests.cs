@@ -76,6 +76,20 @@ public class CityScenarioTests
         Assert.All(city._parts, p => Assert.True(p.gameObject.activeSelf));
     }
 
+    // The clock runs on the real wall clock: the label was written at the last frame, and a second may
+    // have turned since. It must show the time left then, not an earlier figure.
+    private static void AssertClockFollows(CityGemContainer container, Text clock)
+    {
+        static int Seconds(string hms)
+        {
+            string[] p = hms.Split(':');
+            Assert.Equal(3, p.Length);
+            return int.Parse(p[0]) * 3600 + int.Parse(p[1]) * 60 + int.Parse(p[2]);
+        }
+        int shown = Seconds(clock.text), now = Seconds(container.GetElapsedTimeOfCapacity());
+        Assert.InRange(shown - now, 0, 1);
+    }
+
     private static Color CityBuilderPalette(int index) => Content.CityBuilder.Palettes[index - 1][0];
 
     [Fact]
@@ -145,12 +159,12 @@ public class CityScenarioTests
 
         // The bar and the boost's clock follow the container, never an earlier figure.
         Assert.Equal((int)container.CurrentGems() + "/20", ui._gemsTextOnBar!.text);
-        Assert.Equal(container.GetElapsedTimeOfCapacity(), ui._x2CapacityTimerText!.text);
+        AssertClockFollows(container, ui._x2CapacityTimerText!);
         Data.SetCityContainerGems(0, 13.2f);
         Rubblewick.Engine.Platform.WallClock.Offset += TimeSpan.FromMinutes(61);
         run.Step(20);
         Assert.Equal("13/20", ui._gemsTextOnBar.text);
-        Assert.Equal(container.GetElapsedTimeOfCapacity(), ui._x2CapacityTimerText.text);
-        Assert.StartsWith("22:5", ui._x2CapacityTimerText.text);
+        AssertClockFollows(container, ui._x2CapacityTimerText!);
+        Assert.StartsWith("22:5", ui._x2CapacityTimerText!.text);
     }
 }
