@@ -30,11 +30,12 @@ internal static class JitterCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "proxies")]
     private static extern ref PartitionedSet<IDynamicTreeProxy> TreeProxies(DynamicTree tree);
 
+    // The world's body and island sets; parking bodies moves them between the sets' active and inactive parts.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "bodies")]
-    private static extern ref PartitionedSet<JRigidBody> WorldBodies(World world);
+    internal static extern ref PartitionedSet<JRigidBody> WorldBodies(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
-    private static extern ref PartitionedSet<Island> WorldIslands(World world);
+    internal static extern ref PartitionedSet<Island> WorldIslands(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Unmanaged;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -31,12 +30,6 @@ internal static class ParkedBodies
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "memRigidBodies")]
     private static extern ref PartitionedBuffer<RigidBodyData> BodyData(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "bodies")]
-    private static extern ref PartitionedSet<JRigidBody> BodySet(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
-    private static extern ref PartitionedSet<Island> IslandSet(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AddToActiveList")]
     private static extern void AddToActiveList(World world, Island island);
@@ -119,11 +112,11 @@ internal static class ParkedBodies
         Unsafe.AsRef(in b.RigidBodyId) = World.RequestId();
         BodyData(w).MoveToActive(b.Handle);
         b.Data.IsActive = true;
-        BodySet(w).MoveToActive(b);
+        JitterCapacity.WorldBodies(w).MoveToActive(b);
         Island island = b.Island;
         MarkedAsActive(island) = true;
         NeedsUpdate(island) = false;
-        IslandSet(w).MoveToActive(island);
+        JitterCapacity.WorldIslands(w).MoveToActive(island);
         AddToActiveList(w, island);
     }
 
@@ -134,8 +127,8 @@ internal static class ParkedBodies
         b.Tag = null;
         BodyData(w).MoveToInactive(b.Handle);
         b.Data.IsActive = false;
-        BodySet(w).MoveToInactive(b);
-        IslandSet(w).MoveToInactive(b.Island);
+        JitterCapacity.WorldBodies(w).MoveToInactive(b);
+        JitterCapacity.WorldIslands(w).MoveToInactive(b.Island);
         pool.Push(b);
     }
 }
